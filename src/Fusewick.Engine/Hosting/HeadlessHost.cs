@@ -1,0 +1,68 @@
+namespace Fusewick.Engine;
+
+/// <summary>
+/// A host with no window, GPU or sound device: a manual clock advances a fixed delta per frame,
+/// the test drives the frames and reads what was logged.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    readonly List<(LogLevel Level, string Text)> lines = new();
+    readonly Action<LogLevel, string> sink;
+
+    public HeadlessHost(float fixedDelta = 1f / 60f, string? contentRoot = null, string? dataFolder = null)
+        : this(new ManualClock(), fixedDelta, contentRoot, dataFolder) { }
+
+    HeadlessHost(ManualClock clock, float fixedDelta, string? contentRoot, string? dataFolder) : base(clock, contentRoot)
+    {
+        Clock = clock;
+        FixedDelta = fixedDelta;
+        World.App.IsHeadless = true;
+        if (dataFolder is not null) World.App.DataFolder = dataFolder;
+        sink = (level, text) => { lock (lines) lines.Add((level, text)); };
+        Log.AddSink(sink);
+    }
+
+    public ManualClock Clock { get; }
+    public float FixedDelta { get; set; }
+
+    /// <summary>Runs just before each frame's input sampling: tests inject input here.</summary>
+    public Action? BeforeFrame { get; set; }
+
+    public IReadOnlyList<(LogLevel Level, string Text)> LogLines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+
+    public void RunFrame()
+    {
+        BeforeFrame?.Invoke();
+        Clock.Advance(FixedDelta);
+        Step(FixedDelta);
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; throws with what it waited for when it runs out.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            RunFrame();
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"Waited {maxFrames} frames for {what}");
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Log.RemoveSink(sink);
+    }
+}
