@@ -51,8 +51,8 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => TransformEuler.FromQuaternion(localRotation);
-        set => LocalRotation = TransformEuler.ToQuaternion(value);
+        get => localRotation.ToEulerAngles();
+        set => LocalRotation = Quaternion.Euler(value);
     }
 
     public Matrix4x4 LocalToWorld
@@ -89,8 +89,8 @@ public sealed class Transform : Component
 
     public Vector3 EulerAngles
     {
-        get => TransformEuler.FromQuaternion(Rotation);
-        set => Rotation = TransformEuler.ToQuaternion(value);
+        get => Rotation.ToEulerAngles();
+        set => Rotation = Quaternion.Euler(value);
     }
 
     public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
@@ -121,7 +121,7 @@ public sealed class Transform : Component
     /// <summary>Rotates by Euler degrees, in local space by default.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
-        var q = TransformEuler.ToQuaternion(eulerDegrees);
+        var q = Quaternion.Euler(eulerDegrees);
         if (worldSpace) Rotation = q * Rotation;
         else LocalRotation = localRotation * q;
     }
@@ -132,21 +132,7 @@ public sealed class Transform : Component
     {
         var dir = target - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = LookRotation(dir, up);
-    }
-
-    /// <summary>The rotation whose forward (+Z) is <paramref name="forward"/>, in the left-handed frame.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitZ, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.UnitX;
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        // Rows are the images of the basis axes (row-vector convention).
-        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        Rotation = Quaternion.LookRotation(dir, up);
     }
 
     public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
