@@ -31,7 +31,12 @@ public abstract class Component : EngineObject
     /// <summary>Called on the copy made by Instantiate, after its fields were copied and remapped.</summary>
     internal virtual void ResetAfterClone() => awoken = false;
 
-    internal Component ShallowCopy() => (Component)MemberwiseClone();
+    internal Component ShallowCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.RenewInstanceId();
+        return copy;
+    }
 
     /// <summary>Engine-side creation hook for components without behaviour callbacks.</summary>
     internal virtual void InvokeAwake() { }

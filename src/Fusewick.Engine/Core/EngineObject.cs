@@ -6,7 +6,15 @@ namespace Fusewick.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    static int nextInstanceId;
+    int instanceId = Interlocked.Increment(ref nextInstanceId);
     string name = "";
+
+    /// <summary>A number unique to this object for the whole process.</summary>
+    public int GetInstanceID() => instanceId;
+
+    /// <summary>Copies made field by field need an identity of their own.</summary>
+    protected internal void RenewInstanceId() => instanceId = Interlocked.Increment(ref nextInstanceId);
 
     public string Name
     {
