@@ -1,0 +1,80 @@
+using System.Numerics;
+using Fusewick.Engine.Canvas;
+using Raylib_cs;
+using EngineColor = Fusewick.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Fusewick.Engine.Raylib.Canvas;
+
+/// <summary>
+/// Paints the world's canvases over the 3D picture, bottom canvas first, then the software cursor.
+/// The desktop host calls <see cref="Draw"/> once a frame, inside its drawing block, after the scene.
+/// The first call also starts feeding the mouse into the canvases' pointer input.
+/// </summary>
+public static class CanvasRenderer
+{
+    static readonly List<CanvasDrawItem> items = new();
+
+    public static void Draw(World world)
+    {
+        if (world.GetSystem<MousePointerFeed>() is null) world.AddSystem(new MousePointerFeed());
+        var system = world.GetSystem<CanvasSystem>();
+        if (system is null) return;
+        int height = Raylib_cs.Raylib.GetScreenHeight();
+        system.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), height);
+        system.CollectDrawList(items);
+        foreach (var item in items)
+        {
+            var r = item.ScreenRect;
+            // Canvas rectangles are bottom-left based; Raylib's screen is top-left.
+            var rect = new Rectangle(r.XMin, height - r.YMax, MathF.Abs(r.Width), MathF.Abs(r.Height));
+            Raylib_cs.Raylib.DrawRectangleRec(rect, ToRaylib(item.Color));
+        }
+        items.Clear();
+        if (system.SoftwareCursorVisible) DrawCursor(height);
+    }
+
+    static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    // An arrow outlined in black, tip at the pointer, sized to the window height.
+    static readonly Vector2[] Arrow =
+    {
+        new(0, 0), new(0, 17), new(4.5f, 13), new(7.5f, 20), new(10, 19), new(7, 12), new(12.5f, 12),
+    };
+
+    static void DrawCursor(int screenHeight)
+    {
+        var tip = Raylib_cs.Raylib.GetMousePosition();
+        float scale = Math.Clamp(screenHeight / 1080f * 1.6f, 1f, 3f);
+        var p = new Vector2[Arrow.Length];
+        for (int i = 0; i < p.Length; i++) p[i] = tip + Arrow[i] * scale;
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        var fill = pressed ? new RlColor(200, 200, 200, 255) : RlColor.White;
+        FillTriangle(p[0], p[1], p[6], fill);
+        FillTriangle(p[2], p[3], p[4], fill);
+        FillTriangle(p[2], p[4], p[5], fill);
+        for (int i = 0; i < p.Length; i++)
+            Raylib_cs.Raylib.DrawLineEx(p[i], p[(i + 1) % p.Length], MathF.Max(1f, scale), RlColor.Black);
+    }
+
+    // Raylib culls one winding; drawing both keeps the fill whatever the order.
+    static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        Raylib_cs.Raylib.DrawTriangle(a, b, c, color);
+        Raylib_cs.Raylib.DrawTriangle(a, c, b, color);
+    }
+
+    /// <summary>Hands the mouse to the canvases' event system at the start of each frame.</summary>
+    sealed class MousePointerFeed : IWorldSystem
+    {
+        public void OnFrameStart()
+        {
+            if (!Raylib_cs.Raylib.IsWindowReady()) return;
+            var m = Raylib_cs.Raylib.GetMousePosition();
+            float h = Raylib_cs.Raylib.GetScreenHeight();
+            var button = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right) ? PointerButton.Right : PointerButton.Left;
+            bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
+            CanvasInput.Current.SetMouse(new Vector2(m.X, h - m.Y), pressed, button);
+        }
+    }
+}

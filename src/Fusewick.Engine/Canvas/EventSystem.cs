@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Fusewick.Engine.Canvas;
+
+/// <summary>
+/// Routes the pointers of <see cref="CanvasInput"/> to the canvases: enter and exit as a pointer
+/// moves over objects, down on press, up and click on release over the pressed object. Each
+/// pointer is tracked on its own, so several fingers can press at once. Runs before other updates.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class EventSystem : Behaviour
+{
+    readonly Dictionary<int, PointerEventData> pointers = new();
+
+    /// <summary>The event system of the running world, or null.</summary>
+    public static EventSystem? Current => CanvasSystem.Current?.EventSystem;
+
+    /// <summary>Whether any tracked pointer is over a canvas graphic that takes input.</summary>
+    public bool IsPointerOverGameObject(int pointerId = CanvasInput.MousePointerId) =>
+        pointers.TryGetValue(pointerId, out var d) && d.PointerCurrentRaycast is not null;
+
+    public PointerEventData? GetPointer(int pointerId) => pointers.TryGetValue(pointerId, out var d) ? d : null;
+
+    protected override void OnEnable()
+    {
+        var system = CanvasSystem.Ensure();
+        if (system.EventSystem is null || !system.EventSystem.IsActiveAndEnabled) system.EventSystem = this;
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var data in pointers.Values) Leave(data);
+        pointers.Clear();
+        var system = CanvasSystem.Current;
+        if (system is not null && ReferenceEquals(system.EventSystem, this))
+            system.EventSystem = FindObjectsOfType<EventSystem>().FirstOrDefault(e => !ReferenceEquals(e, this) && e.IsActiveAndEnabled);
+    }
+
+    protected override void Update()
+    {
+        var system = CanvasSystem.Current;
+        if (system is null || !ReferenceEquals(system.EventSystem, this)) return;
+        Process(system, CanvasInput.Current.Pointers);
+    }
+
+    internal void Process(CanvasSystem system, IReadOnlyList<PointerSample> samples)
+    {
+        var seen = new HashSet<int>();
+        foreach (var sample in samples.ToArray())
+        {
+            seen.Add(sample.Id);
+            bool isNew = !pointers.TryGetValue(sample.Id, out var data);
+            if (data is null)
+            {
+                data = new PointerEventData { PointerId = sample.Id };
+                pointers[sample.Id] = data;
+            }
+            data.Delta = isNew ? Vector2.Zero : sample.Position - data.Position;
+            data.Position = sample.Position;
+            data.Button = sample.Button;
+            var hit = system.Raycast(sample.Position)?.GameObject;
+            data.PointerCurrentRaycast = hit;
+            UpdateHover(data, hit);
+            if (data.Delta != Vector2.Zero && hit is not null)
+                ExecuteEvents.ExecuteHierarchy<IPointerMoveHandler>(hit, h => h.OnPointerMove(data));
+            if (sample.Pressed && !data.IsPressed) Press(data, hit);
+            else if (!sample.Pressed && data.IsPressed) Release(data, hit);
+        }
+        foreach (var id in pointers.Keys.ToArray())
+        {
+            if (seen.Contains(id)) continue;
+            Leave(pointers[id]);
+            pointers.Remove(id);
+        }
+    }
+
+    static void Leave(PointerEventData data)
+    {
+        if (data.IsPressed) Release(data, null);
+        UpdateHover(data, null);
+    }
+
+    static void UpdateHover(PointerEventData data, GameObject? hit)
+    {
+        var chain = new List<GameObject>();
+        for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
+        foreach (var old in data.hovered.ToArray())
+            if (!chain.Contains(old)) ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+        foreach (var go in chain)
+            if (!data.hovered.Contains(go)) ExecuteEvents.Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(data));
+        data.hovered.Clear();
+        data.hovered.AddRange(chain);
+    }
+
+    static void Press(PointerEventData data, GameObject? hit)
+    {
+        data.Reset();
+        data.IsPressed = true;
+        data.PressPosition = data.Position;
+        data.RawPointerPress = hit;
+        var downTarget = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
+        data.PointerPress = downTarget ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+    }
+
+    static void Release(PointerEventData data, GameObject? hit)
+    {
+        data.Reset();
+        data.IsPressed = false;
+        var pressed = data.PointerPress;
+        if (pressed is not null) ExecuteEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+        var clickTarget = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        if (pressed is not null && clickTarget is not null && ReferenceEquals(pressed, clickTarget))
+        {
+            data.ClickCount++;
+            ExecuteEvents.Execute<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
+        }
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+    }
+}
