@@ -1,0 +1,84 @@
+using Fusewick.Content;
+using Fusewick.Engine;
+
+namespace Fusewick.Game.Tests.Mission;
+
+public class LevelDataTests
+{
+    static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Fact]
+    public void Report_text_and_grades()
+    {
+        var report = new ReportData(75, 2, 0, 1);
+        Assert.Equal("Report Data | Time Elapsed: 75 | Mistakes Done: 2 | Grade: A", report.ToString());
+        Assert.Equal("F", new ReportData(1, 0, 1, 1).Grade.Value);
+        Assert.Equal("F", new ReportGrade(-3).Value);
+        var empty = ReportData.Empty();
+        Assert.Equal(-1, empty.MissionId);
+        Assert.Equal("F", empty.Grade.ToString());
+    }
+
+    [Fact]
+    public void The_campaign_rises_in_difficulty_and_starts_with_one_cable_module()
+    {
+        using var host = new HeadlessHost(contentRoot: ContentRoot);
+        var cable = GameObject.CreateTemplate("Cable Module");
+        host.World.Resources.RegisterInstance("Modules/Cable Module", cable);
+        CampaignLevels.Register(host.World.Resources);
+
+        var levels = Resources.LoadAll<CampaignMission>("Campaign").OrderBy(l => l.Id).ToArray();
+        Assert.True(levels.Length >= 8);
+        Assert.Equal(Enumerable.Range(0, levels.Length), levels.Select(l => l.Id));
+
+        var first = MissionData.Get("Level 1")!;
+        Assert.Single(first.Modules);
+        Assert.Same(cable, first.Modules[0]);
+
+        for (int i = 1; i < levels.Length; i++)
+        {
+            var (a, b) = (levels[i - 1], levels[i]);
+            Assert.True(b.Modules.Length >= a.Modules.Length, $"modules fall at {b.Name}");
+            bool harder = b.Modules.Length > a.Modules.Length || b.Data.Length < a.Data.Length || b.Data.Health < a.Data.Health;
+            Assert.True(harder, $"{b.Name} is not harder than {a.Name}");
+            Assert.InRange(b.Modules.Length, 1, CampaignMission.MaxModules);
+        }
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void A_missing_level_is_a_warning_and_no_data()
+    {
+        using var host = new HeadlessHost(contentRoot: ContentRoot);
+        CampaignLevels.Register(host.World.Resources);
+        Assert.Null(MissionData.Get("Level 999"));
+        Assert.Contains(host.Warnings, w => w.Contains("Level 999"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"Id\": \"seven\"}")]
+    public void A_malformed_level_file_is_a_warning_and_no_level(string json)
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(CampaignMission.FromJson(json, "Broken", _ => null));
+        Assert.Contains(host.Warnings, w => w.StartsWith("[CampaignMission] Level \"Broken\""));
+    }
+
+    [Fact]
+    public void Five_modules_log_too_much_and_are_used_anyway()
+    {
+        using var host = new HeadlessHost();
+        var t = GameObject.CreateTemplate("M");
+        var json = "{\"Id\":3,\"Name\":\"Big\",\"Modules\":[\"m\",\"m\",\"m\",\"m\",\"m\",\"gone\"],\"Data\":{\"Health\":70000,\"Length\":-4}}";
+        var level = CampaignMission.FromJson(json, "Big", p => p == "m" ? t : null)!;
+        var data = level.Get();
+        Assert.Equal(5, data.Modules.Length);
+        Assert.Contains("Too much modules", host.Errors);
+        Assert.Contains(host.Warnings, w => w.Contains("missing module \"gone\""));
+        Assert.Equal(ushort.MaxValue, data.Health);
+        Assert.Equal(0u, data.Length);
+    }
+}
