@@ -1,1 +1,43 @@
-return 0;
+using Fusewick;
+using Fusewick.App;
+using Fusewick.Engine;
+using Fusewick.Engine.Raylib;
+
+if (!CommandLine.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine($"Fusewick: {error}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable,
+    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+using var log = LogFile.Open(dataFolder);
+Log.Info($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
+
+try
+{
+    using var host = new DesktopHost(new DesktopHostOptions
+    {
+        Width = options.WindowWidth ?? 1280,
+        Height = options.WindowHeight ?? 720,
+        MaxFrames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+        DataFolder = dataFolder,
+    });
+    GameContent.Start(host.World);
+    int code = host.Run();
+    Log.Info($"[Program] Fusewick stopped after {host.FramesDrawn} frames");
+    return code;
+}
+catch (Exception e)
+{
+    Log.Error($"[Program] Fusewick stopped on an unexpected failure: {e}");
+    return 1;
+}

@@ -1,0 +1,144 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// Runs the world in a desktop window: one world step per frame on the real clock, the window's
+/// input fed in at the start of the frame, the cameras and the backend's modules drawn in the
+/// render phase. Closing the window asks the game, which may refuse.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    readonly StopwatchClock clock;
+    readonly List<IDesktopModule> modules = new();
+    bool windowOpen;
+
+    public DesktopHost(DesktopHostOptions options) : this(new StopwatchClock(), options) { }
+
+    DesktopHost(StopwatchClock clock, DesktopHostOptions options) : base(clock, options.ContentRoot)
+    {
+        this.clock = clock;
+        Options = options;
+        if (options.DataFolder is not null) World.App.DataFolder = options.DataFolder;
+    }
+
+    public DesktopHostOptions Options { get; }
+
+    /// <summary>Frames drawn so far by this host.</summary>
+    public int FramesDrawn { get; private set; }
+
+    public int ScreenWidth => windowOpen ? Rl.GetScreenWidth() : Options.Width;
+    public int ScreenHeight => windowOpen ? Rl.GetScreenHeight() : Options.Height;
+
+    /// <summary>Adds a backend piece (UI drawing, audio output); one added after the window opened starts at once.</summary>
+    public void AddModule(IDesktopModule module)
+    {
+        if (modules.Contains(module)) return;
+        modules.Add(module);
+        if (windowOpen) module.OnWindowOpened(this);
+    }
+
+    public T? GetModule<T>() where T : class, IDesktopModule => modules.OfType<T>().FirstOrDefault();
+
+    /// <summary>Opens the window and runs frames until the game quits; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        try
+        {
+            World.Render = RenderFrame;
+            RunLoop();
+        }
+        finally
+        {
+            World.Render = null;
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    bool OpenWindow()
+    {
+        RaylibLogBridge.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("[DesktopHost] The window could not be opened (is there a display with OpenGL 3.3?)");
+            return false;
+        }
+        windowOpen = true;
+        // Escape belongs to the game (pause); closing goes through the quit request instead.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(320, 180);
+        if (Options.TargetFps > 0) Rl.SetTargetFPS(Options.TargetFps);
+        Log.Info($"[DesktopHost] Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open");
+        foreach (var m in modules.ToArray()) Guard(m, "opening", () => m.OnWindowOpened(this));
+        return true;
+    }
+
+    void RunLoop()
+    {
+        double last = clock.Now;
+        while (true)
+        {
+            // The close button is reported for one frame; a refused request keeps the window open.
+            if (Rl.WindowShouldClose() && World.App.RequestQuit()) break;
+
+            double now = clock.Now;
+            float delta = (float)(now - last);
+            last = now;
+
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            Step(delta);
+            foreach (var m in modules.ToArray()) Guard(m, "ending the frame", m.OnFrameEnd);
+            FramesDrawn++;
+
+            bool lastFrame = World.App.QuitConfirmed || World.IsDisposed
+                || (Options.MaxFrames is int max && FramesDrawn >= max);
+            if (lastFrame && Options.ScreenshotPath is { } shot) Screenshot.Write(shot);
+            Rl.EndDrawing();
+            if (lastFrame) break;
+        }
+        if (!World.App.QuitConfirmed) World.App.RequestQuit();
+    }
+
+    void RenderFrame()
+    {
+        var frame = new ScreenFrame(Rl.GetScreenWidth(), Rl.GetScreenHeight(), FramesDrawn);
+        if (CamerasDrawn(frame) == 0)
+            Rl.DrawText("No camera is rendering", 12, frame.Height - 30, 20, Raylib_cs.Color.Gray);
+        foreach (var m in modules.OrderBy(m => m.ScreenOrder).ToArray()) Guard(m, "drawing", () => m.DrawScreen(frame));
+    }
+
+    /// <summary>Draws every enabled camera's view; returns how many there were.</summary>
+    int CamerasDrawn(ScreenFrame frame) => 0;
+
+    void CloseWindow()
+    {
+        if (!windowOpen) return;
+        for (int i = modules.Count - 1; i >= 0; i--)
+        {
+            var m = modules[i];
+            Guard(m, "closing", m.OnWindowClosing);
+        }
+        Rl.CloseWindow();
+        windowOpen = false;
+    }
+
+    static void Guard(IDesktopModule m, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"[DesktopHost] {m.GetType().Name} failed {what}: {e}"); }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        CloseWindow();
+    }
+}

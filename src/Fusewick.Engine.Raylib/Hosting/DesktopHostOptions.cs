@@ -1,0 +1,18 @@
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>How the desktop window is opened and how long it runs.</summary>
+public sealed record DesktopHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Fusewick";
+    /// <summary>Quit after this many frames (smoke runs); null runs until the window closes.</summary>
+    public int? MaxFrames { get; init; }
+    /// <summary>Where the last frame is written as PNG when the loop ends.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Frame cap; 0 leaves the pace to vsync alone.</summary>
+    public int TargetFps { get; init; } = 60;
+    public string? ContentRoot { get; init; }
+    public string? DataFolder { get; init; }
+}

@@ -1,0 +1,28 @@
+using Fusewick.Engine;
+
+namespace Fusewick;
+
+/// <summary>
+/// Everything the game gives the engine before the first frame: its scenes in build order,
+/// and the code-built resources. The executable and the game tests both start here.
+/// </summary>
+public static class GameContent
+{
+    public const string BootScene = "Boot";
+
+    public static void Register(World world)
+    {
+        var scenes = world.Scenes;
+        scenes.Register(BootScene, 0, BootScenes.BuildBoot);
+        scenes.Register("Launch", 1, BootScenes.BuildLaunch);
+        scenes.Register("Menu", 2, RoomScenes.BuildMenu);
+        scenes.Register("Mission", 3, RoomScenes.BuildMission);
+    }
+
+    /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
+    public static void Start(World world)
+    {
+        Register(world);
+        world.Scenes.LoadAsync(0);
+    }
+}

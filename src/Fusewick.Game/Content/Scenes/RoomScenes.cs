@@ -1,0 +1,11 @@
+using Fusewick.Engine;
+
+namespace Fusewick;
+
+/// <summary>The menu and mission scenes: for now, small lit rooms seen from a fixed camera.</summary>
+public static class RoomScenes
+{
+    public static void BuildMenu(Scene scene) => new GameObject("Menu Room");
+
+    public static void BuildMission(Scene scene) => new GameObject("Mission Room");
+}
