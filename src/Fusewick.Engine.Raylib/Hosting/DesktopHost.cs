@@ -113,6 +113,7 @@ public sealed class DesktopHost : GameHost
         if (CamerasDrawn(frame) == 0)
             Rl.DrawText("No camera is rendering", 12, frame.Height - 30, 20, Raylib_cs.Color.Gray);
         foreach (var m in modules.OrderBy(m => m.ScreenOrder).ToArray()) Guard(m, "drawing", () => m.DrawScreen(frame));
+        Canvas.CanvasRenderer.Draw(World);
     }
 
     /// <summary>Draws every enabled camera's view; returns how many there were.</summary>
