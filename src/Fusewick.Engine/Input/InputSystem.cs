@@ -4,7 +4,7 @@ namespace Fusewick.Engine;
 /// The world's input: the host writes <see cref="Pending"/>; at the start of each frame the
 /// system takes it as the frame's state and runs the enabled actions' callbacks.
 /// </summary>
-public sealed class InputSystem
+public sealed class InputSystem : IWorldSystem
 {
     readonly List<InputAction> enabled = new();
     readonly List<InputAction> evaluating = new();
@@ -16,10 +16,24 @@ public sealed class InputSystem
         Touchscreen = new Touchscreen(Frame);
     }
 
-    internal static Func<InputSystem?> Resolve { get; set; } = () => null;
+    /// <summary>The running world's input system, or null when no world runs.</summary>
+    public static InputSystem? Current => World.HasCurrent ? Of(World.Current) : null;
 
-    /// <summary>The running world's input system, or null when none runs.</summary>
-    public static InputSystem? Current => Resolve();
+    /// <summary>The world's input system, made and hooked into its frame on first use.</summary>
+    public static InputSystem Of(World world)
+    {
+        var system = world.Services.Get<InputSystem>();
+        if (system is not null) return system;
+        system = new InputSystem();
+        world.Services.Set(system);
+        world.AddSystem(system);
+        return system;
+    }
+
+    void IWorldSystem.OnFrameStart() => Update();
+
+    // The world's objects are gone by now: drop the actions without calling back into them.
+    void IWorldSystem.OnWorldDisposed() => enabled.Clear();
 
     /// <summary>What the host writes between frames.</summary>
     public InputState Pending { get; } = new();

@@ -9,13 +9,18 @@ public static class PlayerPrefs
     /// <summary>The name log lines give the store.</summary>
     public const string StoreName = "PlayerPrefs";
 
-    static Func<PreferenceStore>? resolve;
+    /// <summary>
+    /// The running world's store. A host that keeps preferences on disk puts its store in the
+    /// world's services; without one (headless runs) the values live in memory.
+    /// </summary>
+    public static PreferenceStore Store => For(World.Current);
 
-    /// <summary>Points the facade at a store source (the host does this).</summary>
-    public static void Route(Func<PreferenceStore> source) => resolve = source;
-
-    public static PreferenceStore Store =>
-        resolve?.Invoke() ?? throw new InvalidOperationException("No preference store is running");
+    public static PreferenceStore For(World world) => world.Services.GetOrAdd(() =>
+    {
+        if (!world.App.IsHeadless)
+            Log.Warning("[PlayerPrefs] The host gave no preference store; preferences are kept in memory only.");
+        return PreferenceStore.InMemory();
+    });
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);

@@ -5,12 +5,13 @@ namespace Fusewick.Engine.Tests.Input;
 
 public sealed class InputTests : IDisposable
 {
-    readonly InputSystem input = new();
+    readonly HeadlessHost host = new();
+    readonly InputSystem input;
     readonly List<string> events = new();
 
-    public InputTests() => InputSystem.Resolve = () => input;
+    public InputTests() => input = InputSystem.Of(host.World);
 
-    public void Dispose() => InputSystem.Resolve = () => null;
+    public void Dispose() => host.Dispose();
 
     InputAction Watch(InputAction action)
     {
@@ -28,19 +29,19 @@ public sealed class InputTests : IDisposable
         map.Enable();
 
         input.Pending.SetKey(Key.Escape, true);
-        input.Update();
+        host.RunFrame();
         Assert.Equal(new[] { "started escape 1", "performed escape 1" }, events);
         Assert.True(pause.WasPressedThisFrame());
         Assert.True(pause.Triggered);
 
         events.Clear();
-        input.Update();
+        host.RunFrame();
         Assert.Empty(events);
         Assert.True(pause.IsPressed());
         Assert.False(pause.WasPressedThisFrame());
 
         input.Pending.SetKey(Key.Escape, false);
-        input.Update();
+        host.RunFrame();
         Assert.Equal(new[] { "canceled 0" }, events);
         Assert.True(pause.WasReleasedThisFrame());
         Assert.False(pause.IsPressed());
@@ -55,7 +56,7 @@ public sealed class InputTests : IDisposable
 
         input.Pending.SetMouseButton(MouseButton.Left, true);
         input.Pending.SetMouseButton(MouseButton.Left, false);
-        input.Update();
+        host.RunFrame();
 
         Assert.Equal(new[] { "started leftButton 1", "performed leftButton 1", "canceled 0" }, events);
         Assert.True(input.Mouse.WasPressedThisFrame(MouseButton.Left));
@@ -70,7 +71,7 @@ public sealed class InputTests : IDisposable
         map.Enable();
 
         input.Pending.SetKey(Key.Digit2, true);
-        input.Update();
+        host.RunFrame();
         Assert.Equal("started 2 1", events[0]);
     }
 
@@ -81,7 +82,7 @@ public sealed class InputTests : IDisposable
         var interact = Watch(map.AddAction("Interact", InputActionType.Button, "<Mouse>/leftButton"));
         map.Enable();
         input.Pending.SetMouseButton(MouseButton.Left, true);
-        input.Update();
+        host.RunFrame();
         events.Clear();
 
         map.Disable();
@@ -91,13 +92,13 @@ public sealed class InputTests : IDisposable
 
         events.Clear();
         map.Enable();
-        input.Update();
+        host.RunFrame();
         Assert.Empty(events);
 
         input.Pending.SetMouseButton(MouseButton.Left, false);
-        input.Update();
+        host.RunFrame();
         input.Pending.SetMouseButton(MouseButton.Left, true);
-        input.Update();
+        host.RunFrame();
         Assert.Equal(new[] { "started leftButton 1", "performed leftButton 1" }, events);
     }
 
@@ -107,7 +108,7 @@ public sealed class InputTests : IDisposable
         var map = new InputActionMap("Player");
         Watch(map.AddAction("Focus", InputActionType.Button, "<Mouse>/rightButton"));
         map.Enable();
-        input.Update();
+        host.RunFrame();
         map.Disable();
         Assert.Empty(events);
     }
@@ -125,11 +126,11 @@ public sealed class InputTests : IDisposable
 
         input.Pending.AddMouseDelta(new Vector2(2, 1));
         input.Pending.AddMouseDelta(new Vector2(1, 0));
-        input.Update();
+        host.RunFrame();
         Assert.Equal(new Vector2(3, 1), look.ReadValue<Vector2>());
         input.Pending.AddMouseDelta(new Vector2(-1, 0));
-        input.Update();
-        input.Update();
+        host.RunFrame();
+        host.RunFrame();
 
         Assert.Equal(new[]
         {
@@ -145,13 +146,13 @@ public sealed class InputTests : IDisposable
     public void Keyboard_edges_last_one_frame()
     {
         input.Pending.SetKey(Key.F1, true);
-        input.Update();
+        host.RunFrame();
         Assert.True(input.Keyboard.WasPressedThisFrame(Key.F1));
-        input.Update();
+        host.RunFrame();
         Assert.False(input.Keyboard.WasPressedThisFrame(Key.F1));
         Assert.True(input.Keyboard.IsPressed(Key.F1));
         input.Pending.SetKey(Key.F1, false);
-        input.Update();
+        host.RunFrame();
         Assert.True(input.Keyboard.WasReleasedThisFrame(Key.F1));
         Assert.False(input.Keyboard.IsPressed(Key.F1));
     }
@@ -160,7 +161,7 @@ public sealed class InputTests : IDisposable
     public void Current_keyboard_is_absent_when_the_host_has_none()
     {
         input.Pending.KeyboardPresent = false;
-        input.Update();
+        host.RunFrame();
         Assert.Null(Keyboard.Current);
         Assert.NotNull(Mouse.Current);
     }
@@ -176,7 +177,7 @@ public sealed class InputTests : IDisposable
         pause.Started += _ => ran = true;
         map.Enable();
         input.Pending.SetKey(Key.Escape, true);
-        input.Update();
+        host.RunFrame();
         Assert.True(ran);
         Assert.Contains(log.Errors, e => e.StartsWith("[InputAction] ") && e.Contains("boom"));
     }
@@ -235,5 +236,45 @@ public sealed class InputTests : IDisposable
         Cursor.Visible = false;
         Assert.Equal(CursorLockMode.Locked, input.Cursor.LockState);
         Assert.False(input.Cursor.Visible);
+    }
+}
+
+public class InputWorldTests
+{
+    [Fact]
+    public void Each_world_has_its_own_input_and_cursor()
+    {
+        using (var first = new HeadlessHost())
+        {
+            Cursor.LockState = CursorLockMode.Locked;
+            var map = new InputActionMap("Game");
+            map.AddAction("Pause", InputActionType.Button, "<Keyboard>/escape");
+            map.Enable();
+            Assert.Single(InputSystem.Of(first.World).EnabledActions);
+        }
+        using var second = new HeadlessHost();
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        Assert.Empty(InputSystem.Of(second.World).EnabledActions);
+    }
+
+    [Fact]
+    public void Input_written_between_frames_is_seen_by_update()
+    {
+        using var host = new HeadlessHost();
+        var input = InputSystem.Of(host.World);
+        var seen = new List<bool>();
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        probe.Seen = seen;
+        host.RunFrame();
+        input.Pending.SetKey(Key.Tab, true);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(new[] { false, true, false }, seen);
+    }
+
+    sealed class KeyProbe : Behaviour
+    {
+        public List<bool> Seen = new();
+        protected override void Update() => Seen.Add(Keyboard.Current!.WasPressedThisFrame(Key.Tab));
     }
 }
