@@ -48,7 +48,7 @@ public static class CanvasRenderer
         float scale = Math.Clamp(screenHeight / 1080f * 1.6f, 1f, 3f);
         var p = new Vector2[Arrow.Length];
         for (int i = 0; i < p.Length; i++) p[i] = tip + Arrow[i] * scale;
-        bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         var fill = pressed ? new RlColor(200, 200, 200, 255) : RlColor.White;
         FillTriangle(p[0], p[1], p[6], fill);
         FillTriangle(p[2], p[3], p[4], fill);
@@ -72,8 +72,8 @@ public static class CanvasRenderer
             if (!Raylib_cs.Raylib.IsWindowReady()) return;
             var m = Raylib_cs.Raylib.GetMousePosition();
             float h = Raylib_cs.Raylib.GetScreenHeight();
-            var button = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right) ? PointerButton.Right : PointerButton.Left;
-            bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
+            var button = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right) ? PointerButton.Right : PointerButton.Left;
+            bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
             CanvasInput.Current.SetMouse(new Vector2(m.X, h - m.Y), pressed, button);
         }
     }
