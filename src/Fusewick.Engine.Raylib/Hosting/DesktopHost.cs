@@ -12,6 +12,7 @@ public sealed class DesktopHost : GameHost
 {
     readonly StopwatchClock clock;
     readonly List<IDesktopModule> modules = new();
+    readonly DesktopInput input = new();
     bool windowOpen;
 
     public DesktopHost(DesktopHostOptions options) : this(new StopwatchClock(), options) { }
@@ -20,7 +21,11 @@ public sealed class DesktopHost : GameHost
     {
         this.clock = clock;
         Options = options;
-        if (options.DataFolder is not null) World.App.DataFolder = options.DataFolder;
+        if (options.DataFolder is not null)
+        {
+            World.App.DataFolder = options.DataFolder;
+            World.Services.Set(PreferenceStore.OpenFolder(options.DataFolder));
+        }
     }
 
     public DesktopHostOptions Options { get; }
@@ -47,12 +52,14 @@ public sealed class DesktopHost : GameHost
         if (!OpenWindow()) return 1;
         try
         {
+            World.SampleInput = () => input.Sample(World);
             World.Render = RenderFrame;
             RunLoop();
         }
         finally
         {
             World.Render = null;
+            World.SampleInput = null;
             CloseWindow();
         }
         return 0;

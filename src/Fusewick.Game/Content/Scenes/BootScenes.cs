@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Utility;
 
 namespace Fusewick;
 
@@ -11,7 +12,7 @@ public static class BootScenes
     public static void BuildLaunch(Scene scene)
     {
         var loader = new GameObject("Launch").AddComponent<NextSceneLoader>();
-        loader.SceneName = "Menu";
+        loader.SceneName = Scenes.MENU;
     }
 }
 

@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Utility;
 
 namespace Fusewick;
 
@@ -14,9 +15,9 @@ public static class GameContent
     {
         var scenes = world.Scenes;
         scenes.Register(BootScene, 0, BootScenes.BuildBoot);
-        scenes.Register("Launch", 1, BootScenes.BuildLaunch);
-        scenes.Register("Menu", 2, RoomScenes.BuildMenu);
-        scenes.Register("Mission", 3, RoomScenes.BuildMission);
+        scenes.Register(Scenes.LAUNCH, 1, BootScenes.BuildLaunch);
+        scenes.Register(Scenes.MENU, 2, RoomScenes.BuildMenu);
+        scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
