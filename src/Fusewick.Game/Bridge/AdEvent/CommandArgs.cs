@@ -1,0 +1,37 @@
+namespace AdEvent;
+
+/// <summary>The strict parsers of the command arguments: a failure throws a format error.</summary>
+internal static class CommandArgs
+{
+    public static bool ParseBool(string text)
+    {
+        if (string.Equals(text, "True", StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(text, "False", StringComparison.OrdinalIgnoreCase)) return false;
+        throw new FormatException($"\"{text}\" is not True or False");
+    }
+
+    public static int ParseInt(string text)
+    {
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            return value;
+        throw new FormatException($"\"{text}\" is not a decimal 32-bit integer");
+    }
+
+    /// <summary>A member name exactly as spelled, or a decimal number taken as it is.</summary>
+    public static TEnum ParseEnum<TEnum>(string text) where TEnum : struct, Enum
+    {
+        foreach (var name in Enum.GetNames<TEnum>())
+            if (string.Equals(name, text, StringComparison.Ordinal)) return Enum.Parse<TEnum>(name);
+        if (text.Length > 0 && (char.IsAsciiDigit(text[0]) || text[0] == '-'))
+        {
+            int n = ParseInt(text);
+            return (TEnum)Enum.ToObject(typeof(TEnum), n);
+        }
+        throw new FormatException($"\"{text}\" is not a {typeof(TEnum).Name}");
+    }
+
+    public static void RequireAtMostOne(string[] args, string command)
+    {
+        if (args.Length >= 2) throw new CmdException($"{command} takes at most one argument, got {args.Length}");
+    }
+}
