@@ -1,7 +1,7 @@
 namespace Fusewick.Engine.Net;
 
-/// <summary>Base of the transports the network manager can use.</summary>
-public abstract class NetworkTransport : ITransport
+/// <summary>Base of the transport components the network manager can use (one sits on the manager's object).</summary>
+public abstract class NetworkTransport : Component, ITransport
 {
     public ITransportListener? Listener { get; set; }
     public abstract bool IsRunning { get; protected set; }

@@ -1,0 +1,141 @@
+using System.Reflection;
+
+namespace Fusewick.Engine.Net;
+
+/// <summary>
+/// A behaviour on a networked object. It declares its remote calls with <see cref="RegisterRpc"/>
+/// (usually in Awake) and sends them with <see cref="SendRpc"/>; its replicated values are its fields
+/// of a <see cref="NetworkVariableBase"/> type, registered under their field names in declaration order.
+/// </summary>
+public abstract class NetworkBehaviour : Behaviour
+{
+    Dictionary<uint, RpcDeclaration>? rpcs;
+    NetworkVariableBase[]? variables;
+    NetworkObject? networkObject;
+    internal int behaviourIndex = -1;
+
+    public NetworkObject NetworkObject
+        => NetworkObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} on \"{GameObject.Name}\" has no NetworkObject above it");
+
+    internal NetworkObject? NetworkObjectOrNull
+    {
+        get
+        {
+            if (networkObject is null || networkObject.IsDestroyed) networkObject = IsDestroyed ? null : GetComponentInParent<NetworkObject>(true);
+            return networkObject;
+        }
+    }
+
+    /// <summary>The manager this object is spawned with, else the world's manager.</summary>
+    public NetworkManager? NetworkManager
+    {
+        get
+        {
+            var m = NetworkObjectOrNull?.Manager ?? NetworkManager.Singleton;
+            return m != null ? m : null;
+        }
+    }
+
+    public bool IsServer => NetworkManager?.IsServer ?? false;
+    public bool IsClient => NetworkManager?.IsClient ?? false;
+    public bool IsHost => NetworkManager?.IsHost ?? false;
+    public bool IsSpawned => NetworkObjectOrNull?.IsSpawned ?? false;
+    public bool IsOwner => NetworkObjectOrNull?.IsOwner ?? false;
+    public ulong OwnerClientId => NetworkObjectOrNull?.OwnerClientId ?? NetworkManager.ServerClientId;
+    public ulong NetworkObjectId => NetworkObjectOrNull?.NetworkObjectId ?? 0;
+
+    public virtual void OnNetworkSpawn() { }
+    public virtual void OnNetworkDespawn() { }
+    public virtual void OnGainedOwnership() { }
+    public virtual void OnLostOwnership() { }
+    public virtual void OnNetworkObjectParentChanged(NetworkObject? parent) { }
+
+    /// <summary>Declares a remote call by its fixed id; one handler per id.</summary>
+    protected void RegisterRpc(uint id, RpcTarget target, RpcHandler handler, bool reliable = true)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        rpcs ??= new();
+        if (!rpcs.TryAdd(id, new RpcDeclaration(id, target, handler, reliable)))
+            throw new ArgumentException($"{GetType().Name} declares remote call {id} twice");
+    }
+
+    /// <summary>
+    /// Sends a declared call. With no manager, or one that is not listening, nothing happens on either
+    /// side. When this peer is one of the targets the body runs now, before this returns.
+    /// <paramref name="clientIds"/> names the targets of a <see cref="RpcTarget.SpecifiedClients"/> call.
+    /// </summary>
+    protected void SendRpc(uint id, Action<BufferWriter>? write = null, IReadOnlyList<ulong>? clientIds = null)
+    {
+        var m = NetworkManager;
+        if (m is null || !m.IsListening) return;
+        if (rpcs is null || !rpcs.TryGetValue(id, out var rpc))
+        {
+            Log.Error($"[NetworkBehaviour] {GetType().Name} sent remote call {id}, which it never declared.");
+            return;
+        }
+        var obj = NetworkObjectOrNull;
+        if (obj is null || !obj.IsSpawned)
+        {
+            Log.Warning($"[NetworkBehaviour] {GetType().Name} on \"{SafeName}\" sent call {id} before it was spawned; dropped.");
+            return;
+        }
+        var w = new BufferWriter();
+        write?.Invoke(w);
+        obj.Manager!.SendRpc(this, rpc, w.WrittenMemory, clientIds);
+    }
+
+    protected void SendRpc(uint id, IReadOnlyList<ulong> clientIds) => SendRpc(id, null, clientIds);
+
+    internal RpcDeclaration? FindRpc(uint id) => rpcs is not null && rpcs.TryGetValue(id, out var r) ? r : null;
+
+    internal string SafeName => IsDestroyed ? "?" : GameObject.Name;
+
+    /// <summary>The replicated values, found once: fields of this type and its bases, base fields first.</summary>
+    internal NetworkVariableBase[] Variables
+    {
+        get
+        {
+            if (variables is not null) return variables;
+            var found = new List<NetworkVariableBase>();
+            var chain = new List<Type>();
+            for (var t = GetType(); t is not null && t != typeof(NetworkBehaviour); t = t.BaseType) chain.Add(t);
+            chain.Reverse();
+            foreach (var t in chain)
+            {
+                var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Where(f => typeof(NetworkVariableBase).IsAssignableFrom(f.FieldType))
+                    .OrderBy(f => f.MetadataToken);
+                foreach (var f in fields)
+                {
+                    var v = (NetworkVariableBase?)f.GetValue(this)
+                        ?? throw new InvalidOperationException($"{t.Name}.{FieldName(f)} is not created before the object is spawned");
+                    v.Bind(this, found.Count, FieldName(f));
+                    found.Add(v);
+                }
+            }
+            variables = found.ToArray();
+            return variables;
+        }
+    }
+
+    // A property's backing field is named "<Name>k__BackingField".
+    static string FieldName(FieldInfo f)
+    {
+        var n = f.Name;
+        return n.StartsWith('<') && n.IndexOf('>') is var end and > 1 ? n[1..end] : n;
+    }
+
+    internal override void ResetAfterClone()
+    {
+        base.ResetAfterClone();
+        rpcs = null;
+        variables = null;
+        networkObject = null;
+        behaviourIndex = -1;
+        // Copies share nothing replicated with the original: each variable field gets its own copy.
+        for (var t = GetType(); t is not null && t != typeof(NetworkBehaviour); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(NetworkVariableBase).IsAssignableFrom(f.FieldType) && f.GetValue(this) is NetworkVariableBase v)
+                    f.SetValue(this, v.CopyForClone());
+    }
+}

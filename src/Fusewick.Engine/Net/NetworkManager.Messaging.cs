@@ -1,0 +1,205 @@
+namespace Fusewick.Engine.Net;
+
+// Remote calls and replicated values: sending, relaying through the server, and the receive path.
+public sealed partial class NetworkManager
+{
+    static bool IsTarget(RpcTarget target, ulong client, ulong owner, IReadOnlyList<ulong>? ids) => target switch
+    {
+        RpcTarget.Server => client == ServerClientId,
+        RpcTarget.Everyone => true,
+        RpcTarget.NotServer => client != ServerClientId,
+        RpcTarget.NotOwner => client != owner,
+        RpcTarget.SpecifiedClients => ids is not null && ids.Contains(client),
+        _ => false,
+    };
+
+    internal void SendRpc(NetworkBehaviour behaviour, RpcDeclaration rpc, ReadOnlyMemory<byte> payload, IReadOnlyList<ulong>? ids)
+    {
+        var obj = behaviour.NetworkObjectOrNull!;
+        if (rpc.Target != RpcTarget.SpecifiedClients) ids = null;
+        if (IsServer)
+        {
+            Deliver(obj, behaviour, rpc, payload, LocalClientId, ids);
+            return;
+        }
+        // A client sends everything through the server, which runs or passes it on.
+        var w = Message(MessageType.RpcRequest);
+        w.WritePacked(obj.NetworkObjectId);
+        w.WritePacked((uint)behaviour.behaviourIndex);
+        w.WriteUInt32(rpc.Id);
+        var named = ids ?? Array.Empty<ulong>();
+        w.WritePacked((uint)Math.Min(named.Count, MaxSpecifiedClients));
+        for (int i = 0; i < named.Count && i < MaxSpecifiedClients; i++) w.WritePacked(named[i]);
+        w.WriteBytes(payload.Span);
+        SendTo(ITransport.ServerPeerId, w, rpc.Reliable);
+        if (IsTarget(rpc.Target, LocalClientId, obj.OwnerClientId, ids)) Invoke(behaviour, rpc, payload, LocalClientId, inline: true);
+    }
+
+    /// <summary>On the server: passes the call to every remote target but its sender, then runs it here if the host is a target.</summary>
+    void Deliver(NetworkObject obj, NetworkBehaviour behaviour, RpcDeclaration rpc, ReadOnlyMemory<byte> payload, ulong sender, IReadOnlyList<ulong>? ids)
+    {
+        BufferWriter? message = null;
+        foreach (var client in connectedClients.ToArray())
+        {
+            if (client == sender || !IsTarget(rpc.Target, client, obj.OwnerClientId, ids)) continue;
+            if (message is null)
+            {
+                message = Message(MessageType.Rpc);
+                message.WritePacked(obj.NetworkObjectId);
+                message.WritePacked((uint)behaviour.behaviourIndex);
+                message.WriteUInt32(rpc.Id);
+                message.WritePacked(sender);
+                message.WriteBytes(payload.Span);
+            }
+            SendTo(client, message, rpc.Reliable);
+        }
+        if (IsTarget(rpc.Target, ServerClientId, obj.OwnerClientId, ids))
+            Invoke(behaviour, rpc, payload, sender, inline: sender == LocalClientId);
+    }
+
+    static void Invoke(NetworkBehaviour behaviour, RpcDeclaration rpc, ReadOnlyMemory<byte> payload, ulong sender, bool inline)
+    {
+        if (behaviour.IsDestroyed) return;
+        try
+        {
+            rpc.Handler(new BufferReader(payload), sender);
+        }
+        catch (MalformedMessageException e)
+        {
+            Log.Warning($"[NetworkManager] Dropped call {rpc.Id} of {behaviour.GetType().Name} from client {sender}: {e.Message}.");
+        }
+        catch (Exception e) when (!inline)
+        {
+            Log.Error($"[NetworkManager] Call {rpc.Id} of {behaviour.GetType().Name} from client {sender} failed: {e}");
+        }
+    }
+
+    internal void SendVariableDelta(NetworkVariableBase v, ReadOnlySpan<byte> delta, ulong? exceptClient)
+    {
+        var obj = v.Behaviour!.NetworkObjectOrNull!;
+        var message = WriteVariable(v, delta);
+        if (!IsServer)
+        {
+            SendTo(ITransport.ServerPeerId, message, true);
+            return;
+        }
+        foreach (var client in connectedClients.ToArray())
+            if (client != exceptClient && CanRead(v, obj, client)) SendTo(client, message, true);
+    }
+
+    static BufferWriter WriteVariable(NetworkVariableBase v, ReadOnlySpan<byte> delta)
+    {
+        var w = Message(MessageType.Variable);
+        w.WritePacked(v.Behaviour!.NetworkObjectOrNull!.NetworkObjectId);
+        w.WritePacked((uint)v.Behaviour.behaviourIndex);
+        w.WritePacked((uint)v.Index);
+        w.WriteBytes(delta);
+        return w;
+    }
+
+    void Receive(ulong peer, ReadOnlySpan<byte> span)
+    {
+        if (span.Length == 0 || span.Length > MaxMessageBytes)
+        {
+            Drop(peer, $"a message of {span.Length} bytes");
+            return;
+        }
+        var data = span.ToArray();
+        var r = new BufferReader(data);
+        r.TryReadByte(out byte raw);
+        var type = (MessageType)raw;
+        try
+        {
+            if (IsServer)
+            {
+                if (!connectedClients.Contains(peer)) return;
+                switch (type)
+                {
+                    case MessageType.RpcRequest: ReceiveRpcRequest(peer, r, data); break;
+                    case MessageType.Variable: ReceiveVariable(peer, r, data); break;
+                    default: Drop(peer, $"message type {raw} is not for the server"); break;
+                }
+                return;
+            }
+            if (peer != ITransport.ServerPeerId) return;
+            switch (type)
+            {
+                case MessageType.Welcome:
+                    if (!r.TryReadPackedUInt64(out ulong id) || id == ServerClientId) throw new MalformedMessageException("bad welcome");
+                    LocalClientId = id;
+                    break;
+                case MessageType.Ready:
+                    if (IsConnectedClient) break;
+                    IsConnectedClient = true;
+                    Raise(OnClientConnectedCallback, LocalClientId);
+                    break;
+                case MessageType.Spawn: ReceiveSpawn(r, data); break;
+                case MessageType.Despawn: ReceiveDespawn(r); break;
+                case MessageType.Ownership: ReceiveOwnership(r); break;
+                case MessageType.Parent: ReceiveParent(r); break;
+                case MessageType.Rpc: ReceiveRpc(r, data); break;
+                case MessageType.Variable: ReceiveVariable(peer, r, data); break;
+                default: Drop(peer, $"unknown message type {raw}"); break;
+            }
+        }
+        catch (MalformedMessageException e)
+        {
+            Drop(peer, e.Message);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[NetworkManager] Handling a message of type {raw} from client {peer} failed: {e}");
+        }
+    }
+
+    static void Drop(ulong peer, string why) => Log.Warning($"[NetworkManager] Dropped a message from client {peer}: {why}.");
+
+    NetworkBehaviour FindBehaviour(ulong objectId, uint index)
+    {
+        if (!spawned.TryGetValue(objectId, out var obj) || obj.IsDestroyed) throw new MalformedMessageException($"unknown object {objectId}");
+        if (index >= obj.behaviours.Length || obj.behaviours[index].IsDestroyed) throw new MalformedMessageException($"object {objectId} has no behaviour {index}");
+        return obj.behaviours[index];
+    }
+
+    void ReceiveRpcRequest(ulong sender, BufferReader r, byte[] data)
+    {
+        if (!(r.TryReadPackedUInt64(out ulong objectId) && r.TryReadPackedUInt32(out uint index) && r.TryReadUInt32(out uint rpcId)
+              && r.TryReadPackedUInt32(out uint count) && count <= MaxSpecifiedClients))
+            throw new MalformedMessageException("bad call header");
+        var ids = new ulong[count];
+        for (int i = 0; i < count; i++)
+            if (!r.TryReadPackedUInt64(out ids[i])) throw new MalformedMessageException("bad call targets");
+        var behaviour = FindBehaviour(objectId, index);
+        // The server's own declaration decides the target and reliability; the sender is the transport's peer.
+        var rpc = behaviour.FindRpc(rpcId) ?? throw new MalformedMessageException($"{behaviour.GetType().Name} has no call {rpcId}");
+        Deliver(behaviour.NetworkObjectOrNull!, behaviour, rpc, data.AsMemory(r.Position), sender,
+            rpc.Target == RpcTarget.SpecifiedClients ? ids : null);
+    }
+
+    void ReceiveRpc(BufferReader r, byte[] data)
+    {
+        if (!(r.TryReadPackedUInt64(out ulong objectId) && r.TryReadPackedUInt32(out uint index) && r.TryReadUInt32(out uint rpcId)
+              && r.TryReadPackedUInt64(out ulong sender)))
+            throw new MalformedMessageException("bad call header");
+        var behaviour = FindBehaviour(objectId, index);
+        var rpc = behaviour.FindRpc(rpcId) ?? throw new MalformedMessageException($"{behaviour.GetType().Name} has no call {rpcId}");
+        Invoke(behaviour, rpc, data.AsMemory(r.Position), sender, inline: false);
+    }
+
+    void ReceiveVariable(ulong peer, BufferReader r, byte[] data)
+    {
+        if (!(r.TryReadPackedUInt64(out ulong objectId) && r.TryReadPackedUInt32(out uint index) && r.TryReadPackedUInt32(out uint varIndex)))
+            throw new MalformedMessageException("bad variable header");
+        var behaviour = FindBehaviour(objectId, index);
+        var vars = behaviour.Variables;
+        if (varIndex >= vars.Length) throw new MalformedMessageException($"{behaviour.GetType().Name} has no variable {varIndex}");
+        var v = vars[varIndex];
+        var obj = behaviour.NetworkObjectOrNull!;
+        if (IsServer && (v.WritePermission != NetworkVariableWritePermission.Owner || obj.OwnerClientId != peer))
+            throw new MalformedMessageException($"client {peer} may not write {v.Describe()}");
+        int start = r.Position;
+        if (!v.TryReadDelta(r, out var apply) || !r.IsAtEnd) throw new MalformedMessageException($"bad change of {v.Describe()}");
+        if (IsServer) SendVariableDelta(v, data.AsSpan(start), exceptClient: peer);
+        apply();
+    }
+}

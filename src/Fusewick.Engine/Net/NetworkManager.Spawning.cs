@@ -1,0 +1,415 @@
+namespace Fusewick.Engine.Net;
+
+// Spawning, despawning, ownership and parents, on the server and on the clients' copies.
+public sealed partial class NetworkManager
+{
+    readonly Dictionary<ulong, NetworkObject> spawned = new();
+    readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
+    ulong nextObjectId = 1;
+
+    /// <summary>
+    /// Makes a template spawnable: copies on the other peers are made from the template registered
+    /// under the same key. Unregistered keys are looked up as resource paths.
+    /// </summary>
+    public void RegisterTemplate(GameObject template, string? key = null)
+    {
+        var obj = template.GetComponent<NetworkObject>()
+            ?? throw new ArgumentException($"Template \"{template.Name}\" has no NetworkObject");
+        key ??= template.Name;
+        obj.TemplateKey = key;
+        templates[key] = template;
+    }
+
+    GameObject? ResolveTemplate(string key)
+    {
+        if (templates.TryGetValue(key, out var t) && t != null) return t;
+        var resources = OwnWorld.Resources;
+        return resources.Exists(key) ? resources.Load<GameObject>(key) : null;
+    }
+
+    internal void SpawnObject(NetworkObject obj, ulong owner, bool isPlayer, bool destroyWithScene)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.IsSpawned)
+        {
+            Log.Warning($"[NetworkObject] \"{obj.SafeName}\" is already spawned.");
+            return;
+        }
+        if (obj.GameObject.IsTemplate)
+        {
+            Log.Error($"[NetworkObject] \"{obj.SafeName}\" is a template; spawn a copy of it.");
+            return;
+        }
+        if (owner != ServerClientId && !connectedClients.Contains(owner))
+        {
+            Log.Error($"[NetworkObject] Cannot give \"{obj.SafeName}\" to client {owner}: no such client.");
+            return;
+        }
+        var behaviours = obj.GameObject.GetComponentsInChildren<NetworkBehaviour>(true);
+        foreach (var b in behaviours) _ = b.Variables;   // a missing variable fails here, before anything changed
+
+        obj.manager = this;
+        obj.NetworkObjectId = nextObjectId++;
+        obj.OwnerClientId = owner;
+        obj.IsPlayerObject = isPlayer;
+        obj.DestroyWithScene = destroyWithScene;
+        obj.TemplateKey ??= obj.GameObject.Name;
+        obj.behaviours = behaviours;
+        for (int i = 0; i < behaviours.Length; i++) behaviours[i].behaviourIndex = i;
+        if (!destroyWithScene && obj.Transform.Parent is null) DontDestroyOnLoad(obj.GameObject);
+        spawned[obj.NetworkObjectId] = obj;
+
+        foreach (var client in connectedClients.ToArray())
+        {
+            SendTo(client, WriteSpawn(obj, client), true);
+            if (NetworkParentOf(obj) is not null) SendTo(client, WriteParent(obj), true);
+        }
+        obj.IsSpawned = true;
+        // The server's own code spawned it: a failing spawn hook is that code's error and reaches it.
+        foreach (var b in behaviours) b.OnNetworkSpawn();
+    }
+
+    internal void DespawnObject(NetworkObject obj, bool destroy)
+    {
+        if (!obj.IsSpawned) return;
+        NotifyDespawn(obj);
+        var w = Message(MessageType.Despawn);
+        w.WritePacked(obj.NetworkObjectId);
+        foreach (var client in connectedClients.ToArray()) SendTo(client, w, true);
+        Forget(obj);
+        if (destroy && !obj.IsDestroyed) Destroy(obj.GameObject);
+    }
+
+    internal void OnSpawnedObjectDestroyed(NetworkObject obj)
+    {
+        if (!obj.IsSpawned) return;
+        if (IsServer) DespawnObject(obj, destroy: false);
+        else
+        {
+            NotifyDespawn(obj);
+            Forget(obj);
+        }
+    }
+
+    void SweepDestroyed()
+    {
+        if (spawned.Count == 0) return;
+        foreach (var obj in spawned.Values.Where(o => o.IsDestroyed).ToArray()) OnSpawnedObjectDestroyed(obj);
+    }
+
+    void DespawnAllLocally()
+    {
+        foreach (var obj in spawned.Values.ToArray())
+        {
+            NotifyDespawn(obj);
+            Forget(obj);
+            if (!obj.IsDestroyed) Destroy(obj.GameObject);
+        }
+        spawned.Clear();
+    }
+
+    static void NotifyDespawn(NetworkObject obj)
+    {
+        foreach (var b in obj.behaviours)
+        {
+            try { b.OnNetworkDespawn(); }
+            catch (Exception e) { Log.Error($"[NetworkManager] OnNetworkDespawn of {b.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    void Forget(NetworkObject obj)
+    {
+        spawned.Remove(obj.NetworkObjectId);
+        obj.IsSpawned = false;
+    }
+
+    internal void ChangeOwnership(NetworkObject obj, ulong newOwner)
+    {
+        if (newOwner != ServerClientId && !connectedClients.Contains(newOwner))
+        {
+            Log.Error($"[NetworkObject] Cannot give \"{obj.SafeName}\" to client {newOwner}: no such client.");
+            return;
+        }
+        ulong previous = obj.OwnerClientId;
+        if (previous == newOwner) return;
+        obj.OwnerClientId = newOwner;
+        var w = Message(MessageType.Ownership);
+        w.WritePacked(obj.NetworkObjectId);
+        w.WritePacked(newOwner);
+        foreach (var client in connectedClients.ToArray()) SendTo(client, w, true);
+        if (newOwner != ServerClientId) SendOwnerOnlyState(obj, newOwner);
+        NotifyOwnership(obj, previous, newOwner);
+    }
+
+    void NotifyOwnership(NetworkObject obj, ulong previous, ulong current)
+    {
+        foreach (var b in obj.behaviours)
+        {
+            try
+            {
+                if (previous == LocalClientId) b.OnLostOwnership();
+                if (current == LocalClientId) b.OnGainedOwnership();
+            }
+            catch (Exception e) { Log.Error($"[NetworkManager] Ownership hook of {b.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    void SendOwnerOnlyState(NetworkObject obj, ulong client)
+    {
+        foreach (var b in obj.behaviours)
+            foreach (var v in b.Variables)
+            {
+                if (v.ReadPermission != NetworkVariableReadPermission.Owner) continue;
+                var delta = new BufferWriter();
+                v.WriteFullDelta(delta);
+                SendTo(client, WriteVariable(v, delta.WrittenSpan), true);
+            }
+    }
+
+    /// <summary>The spawned object whose tree holds this object's parent transform, if any.</summary>
+    static NetworkObject? NetworkParentOf(NetworkObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        var p = parent?.GetComponentInParent<NetworkObject>(true);
+        return p is not null && p.IsSpawned ? p : null;
+    }
+
+    internal bool SetParent(NetworkObject obj, Transform? parent, bool worldPositionStays)
+    {
+        NetworkObject? parentObj = null;
+        if (parent is not null)
+        {
+            parentObj = parent.GetComponentInParent<NetworkObject>(true);
+            if (parentObj is null || !parentObj.IsSpawned || parentObj.Manager != this)
+            {
+                Log.Warning($"[NetworkObject] \"{obj.SafeName}\" can only be parented inside a spawned networked object.");
+                return false;
+            }
+            if (parent == obj.Transform || parent.IsChildOf(obj.Transform))
+            {
+                Log.Warning($"[NetworkObject] \"{obj.SafeName}\" cannot be parented under itself.");
+                return false;
+            }
+        }
+        obj.Transform.SetParent(parent, worldPositionStays);
+        if (parent is null && !obj.DestroyWithScene) DontDestroyOnLoad(obj.GameObject);
+        foreach (var client in connectedClients.ToArray()) SendTo(client, WriteParent(obj), true);
+        NotifyParent(obj, parentObj);
+        return true;
+    }
+
+    static void NotifyParent(NetworkObject obj, NetworkObject? parent)
+    {
+        foreach (var b in obj.behaviours)
+        {
+            try { b.OnNetworkObjectParentChanged(parent); }
+            catch (Exception e) { Log.Error($"[NetworkManager] Parent hook of {b.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    // Client side.
+
+    void ReceiveSpawn(BufferReader r, byte[] data)
+    {
+        if (!(r.TryReadPackedUInt64(out ulong id) && r.TryReadString(out string key, 512) && r.TryReadPackedUInt64(out ulong owner)
+              && r.TryReadBool(out bool isPlayer) && r.TryReadBool(out bool destroyWithScene)
+              && r.TryReadVector3(out var position) && r.TryReadQuaternion(out var rotation) && r.TryReadVector3(out var scale)
+              && r.TryReadPackedUInt32(out uint behaviourCount) && behaviourCount <= 256))
+            throw new MalformedMessageException("bad spawn header");
+        var blobs = new List<ReadOnlyMemory<byte>?[]>();
+        for (uint i = 0; i < behaviourCount; i++)
+        {
+            if (!r.TryReadPackedUInt32(out uint varCount) || varCount > 256) throw new MalformedMessageException("bad variable count");
+            var vars = new ReadOnlyMemory<byte>?[varCount];
+            for (int v = 0; v < varCount; v++)
+            {
+                if (!r.TryReadBool(out bool present)) throw new MalformedMessageException("bad variable entry");
+                if (!present) continue;
+                if (!r.TryReadPackedUInt32(out uint length) || length > r.Remaining) throw new MalformedMessageException("bad variable length");
+                vars[v] = data.AsMemory(r.Position, (int)length);
+                r.TryReadBytes((int)length, out _);
+            }
+            blobs.Add(vars);
+        }
+        if (id == 0 || spawned.ContainsKey(id)) throw new MalformedMessageException($"object {id} is already spawned");
+
+        var template = ResolveTemplate(key);
+        if (template is null)
+        {
+            Log.Warning($"[NetworkManager] No template \"{key}\" for spawned object {id}; it is missing on this peer.");
+            return;
+        }
+        var go = Instantiate(template);
+        var obj = go.GetComponent<NetworkObject>();
+        var behaviours = go.GetComponentsInChildren<NetworkBehaviour>(true);
+        string? problem = obj is null ? "it has no NetworkObject" : behaviours.Length != blobs.Count ? "its behaviours differ from the host's" : null;
+        var applies = new List<Action>();
+        for (int i = 0; problem is null && i < behaviours.Length; i++)
+        {
+            var vars = behaviours[i].Variables;
+            if (vars.Length != blobs[i].Length) { problem = $"the variables of {behaviours[i].GetType().Name} differ from the host's"; break; }
+            for (int v = 0; v < vars.Length; v++)
+            {
+                if (blobs[i][v] is not { } blob) continue;
+                var vr = new BufferReader(blob);
+                if (!vars[v].TryReadFull(vr, out var apply) || !vr.IsAtEnd) { problem = $"bad state of {vars[v].Describe()}"; break; }
+                applies.Add(apply);
+            }
+        }
+        if (problem is not null)
+        {
+            DestroyImmediate(go);
+            throw new MalformedMessageException($"spawn of \"{key}\" refused: {problem}");
+        }
+
+        foreach (var apply in applies) apply();
+        var t = go.Transform;
+        t.LocalPosition = position;
+        t.LocalRotation = rotation;
+        t.LocalScale = scale;
+        obj!.manager = this;
+        obj.NetworkObjectId = id;
+        obj.OwnerClientId = owner;
+        obj.IsPlayerObject = isPlayer;
+        obj.DestroyWithScene = destroyWithScene;
+        obj.TemplateKey = key;
+        obj.behaviours = behaviours;
+        for (int i = 0; i < behaviours.Length; i++) behaviours[i].behaviourIndex = i;
+        if (!destroyWithScene) DontDestroyOnLoad(go);
+        spawned[id] = obj;
+        obj.IsSpawned = true;
+        foreach (var b in behaviours)
+        {
+            try { b.OnNetworkSpawn(); }
+            catch (Exception e) { Log.Error($"[NetworkManager] OnNetworkSpawn of {b.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    void ReceiveDespawn(BufferReader r)
+    {
+        if (!r.TryReadPackedUInt64(out ulong id)) throw new MalformedMessageException("bad despawn");
+        if (!spawned.TryGetValue(id, out var obj)) return;   // already gone with a despawned parent
+        NotifyDespawn(obj);
+        Forget(obj);
+        if (!obj.IsDestroyed) Destroy(obj.GameObject);
+    }
+
+    void ReceiveOwnership(BufferReader r)
+    {
+        if (!(r.TryReadPackedUInt64(out ulong id) && r.TryReadPackedUInt64(out ulong owner))) throw new MalformedMessageException("bad ownership");
+        if (!spawned.TryGetValue(id, out var obj)) throw new MalformedMessageException($"unknown object {id}");
+        ulong previous = obj.OwnerClientId;
+        obj.OwnerClientId = owner;
+        if (previous != owner) NotifyOwnership(obj, previous, owner);
+    }
+
+    void ReceiveParent(BufferReader r)
+    {
+        if (!(r.TryReadPackedUInt64(out ulong id) && r.TryReadPackedUInt64(out ulong parentId) && r.TryReadPackedUInt32(out uint depth) && depth <= 64))
+            throw new MalformedMessageException("bad parent");
+        var path = new int[depth];
+        for (int i = 0; i < depth; i++)
+            if (!r.TryReadPackedInt32(out path[i])) throw new MalformedMessageException("bad parent path");
+        if (!(r.TryReadVector3(out var position) && r.TryReadQuaternion(out var rotation) && r.TryReadVector3(out var scale)))
+            throw new MalformedMessageException("bad parent pose");
+        if (!spawned.TryGetValue(id, out var obj)) throw new MalformedMessageException($"unknown object {id}");
+        NetworkObject? parentObj = null;
+        Transform? target = null;
+        if (parentId != 0)
+        {
+            if (!spawned.TryGetValue(parentId, out parentObj)) throw new MalformedMessageException($"unknown parent {parentId}");
+            target = parentObj.Transform;
+            foreach (int index in path)
+            {
+                if (index < 0 || index >= target.ChildCount) throw new MalformedMessageException("parent path leaves the tree");
+                target = target.GetChild(index);
+            }
+            if (target == obj.Transform || target.IsChildOf(obj.Transform)) throw new MalformedMessageException("parent inside itself");
+        }
+        var t = obj.Transform;
+        t.SetParent(target, false);
+        t.LocalPosition = position;
+        t.LocalRotation = rotation;
+        t.LocalScale = scale;
+        if (target is null && !obj.DestroyWithScene) DontDestroyOnLoad(obj.GameObject);
+        NotifyParent(obj, parentObj);
+    }
+
+    // Encoding.
+
+    static BufferWriter Message(MessageType type)
+    {
+        var w = new BufferWriter();
+        w.WriteByte((byte)type);
+        return w;
+    }
+
+    static bool CanRead(NetworkVariableBase v, NetworkObject obj, ulong client)
+        => v.ReadPermission == NetworkVariableReadPermission.Everyone || obj.OwnerClientId == client;
+
+    static BufferWriter WriteSpawn(NetworkObject obj, ulong client)
+    {
+        var w = Message(MessageType.Spawn);
+        w.WritePacked(obj.NetworkObjectId);
+        w.WriteString(obj.TemplateKey);
+        w.WritePacked(obj.OwnerClientId);
+        w.WriteBool(obj.IsPlayerObject);
+        w.WriteBool(obj.DestroyWithScene);
+        var t = obj.Transform;
+        // A parented object is placed by the parent message that follows; the root pose is its world pose.
+        w.WriteVector3(t.Parent is null ? t.LocalPosition : t.Position);
+        w.WriteQuaternion(t.Parent is null ? t.LocalRotation : t.Rotation);
+        w.WriteVector3(t.LocalScale);
+        w.WritePacked((uint)obj.behaviours.Length);
+        var blob = new BufferWriter();
+        foreach (var b in obj.behaviours)
+        {
+            var vars = b.Variables;
+            w.WritePacked((uint)vars.Length);
+            foreach (var v in vars)
+            {
+                bool readable = CanRead(v, obj, client);
+                w.WriteBool(readable);
+                if (!readable) continue;
+                blob.Clear();
+                v.WriteFull(blob);
+                w.WritePacked((uint)blob.Length);
+                w.WriteBytes(blob.WrittenSpan);
+            }
+        }
+        return w;
+    }
+
+    static BufferWriter WriteParent(NetworkObject obj)
+    {
+        var w = Message(MessageType.Parent);
+        w.WritePacked(obj.NetworkObjectId);
+        var parentObj = NetworkParentOf(obj);
+        w.WritePacked(parentObj?.NetworkObjectId ?? 0UL);
+        var path = new List<int>();
+        if (parentObj is not null)
+            for (var t = obj.Transform.Parent!; t != parentObj.Transform; t = t.Parent!) path.Add(t.GetSiblingIndex());
+        path.Reverse();
+        w.WritePacked((uint)path.Count);
+        foreach (int i in path) w.WritePacked(i);
+        var tr = obj.Transform;
+        w.WriteVector3(tr.LocalPosition);
+        w.WriteQuaternion(tr.LocalRotation);
+        w.WriteVector3(tr.LocalScale);
+        return w;
+    }
+
+    void SendInitialState(ulong client)
+    {
+        var welcome = Message(MessageType.Welcome);
+        welcome.WritePacked(client);
+        SendTo(client, welcome, true);
+        var objects = spawned.Values.OrderBy(o => o.NetworkObjectId).ToArray();
+        foreach (var obj in objects) SendTo(client, WriteSpawn(obj, client), true);
+        foreach (var obj in objects)
+            if (NetworkParentOf(obj) is not null) SendTo(client, WriteParent(obj), true);
+        SendTo(client, Message(MessageType.Ready), true);
+    }
+
+    void SendTo(ulong peer, BufferWriter message, bool reliable) => transport?.Send(peer, message.WrittenSpan, reliable);
+}

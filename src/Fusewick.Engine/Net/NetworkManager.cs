@@ -1,0 +1,316 @@
+namespace Fusewick.Engine.Net;
+
+/// <summary>
+/// Runs the networked game of this device: starts a host or a client over its transport, approves
+/// joining peers, spawns objects on every peer and carries their remote calls and replicated values.
+/// The transport is polled once per frame, at the start of the frame; every callback runs on the main thread.
+/// Client ids: the host is 0, joining peers are numbered by the server's transport from 1.
+/// </summary>
+public sealed partial class NetworkManager : Behaviour, ITransportListener
+{
+    public const ulong ServerClientId = 0;
+    /// <summary>Hard limit on one received message.</summary>
+    public const int MaxMessageBytes = 1 << 20;
+    public const int MaxSpecifiedClients = 64;
+
+    sealed class Pump(NetworkManager manager) : IWorldSystem
+    {
+        public void OnFrameStart() => manager.NetworkUpdate();
+        public void OnWorldDisposed() => manager.Shutdown(true);
+    }
+
+    Pump? pump;
+    World? pumpWorld;
+    ITransport? transport;
+    readonly List<ulong> connectedClients = new();
+    bool inPoll;
+    bool stopTransportAfterPoll;
+
+    /// <summary>The manager of the running world (the last one created in it).</summary>
+    public static NetworkManager? Singleton
+    {
+        get
+        {
+            if (!World.HasCurrent) return null;
+            var m = World.Current.Services.Get<NetworkManager>();
+            return m != null ? m : null;
+        }
+    }
+
+    /// <summary>The transport; when none is set, a transport component on this object is used, else an in-process one is added.</summary>
+    public ITransport? Transport
+    {
+        get => transport;
+        set
+        {
+            if (IsListening)
+            {
+                Log.Warning("[NetworkManager] The transport cannot change while the network is running.");
+                return;
+            }
+            transport = value;
+        }
+    }
+
+    /// <summary>Asked for every joining peer; without a callback every peer is approved.</summary>
+    public Action<ConnectionApprovalRequest, ConnectionApprovalResponse>? ConnectionApprovalCallback { get; set; }
+    /// <summary>On the server for every approved peer (the host itself included, as 0); on a client once it is in.</summary>
+    public event Action<ulong>? OnClientConnectedCallback;
+    /// <summary>On the server when a peer leaves; on a client when it loses the server.</summary>
+    public event Action<ulong>? OnClientDisconnectCallback;
+    public event Action? OnServerStarted;
+
+    public bool IsListening { get; private set; }
+    public bool IsServer { get; private set; }
+    public bool IsClient { get; private set; }
+    public bool IsHost => IsServer && IsClient;
+    /// <summary>A client that has its id and the objects the server had when it joined; always true on a host.</summary>
+    public bool IsConnectedClient { get; private set; }
+    public ulong LocalClientId { get; private set; }
+    public bool ShutdownInProgress { get; private set; }
+    public string? DisconnectReason { get; private set; }
+
+    public IReadOnlyDictionary<ulong, NetworkObject> SpawnedObjects => spawned;
+
+    /// <summary>On the server: the host and every approved peer in join order. On a client: itself once connected.</summary>
+    public IReadOnlyList<ulong> ConnectedClientsIds
+    {
+        get
+        {
+            if (IsServer) return connectedClients.Prepend(ServerClientId).ToArray();
+            return IsConnectedClient ? new[] { LocalClientId } : Array.Empty<ulong>();
+        }
+    }
+
+    World OwnWorld => GameObject.world ?? World.Current;
+
+    protected override void Awake()
+    {
+        OwnWorld.Services.Set(this);
+        EnsurePump();
+    }
+
+    protected override void OnDestroy()
+    {
+        Shutdown(true);
+        pumpWorld?.RemoveSystem(pump!);
+        pump = null;
+        pumpWorld = null;
+        if (World.HasCurrent && ReferenceEquals(World.Current.Services.Get<NetworkManager>(), this)) World.Current.Services.Remove<NetworkManager>();
+    }
+
+    void EnsurePump()
+    {
+        if (pump is not null) return;
+        pump = new Pump(this);
+        pumpWorld = OwnWorld;
+        pumpWorld.AddSystem(pump);
+    }
+
+    ITransport ResolveTransport()
+        => transport ??= GetComponent<NetworkTransport>() ?? (ITransport)GameObject.AddComponent<InProcessTransport>();
+
+    public bool StartHost()
+    {
+        if (IsListening)
+        {
+            Log.Warning("[NetworkManager] StartHost ignored: the network is already running.");
+            return false;
+        }
+        var t = ResolveTransport();
+        t.Listener = this;
+        if (!t.StartServer())
+        {
+            t.Listener = null;
+            Log.Error("[NetworkManager] The transport could not start a server.");
+            return false;
+        }
+        connectedClients.Clear();
+        DisconnectReason = null;
+        LocalClientId = ServerClientId;
+        IsServer = IsClient = IsListening = IsConnectedClient = true;
+        EnsurePump();
+        Raise(OnServerStarted);
+        Raise(OnClientConnectedCallback, ServerClientId);
+        return true;
+    }
+
+    public bool StartClient()
+    {
+        if (IsListening)
+        {
+            Log.Warning("[NetworkManager] StartClient ignored: the network is already running.");
+            return false;
+        }
+        var t = ResolveTransport();
+        t.Listener = this;
+        if (!t.StartClient())
+        {
+            t.Listener = null;
+            Log.Error("[NetworkManager] The transport could not start a client.");
+            return false;
+        }
+        DisconnectReason = null;
+        LocalClientId = 0;
+        IsServer = IsConnectedClient = false;
+        IsClient = IsListening = true;
+        EnsurePump();
+        return true;
+    }
+
+    /// <summary>
+    /// Stops at once: every spawned object is despawned here and destroyed, the transport stops and the
+    /// flags clear. Nothing is queued for sending, so there is nothing to discard.
+    /// </summary>
+    public void Shutdown(bool discardMessageQueue = false)
+    {
+        if (!IsListening || ShutdownInProgress) return;
+        ShutdownInProgress = true;
+        try
+        {
+            DespawnAllLocally();
+        }
+        finally
+        {
+            IsListening = IsServer = IsClient = IsConnectedClient = false;
+            LocalClientId = 0;
+            connectedClients.Clear();
+            StopTransport();
+            ShutdownInProgress = false;
+        }
+    }
+
+    /// <summary>Server: drops a peer; its leave is reported when the transport confirms it.</summary>
+    public void DisconnectClient(ulong clientId)
+    {
+        if (!IsServer || clientId == ServerClientId) return;
+        transport?.DisconnectPeer(clientId);
+    }
+
+    void StopTransport()
+    {
+        if (transport is null) return;
+        if (inPoll)
+        {
+            stopTransportAfterPoll = true;
+            return;
+        }
+        transport.Shutdown();
+        transport.Listener = null;
+    }
+
+    void NetworkUpdate()
+    {
+        SweepDestroyed();
+        var t = transport;
+        if (t is null || (!IsListening && !stopTransportAfterPoll)) return;
+        inPoll = true;
+        try
+        {
+            t.Poll();
+        }
+        finally
+        {
+            inPoll = false;
+            if (stopTransportAfterPoll)
+            {
+                stopTransportAfterPoll = false;
+                if (!IsListening)
+                {
+                    t.Shutdown();
+                    t.Listener = null;
+                }
+            }
+        }
+    }
+
+    void ITransportListener.OnTransportConnected(ulong peerId)
+    {
+        if (!IsListening || !IsServer) return;   // a client waits for the server's welcome
+        HandleClientJoined(peerId);
+    }
+
+    void ITransportListener.OnTransportDisconnected(ulong peerId)
+    {
+        if (!IsListening) return;
+        if (IsServer)
+        {
+            HandleClientLeft(peerId);
+            return;
+        }
+        ulong id = LocalClientId;
+        DisconnectReason ??= IsConnectedClient ? "The connection to the host was lost." : "Could not connect to the host.";
+        Shutdown();
+        Raise(OnClientDisconnectCallback, id);
+    }
+
+    void ITransportListener.OnTransportData(ulong peerId, ReadOnlySpan<byte> data, bool reliable)
+    {
+        if (!IsListening) return;
+        Receive(peerId, data);
+    }
+
+    void HandleClientJoined(ulong clientId)
+    {
+        var request = new ConnectionApprovalRequest { ClientId = clientId };
+        var response = new ConnectionApprovalResponse();
+        var approve = ConnectionApprovalCallback;
+        if (approve is null) response.Approved = true;
+        else
+        {
+            try { approve(request, response); }
+            catch (Exception e)
+            {
+                Log.Error($"[NetworkManager] Connection approval failed for client {clientId}: {e}");
+                response.Approved = false;
+            }
+        }
+        if (!IsListening) return;
+        if (!response.Approved)
+        {
+            Log.Info($"[NetworkManager] Client {clientId} was refused{(response.Reason is { Length: > 0 } r ? ": " + r : ".")}");
+            transport?.DisconnectPeer(clientId);
+            return;
+        }
+        connectedClients.Add(clientId);
+        SendInitialState(clientId);
+        Raise(OnClientConnectedCallback, clientId);
+    }
+
+    void HandleClientLeft(ulong clientId)
+    {
+        if (!connectedClients.Remove(clientId)) return;
+        foreach (var obj in spawned.Values.Where(o => o.OwnerClientId == clientId).ToArray())
+        {
+            if (obj.IsPlayerObject) DespawnObject(obj, destroy: true);
+            else ChangeOwnership(obj, ServerClientId);
+        }
+        Raise(OnClientDisconnectCallback, clientId);
+    }
+
+    /// <summary>The player object of a client, or nothing.</summary>
+    public NetworkObject? GetPlayerObject(ulong clientId)
+        => spawned.Values.FirstOrDefault(o => o.IsPlayerObject && o.OwnerClientId == clientId && !o.IsDestroyed);
+
+    public NetworkObject? LocalPlayerObject => IsListening ? GetPlayerObject(LocalClientId) : null;
+
+    static void Raise(Action? callback)
+    {
+        if (callback is null) return;
+        foreach (Action a in callback.GetInvocationList())
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error($"[NetworkManager] A callback failed: {e}"); }
+        }
+    }
+
+    static void Raise(Action<ulong>? callback, ulong clientId)
+    {
+        if (callback is null) return;
+        foreach (Action<ulong> a in callback.GetInvocationList())
+        {
+            try { a(clientId); }
+            catch (Exception e) { Log.Error($"[NetworkManager] A callback for client {clientId} failed: {e}"); }
+        }
+    }
+}
