@@ -37,6 +37,9 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
         }
     }
 
+    /// <summary>Makes this the world's manager again (with several managers in one world, as in tests).</summary>
+    public void SetAsSingleton() => OwnWorld.Services.Set(this);
+
     /// <summary>The transport; when none is set, a transport component on this object is used, else an in-process one is added.</summary>
     public ITransport? Transport
     {

@@ -59,6 +59,7 @@ sealed class NetWorld : IDisposable
     public readonly HeadlessHost Host = new();
     public readonly InProcessNetwork Network = new();
     public readonly GameObject CrateTemplate;
+    public NetworkManager? HostManager;
 
     public NetWorld()
     {
@@ -84,12 +85,14 @@ sealed class NetWorld : IDisposable
     {
         var m = Manager("Host");
         Assert.True(m.StartHost());
+        HostManager = m;
         return m;
     }
 
     public NetworkManager JoinedClient(string name = "Client")
     {
         var m = Manager(name);
+        HostManager?.SetAsSingleton();   // objects are spawned through the world's manager: keep it the host
         Assert.True(m.StartClient());
         Host.RunUntil(() => m.IsConnectedClient, 10, $"{name} to join");
         return m;

@@ -52,7 +52,19 @@ public class NetworkVariable<T> : NetworkVariableBase
     internal override void WriteFull(BufferWriter writer) => writer.WriteBytes(encoded);
     internal override void WriteFullDelta(BufferWriter writer) => writer.WriteBytes(encoded);
 
-    internal override bool TryReadFull(BufferReader reader, out Action apply) => TryReadDelta(reader, out apply);
+    // The state a copy starts with is no change: no event.
+    internal override bool TryReadFull(BufferReader reader, out Action apply)
+    {
+        apply = () => { };
+        if (!codec.TryRead(reader, out var v)) return false;
+        var bytes = Encode(v);
+        apply = () =>
+        {
+            value = v;
+            encoded = bytes;
+        };
+        return true;
+    }
 
     internal override bool TryReadDelta(BufferReader reader, out Action apply)
     {
