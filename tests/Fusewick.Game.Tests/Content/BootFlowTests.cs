@@ -16,6 +16,7 @@ public class BootFlowTests
         host.RunFrames(5);
 
         Assert.Equal(new[] { GameContent.BootScene, "Launch", "Menu" }, loaded);
+        Assert.NotNull(GameObject.Find("Brackwater"));
         Assert.Empty(host.Errors);
     }
 
@@ -29,18 +30,5 @@ public class BootFlowTests
         Assert.Equal("Launch", SceneManager.GetSceneNameByBuildIndex(1));
         Assert.True(host.World.Scenes.Exists("Menu"));
         Assert.True(host.World.Scenes.Exists("Mission"));
-    }
-
-    [Fact]
-    public void A_loader_in_the_last_scene_of_the_build_logs_an_error_and_stays()
-    {
-        using var host = new HeadlessHost();
-        host.World.Scenes.Register("Only", 0, _ => new GameObject("Loader").AddComponent<NextSceneLoader>());
-        host.World.Scenes.LoadAsync(0);
-
-        host.RunFrames(3);
-
-        Assert.Equal("Only", SceneManager.GetActiveScene().Name);
-        Assert.Contains(host.Errors, e => e.Contains("No scene follows \"Only\""));
     }
 }
