@@ -1,6 +1,7 @@
 using AdEvent;
 using APK;
 using Fusewick.Engine;
+using Fusewick.Engine.Canvas;
 using Quillmere;
 
 /// <summary>
@@ -104,12 +105,9 @@ public sealed class AutoAdSettings : Behaviour
     /// <summary>Portrait when the screen is at least as tall as it is wide.</summary>
     public static Ori InitOrientation()
     {
-        var size = ScreenSize();
-        return size is { } s ? OrientationOf(s.Width, s.Height) : Ori.Landscape;
+        var screen = CanvasSystem.Current?.ScreenSize ?? CanvasSystem.DefaultScreenSize;
+        return OrientationOf(screen.X, screen.Y);
     }
 
-    public static Ori OrientationOf(int width, int height) => height >= width ? Ori.Portrait : Ori.Landscape;
-
-    // The desktop window is the only screen; a host without one is taken to be landscape.
-    static (int Width, int Height)? ScreenSize() => null;
+    public static Ori OrientationOf(float width, float height) => height >= width ? Ori.Portrait : Ori.Landscape;
 }
