@@ -320,4 +320,40 @@ public class MultiPeerTests : IDisposable
         Assert.Equal(1UL, crate.OwnerClientId);
         Assert.Contains(world.Host.Errors, e => e.Contains("client 9"));
     }
+
+    sealed class Hand : NetworkBehaviour
+    {
+        public NetworkVariable<int> Cards = new(0, NetworkVariableReadPermission.Owner);
+    }
+
+    [Fact]
+    public void A_value_only_its_owner_reads_reaches_the_owner_alone_and_follows_ownership()
+    {
+        var host = world.StartedHost();
+        var template = GameObject.CreateTemplate("Hand");
+        template.AddComponent<NetworkObject>();
+        template.AddComponent<Hand>();
+        host.RegisterTemplate(template);
+        var a = world.JoinedClient("A");
+        var b = world.JoinedClient("B");
+        a.RegisterTemplate(template);
+        b.RegisterTemplate(template);
+
+        var hand = EngineObject.Instantiate(template).GetComponent<Hand>()!;
+        hand.Cards.Value = 4;
+        hand.NetworkObject.SpawnWithOwnership(1);
+        hand.Cards.Value = 5;
+        world.Frames();
+        Hand On(NetworkManager m) => m.SpawnedObjects[hand.NetworkObjectId].GetComponent<Hand>()!;
+        Assert.Equal(5, On(a).Cards.Value);
+        Assert.Equal(0, On(b).Cards.Value);
+
+        hand.NetworkObject.ChangeOwnership(2);
+        world.Frames();
+        Assert.Equal(5, On(b).Cards.Value);
+        hand.Cards.Value = 6;
+        world.Frames();
+        Assert.Equal(6, On(b).Cards.Value);
+        Assert.Equal(5, On(a).Cards.Value);
+    }
 }
