@@ -46,9 +46,10 @@ public static class Messaging
             {
                 method.Invoke(component, method.GetParameters().Length == 1 ? [argument] : null);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"[Messaging] {component.GetType().Name}.{methodName} on \"{target.Name}\" failed: {e.InnerException ?? e}");
+                var cause = (e as TargetInvocationException)?.InnerException ?? e;
+                Log.Error($"[Messaging] {component.GetType().Name}.{methodName} on \"{target.Name}\" failed: {cause}");
             }
             return true;
         }
@@ -56,10 +57,16 @@ public static class Messaging
         return false;
     }
 
+    // Only a component's own message methods: the sender names them, so property setters,
+    // generic methods and the engine's object plumbing stay out of reach.
     static MethodInfo? Resolve(Type type, string name) => methods.GetOrAdd((type, name), static key =>
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         var (t, n) = key;
-        return t.GetMethod(n, flags, [typeof(string)]) ?? t.GetMethod(n, flags, Type.EmptyTypes);
+        var candidates = t.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == n && !m.IsSpecialName && !m.ContainsGenericParameters && m.ReturnType == typeof(void)
+                && m.DeclaringType is { } d && d != typeof(object) && d != typeof(EngineObject) && d != typeof(Component) && d != typeof(Behaviour))
+            .ToArray();
+        return candidates.FirstOrDefault(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(string))
+            ?? candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
     });
 }

@@ -23,6 +23,10 @@ public class MessagingTests
     [InlineData("Target", "Secret")]
     [InlineData("Hidden", "Hear")]
     [InlineData("", "Hear")]
+    [InlineData("Target", "set_Name")]
+    [InlineData("Target", "GetComponents")]
+    [InlineData("Target", "StopAllRoutines")]
+    [InlineData("Target", "Answer")]
     public void An_unknown_object_or_method_is_a_warning(string objectName, string method)
     {
         using var host = new HeadlessHost();
@@ -52,5 +56,6 @@ public class MessagingTests
         public void Ping() => Heard.Add("ping");
         public void Fail(string text) => throw new InvalidOperationException("refused " + text);
         internal void Secret(string text) => Heard.Add(text);
+        public string Answer(string text) => text;
     }
 }
