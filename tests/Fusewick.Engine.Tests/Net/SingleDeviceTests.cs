@@ -216,4 +216,16 @@ public class SingleDeviceTests : IDisposable
         world.Host.Dispose();
         Assert.False(udp.IsRunning);
     }
+
+    [Fact]
+    public void Objects_not_destroyed_with_the_scene_survive_scene_loads()
+    {
+        world.StartedHost();
+        var kept = world.SpawnCrate(destroyWithScene: false);
+        var scenic = world.SpawnCrate(destroyWithScene: true);
+        Assert.Same(world.Host.World.Scenes.Persistent, kept.GameObject.Scene);
+        Assert.NotSame(world.Host.World.Scenes.Persistent, scenic.GameObject.Scene);
+        Assert.False(kept.NetworkObject.DestroyWithScene);
+        Assert.True(scenic.NetworkObject.DestroyWithScene);
+    }
 }
