@@ -36,7 +36,8 @@ public sealed class ClockedAudioDevice : IAudioDevice
     {
         if (mixer is null || !(unscaledDeltaTime > 0f)) return;
         pendingFrames += unscaledDeltaTime * (double)SoftwareMixer.SampleRate;
-        int frames = (int)pendingFrames;
+        // Float deltas land a hair under whole frames; don't let that drop a frame.
+        int frames = (int)(pendingFrames + 1e-3);
         pendingFrames -= frames;
         MixFrames(frames);
     }
