@@ -27,12 +27,59 @@ public sealed class NetworkAudioSource : Behaviour
         SendPlaySound(index);
     }
 
-    /// <summary>The payload of the call: the index, zig-zagged and packed.</summary>
+    /// <summary>
+    /// The payload of the call: the index zig-zagged to v, then v × 8 + n in the fewest n (1 to 4)
+    /// little-endian bytes that hold it, or the byte 5 and v in four bytes when v ≥ 2^29.
+    /// </summary>
     public static byte[] EncodePlaySound(int index)
     {
-        var writer = new BufferWriter(8);
-        writer.WritePacked(index);
-        return writer.ToArray();
+        uint v = (uint)((index << 1) ^ (index >> 31));
+        if (v >= 1u << 29)
+        {
+            var wide = new byte[5];
+            wide[0] = 5;
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wide.AsSpan(1), v);
+            return wide;
+        }
+        int n = EncodedLength(v);
+        ulong word = (ulong)v * 8 + (ulong)n;
+        var bytes = new byte[n];
+        for (int i = 0; i < n; i++) bytes[i] = (byte)(word >> (8 * i));
+        return bytes;
+    }
+
+    /// <summary>Reads the index back; false for too few bytes or a form the sender never writes.</summary>
+    public static bool TryDecodePlaySound(BufferReader payload, out int index)
+    {
+        index = 0;
+        if (!payload.TryReadByte(out byte first)) return false;
+        int n = first & 7;
+        uint v;
+        if (first == 5)
+        {
+            if (!payload.TryReadUInt32(out v) || v < 1u << 29) return false;
+        }
+        else
+        {
+            if (n is < 1 or > 4) return false;
+            ulong word = first;
+            for (int i = 1; i < n; i++)
+            {
+                if (!payload.TryReadByte(out byte b)) return false;
+                word |= (ulong)b << (8 * i);
+            }
+            v = (uint)(word >> 3);
+            if (EncodedLength(v) != n) return false;
+        }
+        index = (int)(v >> 1) ^ -(int)(v & 1);
+        return true;
+    }
+
+    static int EncodedLength(uint v)
+    {
+        int n = 1;
+        while (n < 4 && (ulong)v * 8 + (ulong)n >= 1UL << (8 * n)) n++;
+        return n;
     }
 
     // The networked-object layer is not in the engine yet: the call runs its body here, as it
@@ -43,7 +90,7 @@ public sealed class NetworkAudioSource : Behaviour
     /// <summary>Handles the call's payload as it arrives from the network.</summary>
     public void ReceivePlaySound(BufferReader payload)
     {
-        if (!payload.TryReadPackedInt32(out int index))
+        if (!TryDecodePlaySound(payload, out int index))
         {
             Log.Warning("[NetworkAudioSource] Dropped a sound message that could not be read.");
             return;

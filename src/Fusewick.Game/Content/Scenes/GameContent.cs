@@ -18,6 +18,7 @@ public static class GameContent
         scenes.Register(Scenes.LAUNCH, 1, BootScenes.BuildLaunch);
         scenes.Register(Scenes.MENU, 2, RoomScenes.BuildMenu);
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
+        Content.Sounds.AudioResources.Register(world.Resources);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
