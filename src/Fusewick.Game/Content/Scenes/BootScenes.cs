@@ -10,12 +10,8 @@ public static class BootScenes
     /// <summary>The publisher's framework comes up here and then loads the next scene of the build.</summary>
     public static void BuildBoot(Scene scene) => BridgeBoot.Create();
 
-    /// <summary>For now "Launch" only moves on to the menu.</summary>
-    public static void BuildLaunch(Scene scene)
-    {
-        var loader = new GameObject("Launch").AddComponent<SceneLoaderOnStart>();
-        loader.SceneName = Scenes.MENU;
-    }
+    /// <summary>"Launch" holds the persistent controller, which loads the menu when it starts.</summary>
+    public static void BuildLaunch(Scene scene) => GameManager.CreateControllerObject();
 }
 
 /// <summary>Loads a scene by name as soon as it starts.</summary>
