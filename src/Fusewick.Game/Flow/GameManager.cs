@@ -34,12 +34,13 @@ public sealed partial class GameManager : Behaviour
     bool started;
 
     /// <summary>
-    /// The persistent object of "Launch": the network manager, the controller, the cursor and the
+    /// The persistent object of "Launch": the networked-object layer, the network manager, the controller, the cursor and the
     /// canvases' event system, all kept for the whole run.
     /// </summary>
     public static GameObject CreateControllerObject()
     {
         var go = new GameObject("Game Manager");
+        go.AddComponent<NetworkManager>();
         go.AddComponent<GameNetworkManager>();
         go.AddComponent<EventSystem>();
         go.AddComponent<CursorWrapper>();
