@@ -29,7 +29,7 @@ public sealed class GameNetworkManager : Behaviour
     public event Action? OnKickedLobby;
 
     bool isShuttingDown;
-    bool suppressDisconnectedLobbyEvent;
+    bool suppressDisconnectedLobbyEvent = false;
     bool isNetworkOperationInProgress;
 
     public bool IsNetworkOperationInProgress => isNetworkOperationInProgress;
