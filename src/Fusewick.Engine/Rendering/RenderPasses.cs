@@ -1,0 +1,157 @@
+namespace Fusewick.Engine;
+
+/// <summary>Where in a camera's frame a custom pass runs.</summary>
+public enum RenderPassEvent
+{
+    BeforeOpaques,
+    AfterOpaques,
+    AfterTransparents,
+    BeforePostProcessing,
+    AfterPostProcessing,
+}
+
+/// <summary>
+/// A step the game adds to every camera's frame. <see cref="Record"/> describes the work as
+/// commands in a <see cref="RenderPassContext"/>; the backend carries them out (headless, they
+/// can be read back in tests).
+/// </summary>
+public abstract class CustomRenderPass
+{
+    protected CustomRenderPass(string name, RenderPassEvent injectionPoint = RenderPassEvent.AfterPostProcessing)
+    {
+        Name = name;
+        InjectionPoint = injectionPoint;
+    }
+
+    public string Name { get; }
+    public RenderPassEvent InjectionPoint { get; set; }
+
+    /// <summary>Whether the pass runs for this camera this frame.</summary>
+    public virtual bool ShouldRun(Camera camera) => true;
+
+    public abstract void Record(RenderPassContext context);
+}
+
+public enum RenderCommandKind { SetTarget, Clear, DrawRenderers, Blit, SetGlobalTexture, ReleaseTemporary }
+
+/// <summary>One recorded step. Fields not used by the kind stay default.</summary>
+public sealed record RenderCommand(RenderCommandKind Kind)
+{
+    /// <summary>SetTarget: the texture, or null for the camera's own target. Blit: the destination (null = camera). SetGlobalTexture/ReleaseTemporary: the texture.</summary>
+    public RenderTexture? Texture { get; init; }
+    public Color ClearColor { get; init; }
+    public bool ClearDepth { get; init; }
+    /// <summary>DrawRenderers: the scene layers drawn.</summary>
+    public int LayerMask { get; init; } = ~0;
+    /// <summary>DrawRenderers: the rendering-layer bits a renderer must share.</summary>
+    public uint RenderingLayerMask { get; init; } = uint.MaxValue;
+    /// <summary>DrawRenderers: drawn with this instead of each renderer's materials. Blit: the material drawn full-screen.</summary>
+    public Material? Material { get; init; }
+    public int MinQueue { get; init; }
+    public int MaxQueue { get; init; } = int.MaxValue;
+    /// <summary>SetGlobalTexture: the global's name.</summary>
+    public string? Name { get; init; }
+}
+
+/// <summary>What a pass records for one camera in one frame.</summary>
+public sealed class RenderPassContext
+{
+    readonly List<RenderCommand> commands = new();
+    readonly List<RenderTexture> temporaries = new();
+
+    public RenderPassContext(Camera camera, CustomRenderPass pass)
+    {
+        Camera = camera;
+        Pass = pass;
+    }
+
+    public Camera Camera { get; }
+    public CustomRenderPass Pass { get; }
+    public IReadOnlyList<RenderCommand> Commands => commands;
+
+    /// <summary>A texture the size of the camera's target, released after the pass unless released earlier.</summary>
+    public RenderTexture GetTemporary(string name, RenderTextureFormat format = RenderTextureFormat.Default, FilterMode filter = FilterMode.Point)
+    {
+        var texture = new RenderTexture(Camera.PixelWidth, Camera.PixelHeight, 24, format, name) { FilterMode = filter };
+        temporaries.Add(texture);
+        return texture;
+    }
+
+    public void SetTarget(RenderTexture? texture) => commands.Add(new(RenderCommandKind.SetTarget) { Texture = texture });
+
+    public void Clear(Color color, bool depth = true) =>
+        commands.Add(new(RenderCommandKind.Clear) { ClearColor = color, ClearDepth = depth });
+
+    /// <summary>Draws the renderers this camera sees that match both masks, optionally all with one material.</summary>
+    public void DrawRenderers(int layerMask = ~0, uint renderingLayerMask = uint.MaxValue, Material? overrideMaterial = null,
+        int minQueue = 0, int maxQueue = int.MaxValue) =>
+        commands.Add(new(RenderCommandKind.DrawRenderers)
+        {
+            LayerMask = layerMask,
+            RenderingLayerMask = renderingLayerMask,
+            Material = overrideMaterial,
+            MinQueue = minQueue,
+            MaxQueue = maxQueue,
+        });
+
+    /// <summary>Draws the camera's picture so far through a full-screen material into the destination (null = the camera's target).</summary>
+    public void Blit(Material material, RenderTexture? destination = null) =>
+        commands.Add(new(RenderCommandKind.Blit) { Material = material, Texture = destination });
+
+    public void SetGlobalTexture(string name, RenderTexture texture) =>
+        commands.Add(new(RenderCommandKind.SetGlobalTexture) { Name = name, Texture = texture });
+
+    public void ReleaseTemporary(RenderTexture texture)
+    {
+        if (!temporaries.Remove(texture)) return;
+        commands.Add(new(RenderCommandKind.ReleaseTemporary) { Texture = texture });
+    }
+
+    /// <summary>Closes the recording: temporaries still held are released at the end.</summary>
+    internal void Finish()
+    {
+        foreach (var t in temporaries) commands.Add(new(RenderCommandKind.ReleaseTemporary) { Texture = t });
+        temporaries.Clear();
+    }
+}
+
+/// <summary>The world's custom passes, in the order they were added.</summary>
+public sealed class RenderPipeline
+{
+    readonly List<CustomRenderPass> passes = new();
+
+    public static RenderPipeline Current => Of(World.Current);
+    public static RenderPipeline Of(World world) => world.Services.GetOrAdd(() => new RenderPipeline());
+
+    public IReadOnlyList<CustomRenderPass> Passes => passes;
+
+    public void AddPass(CustomRenderPass pass)
+    {
+        if (!passes.Contains(pass)) passes.Add(pass);
+    }
+
+    public bool RemovePass(CustomRenderPass pass) => passes.Remove(pass);
+
+    /// <summary>Records every pass at that point that wants this camera. A failing pass is logged and skipped.</summary>
+    public List<RenderPassContext> Record(Camera camera, RenderPassEvent point)
+    {
+        var recorded = new List<RenderPassContext>();
+        foreach (var pass in passes.ToArray())
+        {
+            if (pass.InjectionPoint != point) continue;
+            try
+            {
+                if (!pass.ShouldRun(camera)) continue;
+                var context = new RenderPassContext(camera, pass);
+                pass.Record(context);
+                context.Finish();
+                recorded.Add(context);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[RenderPipeline] Pass \"{pass.Name}\" failed: {e.Message}");
+            }
+        }
+        return recorded;
+    }
+}
