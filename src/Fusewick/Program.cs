@@ -31,6 +31,7 @@ try
         ScreenshotPath = options.ScreenshotPath,
         DataFolder = dataFolder,
     });
+    host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
     GameContent.Start(host.World);
     int code = host.Run();
     Log.Info($"[Program] Fusewick stopped after {host.FramesDrawn} frames");
