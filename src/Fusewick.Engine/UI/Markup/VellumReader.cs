@@ -98,8 +98,8 @@ internal static class VellumReader
         resources.RegisterFileLoader(".vellum", file =>
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            // A sheet with the template's own name beside it belongs to it.
-            var companionFile = Path.ChangeExtension(file, ".vss");
+            // "Menu.vellum.vss" beside "Menu.vellum" belongs to it (a plain "Menu.vss" would share its resource path).
+            var companionFile = file + ".vss";
             var companion = File.Exists(companionFile) ? StyleSheet.Parse(File.ReadAllText(companionFile), Path.GetFileName(companionFile)) : null;
             return Read(File.ReadAllText(file), name, companion);
         });
