@@ -79,7 +79,7 @@ public class DocumentTests
         using var host = new HeadlessHost();
         var screen = Doc("Menu UI", FullScreenButton("Host"), 0);
         var bomb = Doc("Bomb Screen", FullScreenButton("Timer"), 0);
-        bomb.PanelSettings = new PanelSettings { TargetTexture = new RenderTexture(512, 256, "Bomb Screen UI") };
+        bomb.PanelSettings = new PanelSettings { TargetTexture = new RenderTexture(512, 256, 0, name: "Bomb Screen UI") };
         var scaled = Doc("Scaled", FullScreenButton("X"), 0);
         scaled.PanelSettings = new PanelSettings { ScaleMode = PanelScaleMode.ScaleWithScreenSize, ReferenceResolution = new Vector2(960, 540) };
         UIDocumentSystem.Of(host.World).ScreenSize = new Vector2(1920, 1080);

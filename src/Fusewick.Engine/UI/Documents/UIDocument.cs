@@ -53,7 +53,7 @@ public class UIDocument : Behaviour
 
     /// <summary>The size of what the document draws on, in pixels.</summary>
     public Vector2 OutputSize => panelSettings?.TargetTexture is { IsDestroyed: false } t ? new Vector2(t.Width, t.Height)
-        : System?.ScreenSize ?? UIDocumentSystem.DefaultScreenSize;
+        : (System ?? UIDocumentSystem.Of(World.Current)).ScreenSize;
 
     public float ScaleFactor => panelSettings?.ScaleFactorFor(OutputSize) ?? 1f;
 

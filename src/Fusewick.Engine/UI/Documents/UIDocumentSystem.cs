@@ -9,8 +9,6 @@ namespace Fusewick.Engine.UI;
 /// </summary>
 public sealed class UIDocumentSystem : IWorldSystem
 {
-    public static readonly Vector2 DefaultScreenSize = new(1920f, 1080f);
-
     readonly List<UIDocument> documents = new();
     readonly List<UIDocument> ordered = new();
     readonly Dictionary<int, UIDocument> pointerOwner = new();
@@ -31,8 +29,19 @@ public sealed class UIDocumentSystem : IWorldSystem
         return system;
     }
 
-    /// <summary>The screen in pixels; the backend reports it every frame.</summary>
-    public Vector2 ScreenSize { get; set; } = DefaultScreenSize;
+    Vector2? screenOverride;
+
+    /// <summary>The screen in pixels: the host's screen state, unless set here.</summary>
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            if (screenOverride is { } s) return s;
+            var state = ScreenState.Of(world ?? World.Current);
+            return new Vector2(state.Width, state.Height);
+        }
+        set => screenOverride = value;
+    }
 
     /// <summary>How text is measured for layout; the backend puts its font measurer here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceMeasurer();
