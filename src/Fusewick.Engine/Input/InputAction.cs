@@ -81,6 +81,17 @@ public sealed class InputAction
         Phase = InputActionPhase.Disabled;
     }
 
+    /// <summary>Leaves a world that is ending: disabled, without calling anyone back.</summary>
+    internal void Drop()
+    {
+        system = null;
+        actuated = false;
+        heldAtEnable = false;
+        buttonValue = 0f;
+        vectorValue = Vector2.Zero;
+        Phase = InputActionPhase.Disabled;
+    }
+
     /// <summary>The current value: float for buttons (0 or 1), Vector2 for deltas and positions. Disabled actions read zero.</summary>
     public T ReadValue<T>() where T : struct => Convert<T>(buttonValue, vectorValue, Type == InputActionType.Button || ReadsButtons, Name);
 

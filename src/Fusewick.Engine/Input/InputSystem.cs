@@ -33,7 +33,11 @@ public sealed class InputSystem : IWorldSystem
     void IWorldSystem.OnFrameStart() => Update();
 
     // The world's objects are gone by now: drop the actions without calling back into them.
-    void IWorldSystem.OnWorldDisposed() => enabled.Clear();
+    void IWorldSystem.OnWorldDisposed()
+    {
+        foreach (var action in enabled.ToArray()) action.Drop();
+        enabled.Clear();
+    }
 
     /// <summary>What the host writes between frames.</summary>
     public InputState Pending { get; } = new();

@@ -30,6 +30,12 @@ public sealed class Mesh : EngineObject
         set
         {
             vertices = (Vector3[])value.Clone();
+            // Drop whatever no longer fits, so the backend never reads past the new vertices.
+            if (normals.Length != vertices.Length) normals = Array.Empty<Vector3>();
+            if (uv.Length != vertices.Length) uv = Array.Empty<Vector2>();
+            if (colors.Length != vertices.Length) colors = Array.Empty<Color>();
+            for (var s = 0; s < subMeshes.Count; s++)
+                if (subMeshes[s].Any(i => i >= vertices.Length)) subMeshes[s] = Array.Empty<int>();
             RecalculateBounds();
         }
     }

@@ -258,6 +258,25 @@ public class InputWorldTests
     }
 
     [Fact]
+    public void An_action_left_enabled_in_an_ended_world_can_be_enabled_in_the_next()
+    {
+        InputAction pause;
+        using (new HeadlessHost())
+        {
+            pause = new InputAction("Pause", InputActionType.Button, "<Keyboard>/escape");
+            pause.Enable();
+        }
+        Assert.False(pause.Enabled);
+        using var next = new HeadlessHost();
+        var pressed = 0;
+        pause.Performed += _ => pressed++;
+        pause.Enable();
+        InputSystem.Of(next.World).Pending.SetKey(Key.Escape, true);
+        next.RunFrame();
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void Input_written_between_frames_is_seen_by_update()
     {
         using var host = new HeadlessHost();

@@ -91,6 +91,10 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => mesh.SetTriangles(new[] { 0, 1 }, 0));
         Assert.Throws<ArgumentException>(() => mesh.Normals = new[] { Vector3.UnitZ });
         mesh.RecalculateNormals();
+        var shrunk = MeshBuilder.Cube(1f);
+        shrunk.Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        Assert.Empty(shrunk.Triangles);
+        Assert.Equal(0, shrunk.NormalData.Length);
         // Up, then right: clockwise seen from -Z, so it faces -Z.
         MathAssert.Near(-Vector3.UnitZ, mesh.NormalData[0]);
     }
