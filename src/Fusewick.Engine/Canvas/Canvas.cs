@@ -18,8 +18,8 @@ public sealed class Canvas : Behaviour
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
-    /// <summary>The camera of a camera-space canvas (a rendering camera, kept untyped here).</summary>
-    public object? WorldCamera { get; set; }
+    /// <summary>The camera of a camera-space canvas.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public int SortingOrder
     {

@@ -209,7 +209,11 @@ public static partial class GameSettings
         if (mode == FullScreenMode.FullScreenWindow && DisplayLayout.Count > 0) display.MoveMainWindowTo(0, 0, 0);
     }
 
-    static void ApplyMasterVolume() => GameAudioMixer.SetMasterVolume(Volume);
+    static void ApplyMasterVolume()
+    {
+        GameAudioMixer.SetMasterVolume(Volume);
+        Engine.Audio.AudioListener.Volume = 1f;
+    }
 
     static void ApplyMusicVolume() => UISoundPlayer.SetMusicVolume(MusicVolume);
 

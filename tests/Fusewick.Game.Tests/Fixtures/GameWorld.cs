@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Game.Tests.Bridge;
 using Fusewick.Utility;
 
 namespace Fusewick.Game.Tests.Fixtures;
@@ -7,7 +8,7 @@ namespace Fusewick.Game.Tests.Fixtures;
 /// A headless world with the game's content registered, started at "Launch" the way the boot
 /// scene hands over, and stepped by the test. Records every state change it sees.
 /// </summary>
-public sealed class GameWorld : IDisposable
+internal sealed class GameWorld : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly List<(GameState Prev, GameState Next)> States = new();
@@ -22,11 +23,30 @@ public sealed class GameWorld : IDisposable
 
     public GameManager Game => GameManager.Singleton ?? throw new InvalidOperationException("no game controller");
 
+    /// <summary>The phone's Java layer, recording every call (the advertisements among them).</summary>
+    public RecordingJava? Java { get; private set; }
+
+    /// <summary>Starts from the boot scene, as the executable does, with the Java layer recorded.</summary>
+    public GameWorld StartFromBoot(int maxFrames = 60)
+    {
+        Java = new RecordingJava();
+        Host.World.Services.Set<APK.IJavaBridge>(Java);
+        SceneManager.LoadSceneAsync(GameContent.BootScene);
+        return WaitForMenu(maxFrames);
+    }
+
     /// <summary>Loads "Launch" and runs until the controller has reached the menu.</summary>
     public GameWorld StartAtLaunch(int maxFrames = 30)
     {
         SceneManager.LoadSceneAsync(Scenes.LAUNCH);
-        Host.RunUntil(() => GameManager.Singleton != null, 5, "the controller to be created");
+        return WaitForMenu(maxFrames);
+    }
+
+    public int JavaCalls(string method) => Java?.Methods.Count(m => m == method) ?? 0;
+
+    GameWorld WaitForMenu(int maxFrames)
+    {
+        Host.RunUntil(() => GameManager.Singleton != null, maxFrames, "the controller to be created");
         Game.OnStateChanged += (prev, next) => States.Add((prev, next));
         RunUntilState(GameState.Menu, maxFrames);
         return this;

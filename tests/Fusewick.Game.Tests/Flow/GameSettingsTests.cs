@@ -1,3 +1,4 @@
+using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Voice;
 
@@ -13,7 +14,10 @@ public sealed class GameSettingsTests : IDisposable
     {
         host.World.Services.Set(store);
         host.World.Services.Set<DisplaySettings>(display);
+        Fusewick.Content.Sounds.AudioResources.Register(host.World.Resources);
     }
+
+    static float MasterDb => GameAudioMixer.Mixer!.GetFloat(GameAudioMixer.MasterVolumeParam, out var db) ? db : float.NaN;
 
     public void Dispose() => host.Dispose();
 
@@ -53,6 +57,9 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(1f, VoiceInputBase.InputGain);
         Assert.Equal(0.2f, GameSettings.MouseSensitivity, 5);
         Assert.Equal("zh", GameSettings.CurrentLocaleCode);
+        Assert.Equal(0f, MasterDb, 4);
+        Assert.Equal(1f, UISoundPlayer.Instance!.MusicGain, 4);
+        Assert.Empty(host.Warnings);
 
         Assert.Equal(0, display.QualityLevel);
         Assert.Equal("低", GameSettings.QualityDisplayName);
@@ -83,6 +90,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(new[] { "1280x720 Windowed" }, display.Calls);
         Assert.Equal("窗口", GameSettings.WindowModeDisplayName);
         Assert.Equal(0.3f, GameSettings.Volume, 5);
+        Assert.Equal(GameAudioMixer.LinearToDb(0.3f), MasterDb, 4);
         Assert.Equal(0.4f, GameSettings.MusicVolume, 5);
         Assert.Equal(2.5f, VoiceInputBase.InputGain, 5);
         Assert.Equal(0.7f, GameSettings.MouseSensitivity, 5);
