@@ -8,15 +8,21 @@ namespace Fusewick.Audio;
 /// sounds on every peer, at the emitter. Only the entry's index travels, so every peer must
 /// hold the same list in the same order.
 /// </summary>
-public sealed class NetworkAudioSource : Behaviour
+public sealed class NetworkAudioSource : NetworkBehaviour
 {
     public const uint PlaySoundClientRpcId = 1759722002;
 
     /// <summary>This emitter's sounds, set on the object template.</summary>
     public SoundList? SoundList;
 
+    protected override void Awake()
+        => RegisterRpc(PlaySoundClientRpcId, RpcTarget.SpecifiedClients, (payload, _) => ReceivePlaySound(payload));
+
     /// <summary>Plays the entry with that key on every peer, this one included.</summary>
-    public void PlayNetworked(string key)
+    public void PlayNetworked(string key) => PlayNetworked(key, EveryPeer());
+
+    /// <summary>Plays the entry with that key on the peers named.</summary>
+    public void PlayNetworked(string key, IReadOnlyList<ulong> targets)
     {
         int index = SoundList?.Find(key) ?? -1;
         if (index == -1)
@@ -24,7 +30,17 @@ public sealed class NetworkAudioSource : Behaviour
             Log.Error("No sound exists with that key!");
             return;
         }
-        SendPlaySound(index);
+        var payload = EncodePlaySound(index);
+        SendRpc(PlaySoundClientRpcId, w => w.WriteBytes(payload), targets);
+    }
+
+    // The host knows every peer; a client knows only the host and itself.
+    IReadOnlyList<ulong> EveryPeer()
+    {
+        var m = NetworkManager;
+        if (m is null || !m.IsListening) return Array.Empty<ulong>();
+        if (m.IsServer) return m.ConnectedClientsIds;
+        return new[] { NetworkManager.ServerClientId, m.LocalClientId };
     }
 
     /// <summary>
@@ -81,11 +97,6 @@ public sealed class NetworkAudioSource : Behaviour
         while (n < 4 && (ulong)v * 8 + (ulong)n >= 1UL << (8 * n)) n++;
         return n;
     }
-
-    // The networked-object layer is not in the engine yet: the call runs its body here, as it
-    // does on the one device where the sender is the only target. Once it is, this becomes a
-    // declared call to every peer whose handler is ReceivePlaySound.
-    void SendPlaySound(int index) => ReceivePlaySound(new BufferReader(EncodePlaySound(index)));
 
     /// <summary>Handles the call's payload as it arrives from the network.</summary>
     public void ReceivePlaySound(BufferReader payload)

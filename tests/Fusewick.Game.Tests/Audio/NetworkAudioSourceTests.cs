@@ -8,11 +8,32 @@ namespace Fusewick.Game.Tests.Audio;
 
 public class NetworkAudioSourceTests : AudioWorld
 {
-    NetworkAudioSource Emitter(SoundList list, string name = "CableModule")
+    readonly NetworkManager net;
+
+    public NetworkAudioSourceTests()
     {
-        var emitter = new GameObject(name).AddComponent<NetworkAudioSource>();
+        net = new GameObject("Net").AddComponent<NetworkManager>();
+        Assert.True(net.StartHost());
+    }
+
+    NetworkAudioSource Emitter(SoundList list, string name = "CableModule", bool spawn = true)
+    {
+        var go = new GameObject(name);
+        var obj = go.AddComponent<NetworkObject>();
+        var emitter = go.AddComponent<NetworkAudioSource>();
         emitter.SoundList = list;
+        if (spawn) obj.Spawn();
         return emitter;
+    }
+
+    [Fact]
+    public void Without_a_listening_network_nothing_is_sent_or_played()
+    {
+        var emitter = Emitter(SfxList(Entry("Tick", Constant(0.1f, 0.5f))));
+        net.Shutdown();
+        emitter.PlayNetworked("Tick");
+        Assert.Equal(0, emitter.Transform.ChildCount);
+        Assert.Empty(Lines(LogLevel.Error));
     }
 
     [Fact]
