@@ -1,1 +1,4 @@
+using Fusewick.Bench.Audio;
+
+MixerBench.Run();
 return 0;
