@@ -32,6 +32,7 @@ try
         DataFolder = dataFolder,
     });
     host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
+    host.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());
     GameContent.Start(host.World);
     int code = host.Run();
     Log.Info($"[Program] Fusewick stopped after {host.FramesDrawn} frames");

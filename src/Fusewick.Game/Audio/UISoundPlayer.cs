@@ -122,6 +122,7 @@ public sealed class UISoundPlayer : Behaviour
         player.ApplyMusicGain();
         source.Play();
         player.playingMusicKey = key;
+        Log.Info("[UISoundPlayer] Music started: " + key);
     }
 
     public static void StopMusic()
