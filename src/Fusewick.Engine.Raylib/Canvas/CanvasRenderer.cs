@@ -9,7 +9,6 @@ namespace Fusewick.Engine.Raylib.Canvas;
 /// <summary>
 /// Paints the world's canvases over the 3D picture, bottom canvas first, then the software cursor.
 /// The desktop host calls <see cref="Draw"/> once a frame, inside its drawing block, after the scene.
-/// The first call also starts feeding the mouse into the canvases' pointer input.
 /// </summary>
 public static class CanvasRenderer
 {
@@ -17,7 +16,6 @@ public static class CanvasRenderer
 
     public static void Draw(World world)
     {
-        if (world.GetSystem<MousePointerFeed>() is null) world.AddSystem(new MousePointerFeed());
         var system = world.GetSystem<CanvasSystem>();
         if (system is null) return;
         int height = Raylib_cs.Raylib.GetScreenHeight();
@@ -62,19 +60,5 @@ public static class CanvasRenderer
     {
         Raylib_cs.Raylib.DrawTriangle(a, b, c, color);
         Raylib_cs.Raylib.DrawTriangle(a, c, b, color);
-    }
-
-    /// <summary>Hands the mouse to the canvases' event system at the start of each frame.</summary>
-    sealed class MousePointerFeed : IWorldSystem
-    {
-        public void OnFrameStart()
-        {
-            if (!Raylib_cs.Raylib.IsWindowReady()) return;
-            var m = Raylib_cs.Raylib.GetMousePosition();
-            float h = Raylib_cs.Raylib.GetScreenHeight();
-            var button = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right) ? PointerButton.Right : PointerButton.Left;
-            bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
-            CanvasInput.Current.SetMouse(new Vector2(m.X, h - m.Y), pressed, button);
-        }
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Fusewick.Engine.Canvas;
 
 /// <summary>
-/// Routes the pointers of <see cref="CanvasInput"/> to the canvases: enter and exit as a pointer
+/// Routes the pointers (the input system's mouse and touches, or those fed to <see cref="CanvasInput"/>) to the canvases: enter and exit as a pointer
 /// moves over objects, down on press, up and click on release over the pressed object. Each
 /// pointer is tracked on its own, so several fingers can press at once. Runs before other updates.
 /// </summary>
@@ -40,7 +40,31 @@ public sealed class EventSystem : Behaviour
     {
         var system = CanvasSystem.Current;
         if (system is null || !ReferenceEquals(system.EventSystem, this)) return;
-        Process(system, CanvasInput.Current.Pointers);
+        Process(system, CurrentPointers());
+    }
+
+    /// <summary>The pointers fed to <see cref="CanvasInput"/> when any are; otherwise the input system's mouse and touches.</summary>
+    static IReadOnlyList<PointerSample> CurrentPointers()
+    {
+        var fed = CanvasInput.Current.Pointers;
+        if (fed.Count > 0) return fed;
+        var input = InputSystem.Current;
+        if (input is null) return fed;
+        var frame = input.Frame;
+        var list = new List<PointerSample>();
+        if (frame.MousePresent)
+        {
+            bool left = frame.IsButtonDown(MouseButton.Left), right = frame.IsButtonDown(MouseButton.Right);
+            var button = right && !left ? PointerButton.Right : PointerButton.Left;
+            // A click quicker than a frame still presses, then releases.
+            if (!left && frame.WasButtonPressed(MouseButton.Left) && frame.WasButtonReleased(MouseButton.Left))
+                list.Add(new PointerSample(CanvasInput.MousePointerId, frame.MousePosition, true));
+            list.Add(new PointerSample(CanvasInput.MousePointerId, frame.MousePosition, left || right, button));
+        }
+        foreach (var touch in frame.Touches)
+            if (touch.Phase != TouchPhase.Canceled)
+                list.Add(new PointerSample(touch.Id, touch.Position, touch.IsActive));
+        return list;
     }
 
     internal void Process(CanvasSystem system, IReadOnlyList<PointerSample> samples)

@@ -206,6 +206,35 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Without_a_pointer_feed_the_input_systems_mouse_clicks_even_within_one_frame()
+    {
+        using var ui = new Ui();
+        var canvas = ui.Canvas("C", 0);
+        var button = ui.Button(canvas, "B", new Rect(100, 100, 100, 100));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var pending = InputSystem.Of(ui.Host.World).Pending;
+
+        pending.MousePosition = new Vector2(150, 150);
+        pending.SetMouseButton(MouseButton.Left, true);
+        ui.Host.RunFrame();
+        pending.SetMouseButton(MouseButton.Left, false);
+        ui.Host.RunFrame();
+        Assert.Equal(1, clicks);
+
+        pending.SetMouseButton(MouseButton.Left, true);
+        pending.SetMouseButton(MouseButton.Left, false);
+        ui.Host.RunFrame();
+        Assert.Equal(2, clicks);
+
+        pending.MousePosition = new Vector2(10, 10);
+        pending.SetMouseButton(MouseButton.Left, true);
+        pending.SetMouseButton(MouseButton.Left, false);
+        ui.Host.RunFrame();
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void A_copied_button_has_its_own_listeners()
     {
         using var ui = new Ui();
