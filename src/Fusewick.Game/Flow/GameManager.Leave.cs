@@ -30,7 +30,17 @@ public sealed partial class GameManager
         yield return CleanupMissionRoutine();
         yield return LoadSceneRoutine(Scenes.MENU);
         yield return new Engine.WaitForEndOfFrame();
-        if (isTargetMenu) GameNetworkManager.Singleton?.Disconnect(false);
+        MissionHandler.Dispose();
+        if (isTargetMenu)
+        {
+            LobbyHandler.Handler?.LobbyLeaveToMenuClientRpc();
+            GameNetworkManager.Singleton?.Disconnect(false);
+        }
+        else
+        {
+            LobbyHandler.Handler?.PlayerResetReadynessServerRpc();
+            LobbyHandler.Handler?.LobbyLeaveMissionClientRpc();
+        }
         State = isTargetMenu ? GameState.Menu : GameState.Lobby;
     }
 

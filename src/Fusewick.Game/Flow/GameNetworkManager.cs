@@ -144,6 +144,8 @@ public sealed class GameNetworkManager : Behaviour
 
             try
             {
+                LobbyHandler.Create();
+                LobbyHandler.Handler?.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(NetworkManager.Singleton!.LocalClientId, null));
                 OnConnectedLobby?.Invoke();
             }
             catch (Exception e)
@@ -182,6 +184,7 @@ public sealed class GameNetworkManager : Behaviour
         if (manager != null)
         {
             DetachHostCallbacks(manager);
+            LobbyHandler.Dispose();
             if (manager.IsListening) manager.Shutdown(true);
         }
         isShuttingDown = false;
@@ -204,7 +207,12 @@ public sealed class GameNetworkManager : Behaviour
         isShuttingDown = true;
         var manager = NetworkManager.Singleton;
         if (manager == null) return;
-        if (manager.IsHost) DetachHostCallbacks(manager);
+        if (manager.IsHost)
+        {
+            DetachHostCallbacks(manager);
+            LobbyHandler.Dispose();
+        }
+        else LobbyHandler.DestroyLocal();
         if (manager.IsListening) manager.Shutdown(true);
         if (!suppressDisconnectedEvent && !suppressDisconnectedLobbyEvent) OnDisconnectedLobby?.Invoke();
     }

@@ -1,6 +1,6 @@
 using Fusewick;
 
-namespace Fusewick.Game.Tests.Bomb;
+namespace Fusewick.Game.Tests.Bombs;
 
 public class BombCoreTests
 {

@@ -2,7 +2,7 @@ using Fusewick;
 using Fusewick.Engine;
 using CableColor = Fusewick.BombCableModule.CableColor;
 
-namespace Fusewick.Game.Tests.Bomb;
+namespace Fusewick.Game.Tests.Bombs;
 
 public class CableRulesTests
 {

@@ -24,7 +24,7 @@ public class LevelDataTests
     {
         using var host = new HeadlessHost(contentRoot: ContentRoot);
         var cable = GameObject.CreateTemplate("Cable Module");
-        host.World.Resources.RegisterInstance("Modules/Cable Module", cable);
+        host.World.Resources.RegisterInstance("Cable Module", cable);
         CampaignLevels.Register(host.World.Resources);
 
         var levels = Resources.LoadAll<CampaignMission>("Campaign").OrderBy(l => l.Id).ToArray();

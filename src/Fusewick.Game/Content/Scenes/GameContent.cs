@@ -19,6 +19,7 @@ public static class GameContent
         scenes.Register(Scenes.MENU, 2, RoomScenes.BuildMenu);
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
         Content.Sounds.AudioResources.Register(world.Resources);
+        Content.MissionContent.Register(world.Resources);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>

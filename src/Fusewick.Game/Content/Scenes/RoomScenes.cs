@@ -7,5 +7,5 @@ public static class RoomScenes
 {
     public static void BuildMenu(Scene scene) => new GameObject("Menu Room");
 
-    public static void BuildMission(Scene scene) => new GameObject("Mission Room");
+    public static void BuildMission(Scene scene) => Content.Mission.MissionRoom.Build(scene);
 }

@@ -1,0 +1,322 @@
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+using Fusewick.Utility;
+
+namespace Fusewick;
+
+/// <summary>
+/// Three or four coloured cables and a coloured light: the Blind player cuts one, and the right
+/// colour follows from the light and the number of cables shown (<see cref="CableRules"/>).
+/// </summary>
+public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
+{
+    const uint ShuffleCablesServerRpcId = 4026405525;
+    const uint ShuffleCablesSyncRpcId = 1305582483;
+    const uint LightSyncRpcId = 3546069240;
+    const uint ExcessCableRpcId = 630869669;
+    const uint CheckRpcId = 1405973690;
+    const uint CutCableSyncRpcId = 647029408;
+
+    /// <summary>One cable: its number in the unshuffled order, its colour, its uncut and cut objects.</summary>
+    public sealed class CablePair
+    {
+        public int index;
+        public CableColor color;
+        public Transform? normal;
+        public Transform? cut;
+
+        public bool Equals(CablePair? other) => other is not null && other.index == index;
+        public bool Is(Transform? t) => t != null && normal != null && (t == normal || t.IsChildOf(normal));
+        public bool IsAnyPart(Transform? t) => Is(t) || (t != null && cut != null && (t == cut || t.IsChildOf(cut)));
+        public bool HasBothParts => normal != null && cut != null;
+
+        public Transform? GetVisibleTransform()
+        {
+            if (cut != null && cut.GameObject.ActiveInHierarchy) return cut;
+            if (normal != null && normal.GameObject.ActiveInHierarchy) return normal;
+            return cut != null ? cut : normal;
+        }
+    }
+
+    static readonly (CableColor color, string normal, string cut)[] CableNames =
+    [
+        (CableColor.RED, "Red Cable", "Red Cable Cut"),
+        (CableColor.BLUE, "Blue Cable", "Blue Cable Cut"),
+        (CableColor.GREEN, "Green Cable", "Green Cable Cut"),
+        (CableColor.YELLOW, "Yellow Cable", "Yellow Cable Cut"),
+    ];
+
+    public Transform? Lightbulb;
+    public Color LightbulbColor;
+    public CablePair[] Cables = [];
+    public int CableCount;
+    public List<System.Numerics.Vector3> CablePositions = new();
+
+    protected override void RegisterModuleRpcs()
+    {
+        RegisterRpc(ShuffleCablesServerRpcId, RpcTarget.Server, (_, sender) =>
+        {
+            // Only the server's own set-up may reorder the cables.
+            if (sender == NetworkManager.ServerClientId) ShuffleCables();
+            else Log.Warning($"[BombCableModule] Ignored a cable shuffle from client {sender}.");
+        });
+        RegisterRpc(ShuffleCablesSyncRpcId, RpcTarget.NotServer, (r, _) =>
+        {
+            if (!r.TryReadBool(out var present)) return;
+            if (!present) { ApplyCableOrder(null); return; }
+            if (!r.TryReadInt32(out var count) || count < 0 || count > 16) return;
+            var order = new int[count];
+            for (int i = 0; i < count; i++)
+                if (!r.TryReadInt32(out order[i])) return;
+            ApplyCableOrder(order);
+        });
+        RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, _) =>
+        {
+            if (r.TryReadColor(out var color) && ModuleColors.IsFinite(color)) ApplyLight(color);
+        });
+        RegisterRpc(ExcessCableRpcId, RpcTarget.Everyone, (r, _) =>
+        {
+            if (r.TryReadEnum<CableColor>(out var color) && CableRules.IsDefined(color)) HideCable(color);
+        });
+        RegisterRpc(CheckRpcId, RpcTarget.Server, (r, sender) =>
+        {
+            if (!r.TryReadEnum<CableColor>(out var color) || !CableRules.IsDefined(color)) return;
+            if (SenderMayOperate(sender, "cable check")) Check(color);
+        });
+        RegisterRpc(CutCableSyncRpcId, RpcTarget.Everyone, (r, _) =>
+        {
+            if (r.TryReadPackedInt32(out var index)) CutCable(index);
+        });
+    }
+
+    public override void OnNetworkSpawn()
+    {
+        base.OnNetworkSpawn();
+        EnsurePairs();
+        if (!IsServer) return;
+        CableCount = Random.Next(3, 5);
+        LightbulbColor = ModuleColors.LightPalette.PickRandom(Random);
+        SendRpc(ShuffleCablesServerRpcId);
+        var light = LightbulbColor;
+        SendRpc(LightSyncRpcId, w => w.WriteColor(light));
+        if (CableCount != 3) return;
+        var hidden = CableColor.RED;
+        if (ModuleColors.Same(LightbulbColor, ModuleColors.Yellow))
+        {
+            // With a yellow light red is the answer, so another colour goes.
+            int v;
+            do v = Random.Next(0, 4); while (v == (int)CableColor.RED);
+            hidden = (CableColor)v;
+        }
+        SendRpc(ExcessCableRpcId, w => w.WriteEnum(hidden));
+    }
+
+    void EnsurePairs()
+    {
+        if (Cables is { Length: > 0 }) return;
+        var pairs = new CablePair[CableNames.Length];
+        for (int i = 0; i < CableNames.Length; i++)
+        {
+            var (color, normalName, cutName) = CableNames[i];
+            var normal = FindByName(Transform, normalName);
+            var cut = FindByName(Transform, cutName);
+            if (normal is null || cut is null)
+                Log.Warning($"[BombCableModule] Missing cable child for {normalName} / {cutName}.");
+            pairs[i] = new CablePair { index = i, color = color, normal = normal, cut = cut };
+        }
+        Cables = pairs;
+        Log.Info("[BombCableModule] Rebuilt missing cable pairs from child object names.");
+    }
+
+    static Transform? FindByName(Transform root, string name)
+    {
+        if (root.GameObject.Name.Trim() == name) return root;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (FindByName(root.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    void RecordPositions()
+    {
+        CablePositions.Clear();
+        foreach (var pair in Cables)
+            if (pair.normal != null) CablePositions.Add(pair.normal.Position);
+    }
+
+    void ShuffleCables()
+    {
+        EnsurePairs();
+        RecordPositions();
+        Cables.Shuffle(Random);
+        for (int p = 0; p < CablePositions.Count && p < Cables.Length; p++)
+        {
+            var pair = Cables[p];
+            if (!pair.HasBothParts) continue;
+            pair.normal!.Position = CablePositions[p];
+            pair.cut!.Position = CablePositions[p];
+        }
+        var order = new int[4];
+        for (int p = 0; p < order.Length && p < Cables.Length; p++) order[p] = Cables[p].index;
+        SendRpc(ShuffleCablesSyncRpcId, w => w.WriteInt32Array(order));
+    }
+
+    /// <summary>A peer that never shuffled puts the cables where the server's order says.</summary>
+    void ApplyCableOrder(int[]? order)
+    {
+        EnsurePairs();
+        RecordPositions();
+        if (order is null) return;
+        for (int p = 0; p < CablePositions.Count && p < order.Length; p++)
+        {
+            int idx = order[p];
+            if (idx < 0 || idx >= Cables.Length) continue;
+            var pair = Cables[idx];
+            if (!pair.HasBothParts) continue;
+            pair.normal!.Position = CablePositions[p];
+            pair.cut!.Position = CablePositions[p];
+        }
+    }
+
+    void ApplyLight(Color color)
+    {
+        LightbulbColor = color;
+        if (Lightbulb == null) return;
+        var renderer = Lightbulb.GameObject.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        var own = renderer.Material;
+        if (own != null) own.Color = color;
+    }
+
+    void HideCable(CableColor color)
+    {
+        EnsurePairs();
+        foreach (var pair in Cables)
+        {
+            if (pair.color != color || !pair.HasBothParts) continue;
+            pair.normal!.GameObject.SetActive(false);
+            pair.cut!.GameObject.SetActive(false);
+        }
+    }
+
+    public override void InteractionStarted(RaycastHit hit)
+    {
+        EnsurePairs();
+        var target = hit.Transform;
+        CablePair? chosen = null;
+        foreach (var pair in Cables)
+            if (pair.Is(target)) chosen = pair;
+        // A cut or hidden cable has no uncut part to cut again.
+        if (chosen is not null && (chosen.normal == null || !chosen.normal.GameObject.ActiveInHierarchy)) chosen = null;
+        if (chosen is null)
+        {
+            Log.Warning("[BombCableModule] Interaction hit did not match a cable pair: " + PathOf(target));
+            return;
+        }
+        if (SinglePlayerMode.Enabled)
+        {
+            CutCable(chosen.index);
+            Play("Cut");
+            Check(chosen.color);
+        }
+        else
+        {
+            Play("Cut");
+            int index = chosen.index;
+            var color = chosen.color;
+            SendRpc(CutCableSyncRpcId, w => w.WritePacked(index));
+            SendRpc(CheckRpcId, w => w.WriteEnum(color));
+        }
+    }
+
+    void CutCable(int index)
+    {
+        EnsurePairs();
+        foreach (var pair in Cables)
+        {
+            if (pair.index != index || !pair.HasBothParts) continue;
+            pair.normal!.GameObject.SetActive(false);
+            pair.cut!.GameObject.SetActive(true);
+            Log.Info($"[BombCableModule] Cut cable index={index}, normal='{PathOf(pair.normal)}', cut='{PathOf(pair.cut)}'.");
+        }
+    }
+
+    void Check(CableColor color)
+    {
+        if (!TryGetCorrectCableColor(out var answer)) return;
+        if (color == answer) StepSuccess();
+        else StepFail();
+    }
+
+    public bool TryGetCorrectCableColor(out CableColor color) => CableRules.TryGetAnswer(LightbulbColor, CableCount, out color);
+
+    public bool TryGetTutorialInfo(out int cableCount, out string lightColorName, out string correctCableColorName)
+    {
+        cableCount = CableCount;
+        lightColorName = CableRules.GetColorName(LightbulbColor);
+        correctCableColorName = "";
+        if (cableCount <= 0 || lightColorName.Length == 0 || !TryGetCorrectCableColor(out var answer)) return false;
+        correctCableColorName = CableRules.GetCableColorName(answer);
+        return correctCableColorName.Length > 0;
+    }
+
+    public int GetCableCount() => CableCount;
+    public Color GetLightbulbColor() => LightbulbColor;
+    public string GetLightbulbColorName() => CableRules.GetColorName(LightbulbColor);
+    public string GetCorrectCableColorName() => TryGetCorrectCableColor(out var c) ? CableRules.GetCableColorName(c) : "";
+
+    public bool TryCollectBlindHighlightRenderers(Transform hitTransform, bool persistent, List<MeshRenderer> renderers)
+    {
+        EnsurePairs();
+        if (hitTransform == null || Cables is null) return false;
+        CablePair? pair = null;
+        foreach (var p in Cables)
+            if (p.IsAnyPart(hitTransform)) { pair = p; break; }
+        if (pair is null) return false;
+        var root = persistent ? pair.GetVisibleTransform() : hitTransform;
+        if (!BlindHighlightUtility.TryAddRenderersForRoot(root, renderers))
+            BlindHighlightUtility.TryAddRenderersForRoot(pair.GetVisibleTransform(), renderers);
+        return renderers.Count > 0;
+    }
+
+    public bool TryGetRadarHintTargets(List<Transform> targets)
+    {
+        EnsurePairs();
+        if (targets is null || !Active || Cables is null)
+        {
+            RadarLog($"Rejected active={Active} targetsNull={targets is null} cables={Cables?.Length ?? 0} cableCount={CableCount} light={LightbulbColor}");
+            return false;
+        }
+        if (!TryGetCorrectCableColor(out var answer))
+        {
+            RadarLog($"No answer for light={LightbulbColor} cableCount={CableCount}");
+            return false;
+        }
+        bool found = false;
+        foreach (var pair in Cables)
+        {
+            if (pair.color != answer) continue;
+            found = true;
+            var visible = pair.GetVisibleTransform();
+            if (visible != null && visible.GameObject.ActiveInHierarchy)
+            {
+                targets.Add(visible);
+                RadarLog($"Answer color={answer} cableIndex={pair.index} target={visible.GameObject.Name}");
+                return true;
+            }
+            RadarLog($"Matching cable not visible color={answer} cableIndex={pair.index} visible={visible?.GameObject.Name ?? "null"} normal={pair.normal?.GameObject.Name ?? "null"} cut={pair.cut?.GameObject.Name ?? "null"}");
+        }
+        RadarLog($"No target for answer color={answer} foundMatchingColor={found} cableSlots={Cables.Length}");
+        return false;
+    }
+
+    static void RadarLog(string message) => Log.Info(Bomb.RadarLogPrefix + " Cable " + message);
+
+    static string PathOf(Transform? t)
+    {
+        if (t == null) return "null";
+        var names = new List<string>();
+        for (var x = t; x != null; x = x.Parent) names.Add(x.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}

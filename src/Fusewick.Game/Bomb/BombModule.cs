@@ -1,0 +1,166 @@
+using Fusewick.Audio;
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+using Fusewick.Utility;
+
+namespace Fusewick;
+
+/// <summary>
+/// The base of every puzzle module: its bomb, step counter and lamps, active flag and seeded generator.
+/// The server draws the puzzle and judges answers; a step succeeds or fails, and the bomb hears of
+/// every mistake and of the disarm.
+/// </summary>
+public class BombModule : NetworkBehaviour, IInteractable
+{
+    const uint SyncRandomRpcId = 3203341832;
+    const uint SyncStateRpcId = 1530124140;
+    const uint DamageModuleRpcId = 3133853578;
+    const uint DisarmModuleRpcId = 3186797036;
+    const uint SyncStepRpcId = 1473432473;
+
+    public Bomb? Bomb;
+    public NetworkAudioSource? NetworkedAudio;
+    public event Action<BombModule>? OnModuleDamage;
+    public event Action<BombModule>? OnModuleDisarm;
+    public uint MaxStep = 1;
+    public Transform[] StepLeds = [];
+    public Material? LedWhiteMaterial;
+    public Material? LedGreenMaterial;
+    public bool Active = true;
+    public uint Step;
+    public SeededRandom Random = new(0);
+    public int moduleSeed;
+    bool disarmReported;
+
+    protected override void Awake()
+    {
+        RegisterRpc(SyncRandomRpcId, RpcTarget.Everyone, (r, _) =>
+        {
+            if (r.TryReadPackedInt32(out var seed)) Random = new SeededRandom(seed);
+        });
+        RegisterRpc(SyncStateRpcId, RpcTarget.Everyone, (r, _) =>
+        {
+            if (r.TryReadBool(out var state)) Active = state;
+        });
+        RegisterRpc(DamageModuleRpcId, RpcTarget.Server, (_, sender) =>
+        {
+            if (SenderMayOperate(sender, "damage")) RaiseDamage();
+        });
+        RegisterRpc(DisarmModuleRpcId, RpcTarget.Server, (_, sender) =>
+        {
+            if (SenderMayOperate(sender, "disarm")) RaiseDisarm();
+        });
+        RegisterRpc(SyncStepRpcId, RpcTarget.NotServer, (r, _) =>
+        {
+            if (!r.TryReadPackedUInt32(out var step)) return;
+            Step = step;
+            UpdateStepLeds();
+        });
+        NetworkedAudio = GetComponent<NetworkAudioSource>();
+        RegisterModuleRpcs();
+    }
+
+    /// <summary>Where a module kind declares its own remote calls.</summary>
+    protected virtual void RegisterModuleRpcs() { }
+
+    protected override void Start()
+    {
+        var bomb = GetComponentInParent<Bomb>(true);
+        if (bomb != null) Bomb = bomb;
+    }
+
+    public override void OnNetworkSpawn()
+    {
+        if (IsServer) SendRpc(SyncRandomRpcId, w => w.WritePacked(moduleSeed));
+    }
+
+    public bool CanInteract(PlayerRole role) => role == PlayerRole.Blind && Active && Bomb != null && Bomb.Active;
+
+    public virtual void InteractionStarted(RaycastHit hit) { }
+    public virtual void InteractionCanceled() { }
+
+    public void SetModuleSeed(int seed) => moduleSeed = seed;
+
+    public void RefreshRoleDependentVisuals() => UpdateStepLeds();
+
+    protected virtual void StepSuccess()
+    {
+        Step++;
+        SendRpc(SyncStepRpcId, w => w.WritePacked(Step));
+        UpdateStepLeds();
+        if (MaxStep != 1) Play("Step");
+        if (Step < MaxStep) return;
+        Active = false;
+        SendRpc(SyncStateRpcId, w => w.WriteBool(false));
+        Play("Disarm");
+        if (SinglePlayerMode.Enabled) RaiseDisarm();
+        else SendRpc(DisarmModuleRpcId);
+    }
+
+    protected virtual void StepFail()
+    {
+        Step = 0;
+        SendRpc(SyncStepRpcId, w => w.WritePacked(0u));
+        UpdateStepLeds();
+        Play("Damage");
+        if (SinglePlayerMode.Enabled) RaiseDamage();
+        else SendRpc(DamageModuleRpcId);
+    }
+
+    void RaiseDamage() => OnModuleDamage?.Invoke(this);
+
+    // The bomb drops a module once; a second disarm of the same module is a late duplicate.
+    void RaiseDisarm()
+    {
+        if (disarmReported) return;
+        disarmReported = true;
+        OnModuleDisarm?.Invoke(this);
+    }
+
+    /// <summary>
+    /// A report or a check from the wire counts only when its sender plays a role that may operate
+    /// modules; the host's own calls always count.
+    /// </summary>
+    protected bool SenderMayOperate(ulong sender, string what)
+    {
+        if (sender == NetworkManager.ServerClientId) return true;
+        var handler = LobbyHandler.Handler;
+        if (handler != null)
+        {
+            var player = handler.GetPlayerFromId(sender);
+            if (player.networkId == sender && player.role == Player.PlayerRole.BLIND) return true;
+        }
+        Log.Warning($"[BombModule] Ignored {what} from client {sender}: that player may not operate modules.");
+        return false;
+    }
+
+    protected void Play(string key)
+    {
+        if (NetworkedAudio != null) NetworkedAudio.PlayNetworked(key);
+    }
+
+    protected void UpdateStepLeds()
+    {
+        if (LedWhiteMaterial is null || LedGreenMaterial is null) return;
+        for (int i = 0; i < StepLeds.Length; i++) SetStepLedLit(i, i < Step);
+    }
+
+    protected void SetStepLedLit(int index, bool lit)
+    {
+        if (!ShouldUseLedColorMaterials()) return;
+        if (index < 0 || index >= StepLeds.Length) return;
+        var led = StepLeds[index];
+        if (led == null || led.ChildCount == 0) return;
+        var renderer = led.GetChild(0).GameObject.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        renderer.SharedMaterial = lit ? LedGreenMaterial : LedWhiteMaterial;
+    }
+
+    public static bool ShouldUseLedColorMaterials()
+    {
+        if (SinglePlayerMode.Enabled) return SinglePlayerMode.GetCurrentRole() != PlayerRole.Blind;
+        var local = NetworkManager.Singleton?.LocalPlayerObject;
+        var controller = local != null ? local.GetComponent<PlayerController>() : null;
+        return controller == null || controller.PlayerRole != PlayerRole.Blind;
+    }
+}

@@ -1,0 +1,14 @@
+using Fusewick.Content.Mission;
+using Fusewick.Engine;
+
+namespace Fusewick.Content;
+
+/// <summary>Everything a mission needs from the resources: templates and the campaign's levels.</summary>
+public static class MissionContent
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        MissionTemplates.Register(resources);
+        CampaignLevels.Register(resources);
+    }
+}

@@ -1,0 +1,92 @@
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+using Fusewick.Game.Tests.Fixtures;
+
+namespace Fusewick.Game.Tests.Mission;
+
+public class MissionLeaveTests
+{
+    static void AssertMissionObjectsGone()
+    {
+        Assert.Null(EngineObject.FindObjectOfType<Bomb>(true));
+        Assert.Null(EngineObject.FindObjectOfType<BombModule>(true));
+        Assert.Null(EngineObject.FindObjectOfType<PlayerBase>(true));
+        Assert.Null(MissionHandler.Handler);
+        Assert.Null(EngineObject.FindObjectOfType<MissionHandler>(true));
+    }
+
+    [Fact]
+    public void Leaving_to_the_lobby_ends_in_Lobby_with_every_record_not_ready()
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(0);
+        world.RunToMission();
+        Assert.True(LobbyHandler.Handler!.GetPlayerFromId(0).ready);
+        world.States.Clear();
+
+        world.Game.HostLeaveMission(false);
+        world.Game.HostLeaveMission(true);            // ignored while a leave runs
+        world.RunUntilState(GameState.Lobby, 20);
+        world.RunFrames(2);
+
+        Assert.Equal(new[] { GameState.LeavingToLobby, GameState.Lobby }, world.States.Select(s => s.Next));
+        AssertMissionObjectsGone();
+        Assert.True(NetworkManager.Singleton!.IsListening);
+        Assert.NotNull(LobbyHandler.Handler);
+        Assert.False(LobbyHandler.Handler!.GetPlayerFromId(0).ready);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().Name);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void Leaving_to_the_menu_ends_in_Menu_with_the_network_and_the_lobby_gone()
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(0);
+        world.RunToMission();
+
+        world.Game.HostLeaveMission(true);
+        world.Host.RunUntil(() => world.Game.State == GameState.Menu && SceneManager.GetActiveScene().Name == "Menu", 20, "the menu");
+        world.RunFrames(2);
+
+        Assert.Equal(GameState.Menu, world.Game.State);
+        AssertMissionObjectsGone();
+        Assert.False(NetworkManager.Singleton!.IsListening);
+        Assert.Null(LobbyHandler.Handler);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void The_report_page_way_back_leads_to_the_lobby_and_a_second_mission_starts()
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(0);
+        world.RunToMission().Cable().CutRight();
+        world.RunUntilState(GameState.Report, 400);
+
+        // The report page's Back button.
+        LobbyHandler.Handler!.PlayerResetReadynessServerRpc();
+        world.Game.State = GameState.Lobby;
+        Assert.False(LobbyHandler.Handler.GetPlayerFromId(0).ready);
+        AssertMissionObjectsGone();
+
+        world.StartLevel(1);
+        var bomb = world.RunToMission();
+        Assert.Equal(2, bomb.ActiveModules.Count);
+        Assert.Equal(1, MissionHandler.MissionId);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void A_missing_level_keeps_the_lobby_where_it_is()
+    {
+        using var world = new GameWorld().HostLobby();
+        MissionHandler.TryPrepareLevel(0);
+
+        Assert.False(MissionHandler.TryPrepareLevel(41));
+
+        Assert.Equal(0, MissionHandler.MissionId);
+        Assert.Equal(GameState.Lobby, world.Game.State);
+        Assert.Contains(world.Host.Warnings, w => w.Contains("Level 42"));
+    }
+}

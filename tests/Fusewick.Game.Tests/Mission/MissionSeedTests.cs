@@ -1,0 +1,80 @@
+using Fusewick.Engine;
+using Fusewick.Game.Tests.Fixtures;
+
+namespace Fusewick.Game.Tests.Mission;
+
+public class MissionSeedTests
+{
+    /// <summary>Spawns level 6 (four cable modules) with a fixed mission seed and describes what came out.</summary>
+    static string Layout(int seed)
+    {
+        using var world = new GameWorld().HostLobby();
+        Assert.True(MissionHandler.TryPrepareLevel(5));
+        MissionHandler.Create();
+        var handler = MissionHandler.Handler!;
+        handler.Seed = seed;
+        handler.SpawnBombAndModules();
+        world.RunFrames(1);
+
+        var sockets = handler.Bomb!.SocketsContainer!;
+        return string.Join(" | ", handler.Bomb.ActiveModules.Select(m =>
+        {
+            var cable = (BombCableModule)m;
+            var socket = sockets.Children.OrderBy(s => System.Numerics.Vector3.Distance(s.Position, m.Transform.Position)).First();
+            var order = string.Join(",", cable.Cables.Select(p => p.index));
+            var shown = string.Join(",", cable.Cables.Where(p => p.normal!.GameObject.ActiveSelf).Select(p => p.color));
+            return $"{socket.GameObject.Name} seed={m.moduleSeed} count={cable.CableCount} light={cable.GetLightbulbColorName()} order={order} shown={shown}";
+        }));
+    }
+
+    [Fact]
+    public void The_same_mission_seed_gives_the_same_sockets_seeds_and_cables()
+    {
+        var first = Layout(20240611);
+        var second = Layout(20240611);
+        Assert.Equal(first, second);
+        Assert.Equal(4, first.Split(" | ").Select(m => m.Split(' ')[0] + m.Split(' ')[1]).Distinct().Count());
+        Assert.NotEqual(first, Layout(7));
+    }
+
+    [Fact]
+    public void The_hidden_cable_is_never_the_answer_and_the_answer_is_always_shown()
+    {
+        using var world = new GameWorld().HostLobby();
+        var template = Resources.Load<GameObject>(Fusewick.Content.Mission.CableModuleTemplate.Path)!;
+        var counts = new HashSet<int>();
+        var lights = new HashSet<string>();
+        for (int seed = 0; seed < 60; seed++)
+        {
+            var copy = EngineObject.Instantiate(template);
+            var module = copy.GetComponent<BombCableModule>()!;
+            module.moduleSeed = seed;
+            copy.GetComponent<Engine.Net.NetworkObject>()!.Spawn();
+
+            var answer = module.Answer();
+            var shown = module.Cables.Where(p => p.normal!.GameObject.ActiveSelf).ToArray();
+            Assert.Equal(module.CableCount, shown.Length);
+            Assert.Contains(shown, p => p.color == answer);
+            counts.Add(module.CableCount);
+            lights.Add(module.GetLightbulbColorName());
+            copy.GetComponent<Engine.Net.NetworkObject>()!.Despawn();
+        }
+        Assert.Equal(new HashSet<int> { 3, 4 }, counts);
+        Assert.Equal(4, lights.Count);
+    }
+
+    [Fact]
+    public void A_shuffle_keeps_each_cable_with_its_cut_twin()
+    {
+        using var world = new GameWorld().HostLobby();
+        var template = Resources.Load<GameObject>(Fusewick.Content.Mission.CableModuleTemplate.Path)!;
+        var copy = EngineObject.Instantiate(template);
+        var module = copy.GetComponent<BombCableModule>()!;
+        module.moduleSeed = 99;
+        copy.GetComponent<Engine.Net.NetworkObject>()!.Spawn();
+
+        var xs = module.Cables.Select(p => p.normal!.LocalPosition.X).ToArray();
+        Assert.Equal(4, xs.Distinct().Count());
+        Assert.All(module.Cables, p => Assert.Equal(p.normal!.Position, p.cut!.Position));
+    }
+}
