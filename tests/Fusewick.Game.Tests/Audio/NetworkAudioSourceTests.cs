@@ -162,3 +162,64 @@ public class NetworkAudioSourceTests : AudioWorld
             Assert.All(Resources.Load<SoundList>(path)!.sounds, s => Assert.InRange(s.clip!.Length, 0.01f, 2.5f));
     }
 }
+
+/// <summary>A host and a joined peer, each with its copy of one module, over the in-process network.</summary>
+public class NetworkAudioSourcePeerTests : AudioWorld
+{
+    readonly InProcessNetwork network = new();
+    readonly GameObject template;
+
+    public NetworkAudioSourcePeerTests()
+    {
+        template = GameObject.CreateTemplate("CableModule");
+        template.AddComponent<NetworkObject>();
+        template.AddComponent<NetworkAudioSource>().SoundList = Resources.Load<SoundList>(AudioResources.CableModuleSounds);
+    }
+
+    NetworkManager Peer(string name)
+    {
+        var go = new GameObject(name);
+        var transport = go.AddComponent<InProcessTransport>();
+        transport.Network = network;
+        var m = go.AddComponent<NetworkManager>();
+        m.Transport = transport;
+        m.RegisterTemplate(template);
+        return m;
+    }
+
+    static int Sounds(NetworkAudioSource emitter, string key)
+    {
+        int n = 0;
+        for (int i = 0; i < emitter.Transform.ChildCount; i++)
+            if (emitter.Transform.GetChild(i).Name == "Sound_" + key) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_key_played_on_either_peer_sounds_once_on_both()
+    {
+        var hostManager = Peer("Host");
+        Assert.True(hostManager.StartHost());
+        var client = Peer("Client");
+        hostManager.SetAsSingleton();
+        Assert.True(client.StartClient());
+        host.RunUntil(() => client.IsConnectedClient, 10, "the client to join");
+
+        var onHost = EngineObject.Instantiate(template).GetComponent<NetworkAudioSource>()!;
+        onHost.NetworkObject.Spawn();
+        host.RunUntil(() => client.SpawnedObjects.ContainsKey(onHost.NetworkObjectId), 10, "the module to reach the client");
+        var onClient = client.SpawnedObjects[onHost.NetworkObjectId].GetComponent<NetworkAudioSource>()!;
+
+        onClient.PlayNetworked("Cut");
+        Assert.Equal(1, Sounds(onClient, "Cut"));
+        host.RunUntil(() => Sounds(onHost, "Cut") == 1, 10, "the cut to sound on the host");
+
+        onHost.PlayNetworked("Disarm");
+        Assert.Equal(1, Sounds(onHost, "Disarm"));
+        host.RunUntil(() => Sounds(onClient, "Disarm") == 1, 10, "the disarm to sound on the client");
+        host.RunFrames(3);
+        Assert.Equal(1, Sounds(onClient, "Cut"));
+        Assert.Equal(1, Sounds(onHost, "Disarm"));
+        Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("Dropped"));
+    }
+}
