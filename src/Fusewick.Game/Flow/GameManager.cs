@@ -76,6 +76,11 @@ public sealed partial class GameManager : Behaviour
         {
             // The first controller stays in charge; this copy must not start anything either.
             Enabled = false;
+            // The copy's network managers took the singletons when they were made: give them back,
+            // or they would die with this object and leave the game without a network.
+            var first = Singleton.GameObject;
+            first.GetComponent<NetworkManager>()?.SetAsSingleton();
+            first.GetComponent<GameNetworkManager>()?.MakeSingleton();
             Destroy(GameObject);
             return;
         }

@@ -40,6 +40,9 @@ public sealed class GameNetworkManager : Behaviour
 
     protected override void Awake() => Singleton = this;
 
+    /// <summary>Takes the singleton back from a copy that is about to go.</summary>
+    internal void MakeSingleton() => Singleton = this;
+
     protected override void OnEnable()
     {
         var manager = NetworkManager.Singleton;

@@ -2,6 +2,7 @@ using System.Reflection;
 using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Canvas;
+using Fusewick.Engine.Net;
 using Fusewick.Game.Tests.Fixtures;
 
 namespace Fusewick.Game.Tests.Flow;
@@ -205,6 +206,12 @@ public class GameManagerTests
         Assert.Empty(world.States);          // the copy's own Launch went to nobody; nothing restarted
         Assert.Equal(GameState.Menu, first!.State);
         Assert.Equal("Launch", SceneManager.GetActiveScene().Name);
+
+        // The copy's network managers went with it; the first ones still serve.
+        Assert.Same(first.GameObject, NetworkManager.Singleton!.GameObject);
+        Assert.Same(first.GameObject, GameNetworkManager.Singleton!.GameObject);
+        first.HostLobby();
+        world.RunUntilState(GameState.Lobby, 30);
     }
 
     [Fact]
