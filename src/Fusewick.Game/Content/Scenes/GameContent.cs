@@ -20,12 +20,15 @@ public static class GameContent
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
         Content.Sounds.AudioResources.Register(world.Resources);
         Content.MissionContent.Register(world.Resources);
+        Tandrel.TandrelResources.Register(world.Resources);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
     public static void Start(World world)
     {
         Register(world);
+        // The on-screen control library comes up before the first scene.
+        Tandrel.InputCtrl.Init();
         world.Scenes.LoadAsync(0);
     }
 }
