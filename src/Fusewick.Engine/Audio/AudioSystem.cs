@@ -86,11 +86,12 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     {
         if (disposed) return;
         var ears = ListenerParams.Default;
-        var listener = ActiveListener;
-        if (listener is not null)
+        // Without a listener the main camera hears, which is where a player expects the ears to be.
+        Transform? head = ActiveListener?.Transform ?? Camera.Main?.Transform;
+        if (head is not null)
         {
-            ears.Position = listener.Transform.Position;
-            ears.Right = listener.Transform.Right;
+            ears.Position = head.Position;
+            ears.Right = head.Right;
         }
         ears.Volume = float.IsFinite(ListenerVolume) ? Math.Clamp(ListenerVolume, 0f, 1f) : 1f;
         Mixer.SetListener(ears);

@@ -71,6 +71,22 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_listener_the_main_camera_hears()
+    {
+        var camera = new GameObject("camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(10, 0, 0);
+        var source = Source(Constant(0.5f, 48000));
+        source.SpatialBlend = 1f;
+        source.Transform.Position = new Vector3(8, 0, 0);
+        source.Play();
+        host.RunFrames(2);
+        var mix = device.Captured;
+        Assert.True(mix[^2] > 2 * mix[^1], $"left {mix[^2]} right {mix[^1]}");
+        Assert.Equal(0.25f, mix[^2], 3);
+    }
+
+    [Fact]
     public void The_listener_volume_scales_everything()
     {
         var source = Source(Constant(0.5f, 48000));
