@@ -163,7 +163,9 @@ internal sealed class Lifecycle
         {
             var b = updaters[i];
             if (b is null || !b.started || !b.enableActive || b.IsDestroyed) continue;
-            Guard(b, b.InvokeUpdate, "Update");
+            // No delegate here: this runs for every behaviour every frame.
+            try { b.InvokeUpdate(); }
+            catch (Exception e) { Report(b, "Update", e); }
         }
     }
 
@@ -175,7 +177,8 @@ internal sealed class Lifecycle
         {
             var b = lateUpdaters[i];
             if (b is null || !b.started || !b.enableActive || b.IsDestroyed) continue;
-            Guard(b, b.InvokeLateUpdate, "LateUpdate");
+            try { b.InvokeLateUpdate(); }
+            catch (Exception e) { Report(b, "LateUpdate", e); }
         }
     }
 
@@ -194,11 +197,11 @@ internal sealed class Lifecycle
     static void Guard(Component c, Action a, string what)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            Log.Error($"[{c.GetType().Name}] {what} failed on \"{SafeName(c)}\": {e}");
-        }
+        catch (Exception e) { Report(c, what, e); }
     }
+
+    static void Report(Component c, string what, Exception e) =>
+        Log.Error($"[{c.GetType().Name}] {what} failed on \"{SafeName(c)}\": {e}");
 
     static string SafeName(Component c)
     {
