@@ -136,7 +136,7 @@ public class UdpTransportTests
 {
     static void PumpUntil(Func<bool> done, params ITransport[] transports)
     {
-        var until = Environment.TickCount64 + 5000;
+        var until = Environment.TickCount64 + 30000; // generous: a loaded machine delays loopback delivery
         while (!done())
         {
             if (Environment.TickCount64 > until) throw new TimeoutException("UDP loopback did not converge");

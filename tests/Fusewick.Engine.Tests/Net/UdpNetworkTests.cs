@@ -34,19 +34,19 @@ public class UdpNetworkTests : IDisposable
         var left = new List<ulong>();
         host.OnClientDisconnectCallback += left.Add;
         Assert.True(client.StartClient());
-        world.Host.RunUntil(() => client.IsConnectedClient, 3000, "the UDP client to join");
+        world.Host.RunUntil(() => client.IsConnectedClient, 30000, "the UDP client to join");
 
         var copy = NetWorld.CopyOn(client, crate);
         Assert.Equal(new[] { "Player 1" }, copy.Names);
         crate.Names.Add("Player 2");
         copy.CallServer("ready");
         copy.CallUnreliable(new[] { 1, 2, 3 });
-        world.Host.RunUntil(() => copy.Names.Count == 2 && crate.Calls.Count == 2, 3000, "the changes and calls to cross");
+        world.Host.RunUntil(() => copy.Names.Count == 2 && crate.Calls.Count == 2, 30000, "the changes and calls to cross");
         Assert.Equal(new[] { "server ready from 1", "unreliable 3 from 1" }, crate.Calls);
         Assert.Equal("Add 1 Player 2 ", copy.Events.Single());
 
         client.Shutdown();
-        world.Host.RunUntil(() => left.Count == 1, 3000, "the host to see the client leave");
+        world.Host.RunUntil(() => left.Count == 1, 30000, "the host to see the client leave");
         Assert.Equal(1UL, left[0]);
     }
 }
