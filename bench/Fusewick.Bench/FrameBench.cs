@@ -9,7 +9,6 @@ static class FrameBench
 {
     public static void Run(int frames)
     {
-
         Console.WriteLine($"{"objects",8} {"frames",7} {"us/frame",10} {"bytes/frame",12}");
         foreach (int n in new[] { 100, 1_000, 10_000 })
         {
