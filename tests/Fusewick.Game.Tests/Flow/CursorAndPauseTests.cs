@@ -120,3 +120,53 @@ public class CursorAndPauseTests
         Assert.Equal("Menu", SceneManager.GetActiveScene().Name);
     }
 }
+
+public class BackToMenuMissionTests
+{
+    [Fact]
+    public void Back_to_menu_in_a_running_mission_takes_the_host_leave_path_to_the_menu()
+    {
+        using var world = new GameWorld();
+        Mission.MissionDriver.HostLobby(world);
+        Mission.MissionDriver.StartLevel(world, 0);
+        Mission.MissionDriver.RunToMission(world);
+        var canvas = new GameObject("Pause Canvas");
+        canvas.AddComponent<Engine.Canvas.Canvas>();
+        var go = new GameObject("Back", canvas.Transform);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        go.AddComponent<BackToMenu>();
+        Time.TimeScale = 0f;
+        world.States.Clear();
+
+        button.Press();
+        world.RunUntilState(GameState.Menu, 30);
+        world.RunFrames(3);
+
+        Assert.Equal(GameState.LeavingToMenu, world.States[0].Next);
+        Assert.Equal(GameState.Menu, world.States[^1].Next);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(EngineObject.FindObjectOfType<Bomb>(true));
+        Assert.Null(MissionHandler.Handler);
+        Assert.False(Engine.Net.NetworkManager.Singleton!.IsListening);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().Name);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void Back_to_menu_with_no_network_drops_a_leftover_mission_object_and_reloads_the_menu()
+    {
+        using var world = new GameWorld();
+        world.StartAtLaunch();
+        var leftover = new GameObject("Mission Handler").AddComponent<MissionHandler>();
+        MissionHandler.Handler = leftover;
+        var back = new GameObject("Back").AddComponent<BackToMenu>();
+
+        back.ReturnToMenu();
+        world.RunFrames(3);
+
+        Assert.Equal(new[] { "Launch", "Menu", "Menu" }, world.ScenesLoaded);
+        Assert.Null(MissionHandler.Handler);
+        Assert.True(leftover == null);
+    }
+}

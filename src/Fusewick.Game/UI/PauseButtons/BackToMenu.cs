@@ -42,6 +42,11 @@ public sealed class BackToMenu : Behaviour
             else game.ClientLeaveMission(true);
             return;
         }
+        if (MissionHandler.Handler != null)
+        {
+            Destroy(MissionHandler.Handler.GameObject);
+            MissionHandler.Handler = null;
+        }
         game.LoadMenu();
     }
 }
