@@ -13,6 +13,7 @@ public sealed class DesktopHost : GameHost
     readonly StopwatchClock clock;
     readonly List<IDesktopModule> modules = new();
     readonly DesktopInput input = new();
+    SceneRenderer? sceneRenderer;
     bool windowOpen;
 
     public DesktopHost(DesktopHostOptions options) : this(new StopwatchClock(), options) { }
@@ -52,7 +53,11 @@ public sealed class DesktopHost : GameHost
         if (!OpenWindow()) return 1;
         try
         {
-            World.SampleInput = () => input.Sample(World);
+            World.SampleInput = () =>
+            {
+                UpdateScreenState();
+                input.Sample(World);
+            };
             World.Render = RenderFrame;
             RunLoop();
         }
@@ -83,6 +88,8 @@ public sealed class DesktopHost : GameHost
         Rl.SetWindowMinSize(320, 180);
         if (Options.TargetFps > 0) Rl.SetTargetFPS(Options.TargetFps);
         Log.Info($"[DesktopHost] Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open");
+        UpdateScreenState();
+        sceneRenderer = new SceneRenderer(World);
         foreach (var m in modules.ToArray()) Guard(m, "opening", () => m.OnWindowOpened(this));
         return true;
     }
@@ -124,7 +131,14 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Draws every enabled camera's view; returns how many there were.</summary>
-    int CamerasDrawn(ScreenFrame frame) => 0;
+    int CamerasDrawn(ScreenFrame frame) => sceneRenderer?.Render() ?? 0;
+
+    void UpdateScreenState()
+    {
+        var screen = ScreenState.Of(World);
+        screen.Width = Rl.GetScreenWidth();
+        screen.Height = Rl.GetScreenHeight();
+    }
 
     void CloseWindow()
     {
@@ -134,6 +148,8 @@ public sealed class DesktopHost : GameHost
             var m = modules[i];
             Guard(m, "closing", m.OnWindowClosing);
         }
+        sceneRenderer?.Dispose();
+        sceneRenderer = null;
         Rl.CloseWindow();
         windowOpen = false;
     }

@@ -2,11 +2,11 @@ namespace Fusewick.Engine.Raylib;
 
 /// <summary>
 /// The shader every material falls back to: colour times texture times vertex colour, lit by one
-/// directional light and an ambient term, plus emission. It lives in code so it can never be missing.
+/// directional light and an ambient term, plus emission while the "_EMISSION" keyword is on.
+/// It lives in code so it can never be missing.
 /// </summary>
 static class LitShaderSource
 {
-    public const string Name = "Fusewick/Lit";
 
     public const string Vertex =
         """
@@ -51,6 +51,7 @@ static class LitShaderSource
         uniform vec3 _LightColor;
         uniform vec3 _AmbientColor;
         uniform vec4 _EmissionColor;
+        uniform float _EMISSION;
 
         out vec4 finalColor;
 
@@ -60,8 +61,25 @@ static class LitShaderSource
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -normalize(_LightDirection)), 0.0);
-            vec3 lit = albedo.rgb * (_AmbientColor + _LightColor * diffuse) + _EmissionColor.rgb;
+            vec3 lit = albedo.rgb * (_AmbientColor + _LightColor * diffuse) + _EmissionColor.rgb * _EMISSION;
             finalColor = vec4(lit, albedo.a);
+        }
+        """;
+
+    public const string UnlitFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
 }

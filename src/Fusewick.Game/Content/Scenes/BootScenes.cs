@@ -13,11 +13,3 @@ public static class BootScenes
     /// <summary>"Launch" holds the persistent controller, which loads the menu when it starts.</summary>
     public static void BuildLaunch(Scene scene) => GameManager.CreateControllerObject();
 }
-
-/// <summary>Loads a scene by name as soon as it starts.</summary>
-public sealed class SceneLoaderOnStart : Behaviour
-{
-    public string SceneName { get; set; } = "";
-
-    protected override void Start() => SceneManager.LoadSceneAsync(SceneName);
-}

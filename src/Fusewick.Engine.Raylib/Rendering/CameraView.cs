@@ -1,0 +1,164 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// One camera's drawing state for a frame: which framebuffer is bound (the screen, the camera's
+/// target texture, a pass's texture, or the camera's off-screen picture), its viewport and the
+/// camera's matrices. Raylib resets the matrices on every framebuffer switch, so each bind
+/// sets them again.
+/// </summary>
+sealed class CameraView
+{
+    readonly GpuTextures textures;
+    readonly RenderTexture2D? finalTarget;
+    readonly bool offscreen;
+    readonly Matrix4x4 projection;
+    readonly Matrix4x4 view;
+    RenderTexture? picture;
+    RenderTexture? spare;
+    Matrix4x4 savedProjection, savedModelView;
+    bool inTextureMode;
+
+    public CameraView(Camera camera, GpuTextures textures, RenderTexture2D? finalTarget, bool offscreen)
+    {
+        Camera = camera;
+        this.textures = textures;
+        this.finalTarget = finalTarget;
+        this.offscreen = offscreen;
+        float aspect = camera.Aspect;
+        float near = Math.Max(camera.NearClipPlane, 1e-4f);
+        float far = Math.Max(camera.FarClipPlane, near + 1e-3f);
+        projection = camera.Orthographic
+            ? GlFrame.Orthographic(camera.OrthographicSize, aspect, near, far)
+            : GlFrame.Perspective(camera.FieldOfView, aspect, near, far);
+        view = GlFrame.View(camera.Transform.Position, camera.Transform.Rotation);
+    }
+
+    public Camera Camera { get; }
+    public (int Width, int Height) PixelSize => (Camera.PixelWidth, Camera.PixelHeight);
+    /// <summary>The bound framebuffer's size and the part of it the camera draws into (bottom-left origin).</summary>
+    public (int Width, int Height) BoundSize { get; private set; }
+    public Rect BoundViewport { get; private set; }
+
+    /// <summary>The camera's picture so far (only when drawing off-screen).</summary>
+    public RenderTexture2D? Picture => picture is null ? null : textures.Target(picture);
+
+    public void Begin()
+    {
+        savedProjection = Rlgl.GetMatrixProjection();
+        savedModelView = Rlgl.GetMatrixModelview();
+        if (offscreen)
+        {
+            var (w, h) = PixelSize;
+            picture = new RenderTexture(w, h, name: "Camera Picture");
+            spare = new RenderTexture(w, h, name: "Camera Picture");
+        }
+        Bind(null);
+    }
+
+    /// <summary>Binds a pass's texture, or the camera's own target for null, and sets the camera up on it.</summary>
+    public void Bind(RenderTexture? texture)
+    {
+        BindRaw(texture);
+        var r = BoundViewport;
+        Rlgl.Viewport((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Binds a framebuffer and leaves Raylib in its 2D state for it (for blits).</summary>
+    public void BindRaw(RenderTexture? texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (texture is not null && textures.Target(texture) is { } passTarget) BindTexture(passTarget, null);
+        else if (offscreen && Picture is { } own) BindTexture(own, null);
+        else BindFinal();
+    }
+
+    /// <summary>The spare picture, bound for a blit that replaces the camera's picture.</summary>
+    public void BindSpare()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (spare is not null && textures.Target(spare) is { } t) BindTexture(t, null);
+    }
+
+    /// <summary>After a blit into the spare picture, the spare becomes the picture.</summary>
+    public void SwapPictures() => (picture, spare) = (spare, picture);
+
+    void BindFinal()
+    {
+        if (finalTarget is { } t)
+        {
+            BindTexture(t, Camera.PixelRect);
+            return;
+        }
+        if (inTextureMode) Rl.EndTextureMode();
+        inTextureMode = false;
+        BoundSize = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        BoundViewport = Camera.PixelRect;
+    }
+
+    void BindTexture(RenderTexture2D t, Rect? viewport)
+    {
+        Rl.BeginTextureMode(t);
+        inTextureMode = true;
+        BoundSize = (t.Texture.Width, t.Texture.Height);
+        BoundViewport = viewport ?? new Rect(0, 0, t.Texture.Width, t.Texture.Height);
+    }
+
+    /// <summary>Clears the camera's part of the bound framebuffer: colour, depth, or both.</summary>
+    public void Clear(Color color, bool clearColor, bool clearDepth = true)
+    {
+        if (!clearColor && !clearDepth) return;
+        Rlgl.DrawRenderBatchActive();
+        var r = BoundViewport;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Rlgl.ClearColor(color.R8, color.G8, color.B8, color.A8);
+        // glClear obeys the write masks, so masking picks what is cleared.
+        if (!clearColor) Rlgl.ColorMask(false, false, false, false);
+        if (!clearDepth) Rlgl.DisableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Copies an off-screen picture to the camera's target and puts Raylib back in its 2D screen state.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (offscreen && Picture is { } source)
+        {
+            BindFinal();
+            var r = BoundViewport;
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableColorBlend();
+            int w = source.Texture.Width, h = source.Texture.Height;
+            // Raylib's 2D space runs top-down, the camera's rectangle bottom-up; render textures are stored bottom-up.
+            var dest = new Raylib_cs.Rectangle(r.X, BoundSize.Height - r.Y - r.Height, r.Width, r.Height);
+            Rl.DrawTexturePro(source.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        if (inTextureMode)
+        {
+            Rl.EndTextureMode();
+            inTextureMode = false;
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+        }
+        Rlgl.DisableDepthTest();
+        if (picture is not null) textures.ReleaseTemporary(picture);
+        if (spare is not null) textures.ReleaseTemporary(spare);
+        picture = spare = null;
+    }
+}

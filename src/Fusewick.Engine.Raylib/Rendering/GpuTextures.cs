@@ -1,0 +1,168 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// The GPU side of the engine's textures and render targets. Pixels go up as they are (row 0 at
+/// the bottom, as GL samples them); a changed texture is re-sent, a resized or released target rebuilt.
+/// </summary>
+sealed unsafe class GpuTextures : IDisposable
+{
+    sealed class Entry
+    {
+        public int Version;
+        public RlTexture Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public FilterMode Filter;
+        public TextureWrapMode Wrap;
+    }
+
+    const int PoolLimit = 8;
+    const int PoolFrames = 120;
+
+    readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Targets of released temporaries, kept for the next pass that wants one of their size.
+    readonly List<(RenderTexture2D Target, int Width, int Height, int Frame)> pool = new();
+    int frame;
+
+    /// <summary>Raylib's 1x1 white texture, for materials with no texture.</summary>
+    public static RlTexture White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>What a material samples for a texture: its GPU copy, or white when there is none.</summary>
+    public RlTexture Sample(Texture? texture) => texture switch
+    {
+        Texture2D t when !t.IsDestroyed => Upload(t),
+        RenderTexture r when !r.IsDestroyed && Target(r) is { } target => target.Texture,
+        _ => White,
+    };
+
+    /// <summary>The framebuffer a camera or pass draws into; null when the target is released.</summary>
+    public RenderTexture2D? Target(RenderTexture texture)
+    {
+        if (texture.IsReleased)
+        {
+            Forget(texture);
+            return null;
+        }
+        if (entries.TryGetValue(texture, out var e) && e.Version == texture.Version) return ApplySampling(texture, e).Target;
+        Forget(texture);
+        var target = TakeFromPool(texture.Width, texture.Height) ?? Rl.LoadRenderTexture(texture.Width, texture.Height);
+        if (!Rl.IsRenderTextureValid(target))
+        {
+            Log.Warning($"[GpuTextures] Render texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be made");
+            return null;
+        }
+        e = new Entry { Version = texture.Version, Target = target, Texture = target.Texture, IsTarget = true, Filter = (FilterMode)(-1) };
+        entries[texture] = e;
+        return ApplySampling(texture, e).Target;
+    }
+
+    RlTexture Upload(Texture2D texture)
+    {
+        if (entries.TryGetValue(texture, out var e))
+        {
+            if (e.Version != texture.Version)
+            {
+                if (e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)
+                {
+                    fixed (byte* p = texture.RawData) Rl.UpdateTexture(e.Texture, p);
+                    e.Version = texture.Version;
+                }
+                else
+                {
+                    Forget(texture);
+                    return Upload(texture);
+                }
+            }
+            return ApplySampling(texture, e).Texture;
+        }
+        uint id;
+        fixed (byte* p = texture.RawData) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            Log.Warning($"[GpuTextures] Texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be uploaded");
+            return White;
+        }
+        e = new Entry
+        {
+            Version = texture.Version,
+            Texture = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Filter = (FilterMode)(-1),
+        };
+        entries[texture] = e;
+        return ApplySampling(texture, e).Texture;
+    }
+
+    static Entry ApplySampling(Texture texture, Entry e)
+    {
+        if (e.Filter != texture.FilterMode)
+        {
+            Rl.SetTextureFilter(e.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            e.Filter = texture.FilterMode;
+            e.Wrap = (TextureWrapMode)(-1);
+        }
+        if (e.Wrap != texture.WrapMode)
+        {
+            Rl.SetTextureWrap(e.Texture, texture.WrapMode switch
+            {
+                TextureWrapMode.Clamp => TextureWrap.Clamp,
+                TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+                _ => TextureWrap.Repeat,
+            });
+            e.Wrap = texture.WrapMode;
+        }
+        return e;
+    }
+
+    /// <summary>A pass is done with a temporary: its GPU target goes back to the pool.</summary>
+    public void ReleaseTemporary(RenderTexture texture)
+    {
+        if (entries.Remove(texture, out var e) && e.IsTarget) pool.Add((e.Target, texture.Width, texture.Height, frame));
+        texture.Release();
+    }
+
+    RenderTexture2D? TakeFromPool(int width, int height)
+    {
+        int i = pool.FindIndex(p => p.Width == width && p.Height == height);
+        if (i < 0) return null;
+        var target = pool[i].Target;
+        pool.RemoveAt(i);
+        return target;
+    }
+
+    /// <summary>Once a frame: frees what the engine destroyed and pooled targets long unused.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        for (int i = pool.Count - 1; i >= 0; i--)
+            if (pool.Count > PoolLimit || frame - pool[i].Frame > PoolFrames)
+            {
+                Rl.UnloadRenderTexture(pool[i].Target);
+                pool.RemoveAt(i);
+            }
+        List<Texture>? dead = null;
+        foreach (var t in entries.Keys)
+            if (t.IsDestroyed) (dead ??= new()).Add(t);
+        if (dead is not null) foreach (var t in dead) Forget(t);
+    }
+
+    void Forget(Texture texture)
+    {
+        if (!entries.Remove(texture, out var e)) return;
+        if (e.IsTarget) Rl.UnloadRenderTexture(e.Target);
+        else Rl.UnloadTexture(e.Texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in entries.Keys.ToArray()) Forget(t);
+        foreach (var p in pool) Rl.UnloadRenderTexture(p.Target);
+        pool.Clear();
+    }
+}

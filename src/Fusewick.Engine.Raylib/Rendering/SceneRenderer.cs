@@ -1,0 +1,207 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// Draws what the world's cameras see: for each drawing camera by depth, the mesh renderers
+/// its culling mask admits (opaque queues by queue, then transparent ones back to front), with
+/// the custom passes at their injection points. A camera whose passes blit draws into an
+/// off-screen picture that is copied to its target at the end.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Queues above this draw blended, back to front, without writing depth.</summary>
+    public const int LastOpaqueQueue = 2500;
+
+    static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+    static readonly Vector4 DefaultLightColor = new(0.85f, 0.82f, 0.75f, 1f);
+    static readonly Vector4 DefaultAmbient = new(0.35f, 0.37f, 0.42f, 1f);
+
+    readonly World world;
+    readonly GpuMeshes meshes = new();
+    readonly GpuTextures textures = new();
+    readonly GpuShaders shaders;
+    readonly MaterialBinder binder;
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> transparent = new();
+    RlMaterial material;
+
+    readonly record struct DrawItem(MeshRenderer Renderer, int SubMesh, Material Material, int Queue, float Distance);
+
+    public SceneRenderer(World world)
+    {
+        this.world = world;
+        shaders = new GpuShaders(world.Resources.ContentRoot);
+        binder = new MaterialBinder(textures);
+        material = Rl.LoadMaterialDefault();
+    }
+
+    internal GpuTextures Textures => textures;
+
+    /// <summary>Draws every camera; returns how many drew.</summary>
+    public int Render()
+    {
+        var cameras = world.EnumerateObjects<Camera>(includeInactive: false).Where(c => c.IsRendering).OrderBy(c => c.Depth).ToArray();
+        foreach (var camera in cameras)
+        {
+            try { RenderCamera(camera); }
+            catch (Exception e) { Log.Error($"[SceneRenderer] Camera \"{camera.GameObject.Name}\" failed: {e}"); }
+            finally { ResetState(); }
+        }
+        meshes.EndFrame();
+        textures.EndFrame();
+        return cameras.Length;
+    }
+
+    void RenderCamera(Camera camera)
+    {
+        RenderTexture2D? finalTarget = null;
+        if (camera.TargetTexture is { } rt)
+        {
+            finalTarget = textures.Target(rt);
+            if (finalTarget is null) return;
+        }
+        var passes = CameraPasses.Record(world, camera);
+        var view = new CameraView(camera, textures, finalTarget, passes.NeedsOffscreen);
+        view.Begin();
+        if (passes.NeedsOffscreen || camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+            view.Clear(camera.ClearFlags == CameraClearFlags.Depth || camera.ClearFlags == CameraClearFlags.Nothing
+                ? Color.Clear : camera.BackgroundColor, clearColor: true);
+        else if (camera.ClearFlags == CameraClearFlags.Depth)
+            view.Clear(Color.Clear, clearColor: false);
+
+        var runner = new PassRunner(this, view, world);
+        runner.Run(passes.At(RenderPassEvent.BeforeOpaques));
+        DrawRenderers(view, ~0, uint.MaxValue, null, 0, LastOpaqueQueue);
+        runner.Run(passes.At(RenderPassEvent.AfterOpaques));
+        DrawRenderers(view, ~0, uint.MaxValue, null, LastOpaqueQueue + 1, int.MaxValue);
+        runner.Run(passes.At(RenderPassEvent.AfterTransparents));
+        runner.Run(passes.At(RenderPassEvent.BeforePostProcessing));
+        runner.Run(passes.At(RenderPassEvent.AfterPostProcessing));
+        view.End();
+    }
+
+    /// <summary>Draws the renderers the view's camera sees that match both masks and the queue range.</summary>
+    internal void DrawRenderers(CameraView view, int layerMask, uint renderingLayerMask, Material? overrideMaterial, int minQueue, int maxQueue)
+    {
+        var camera = view.Camera;
+        int mask = camera.CullingMask & layerMask;
+        var eye = camera.Transform.Position;
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var r in world.EnumerateObjects<MeshRenderer>(includeInactive: false))
+        {
+            if (!r.IsDrawn || r.Mesh is not { } mesh || mesh.IsDestroyed) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || (r.RenderingLayerMask & renderingLayerMask) == 0) continue;
+            var materials = r.SharedMaterials;
+            if (materials.Length == 0 && overrideMaterial is null) continue;
+            float distance = Vector3.DistanceSquared(eye, r.Bounds.Center);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var m = overrideMaterial ?? materials[Math.Min(s, materials.Length - 1)];
+                if (m is null || m.IsDestroyed) continue;
+                int queue = m.RenderQueue;
+                if (queue < minQueue || queue > maxQueue) continue;
+                (queue > LastOpaqueQueue ? transparent : opaque).Add(new DrawItem(r, s, m, queue, distance));
+            }
+        }
+        opaque.Sort((a, b) => a.Queue.CompareTo(b.Queue));
+        transparent.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+
+        foreach (var item in opaque) Draw(view, item);
+        if (transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var item in transparent) Draw(view, item);
+        Rlgl.EnableDepthMask();
+    }
+
+    void Draw(CameraView view, DrawItem item)
+    {
+        if (meshes.Get(item.Renderer.Mesh!, item.SubMesh) is not { } gpuMesh) return;
+        var shader = shaders.For(item.Material.Shader.Name);
+        var (rendererBlock, slotBlock) = item.Renderer.PropertyValues(item.SubMesh);
+        binder.Bind(shader, item.Material, ShaderLibrary.Of(world).Globals, rendererBlock, slotBlock);
+        SendFrameValues(shader, view);
+        material.Shader = shader.Program;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = binder.MainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = binder.MainColor;
+        Rl.DrawMesh(gpuMesh, material, GlFrame.Model(item.Renderer.Transform.LocalToWorld));
+        binder.Unbind();
+    }
+
+    /// <summary>Draws <paramref name="source"/> through a material into the bound target, covering it.</summary>
+    internal void Blit(CameraView view, RenderTexture2D source, Material blitMaterial)
+    {
+        var shader = shaders.For(blitMaterial.Shader.Name);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rl.BeginShaderMode(shader.Program);
+        binder.Bind(shader, blitMaterial, ShaderLibrary.Of(world).Globals, null, null, skipMainTexture: true);
+        SendFrameValues(shader, view);
+        int w = source.Texture.Width, h = source.Texture.Height;
+        var (tw, th) = view.BoundSize;
+        // Render textures are stored bottom-up: a negative source height shows them upright.
+        Rl.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, binder.MainColor);
+        Rl.EndShaderMode();
+        binder.Unbind();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Lighting, time and screen values every program may read.</summary>
+    void SendFrameValues(GpuShader shader, CameraView view)
+    {
+        var globals = ShaderLibrary.Of(world).Globals;
+        SetVec3(shader, "_LightDirection", GlFrame.Point(globals.TryGetVector("_LightDirection", out var d) && d != Vector4.Zero
+            ? Vector3.Normalize(new Vector3(d.X, d.Y, d.Z)) : DefaultLightDirection));
+        SetVec3(shader, "_LightColor", Vec3(globals.TryGetColor("_LightColor", out var lc) ? ToVector(lc) : DefaultLightColor));
+        SetVec3(shader, "_AmbientColor", Vec3(globals.TryGetColor("_AmbientColor", out var ac) ? ToVector(ac) : DefaultAmbient));
+        float t = (float)world.Time.GameTime;
+        SetVec4(shader, "_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
+        var (w, h) = view.PixelSize;
+        SetVec4(shader, "_ScreenParams", new Vector4(w, h, 1f + 1f / w, 1f + 1f / h));
+        SetVec4(shader, "_WorldSpaceCameraPos", new Vector4(view.Camera.Transform.Position, 1f));
+    }
+
+    static void SetVec3(GpuShader s, string name, Vector3 v)
+    {
+        int loc = s.Location(name);
+        if (loc >= 0) Rl.SetShaderValue(s.Program, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    static void SetVec4(GpuShader s, string name, Vector4 v)
+    {
+        int loc = s.Location(name);
+        if (loc >= 0) Rl.SetShaderValue(s.Program, loc, v, ShaderUniformDataType.Vec4);
+    }
+
+    static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+    static Vector3 Vec3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    internal static RlColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    static void ResetState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        // The maps belong to this material only; its shader and textures are owned elsewhere.
+        Rl.MemFree(material.Maps);
+        material = default;
+        meshes.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
+    }
+}
