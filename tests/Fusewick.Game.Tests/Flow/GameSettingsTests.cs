@@ -306,6 +306,33 @@ public sealed class GameSettingsTests : IDisposable
         Assert.False(GameSettings.HasMicrophoneDevices);
     }
 
+    [Theory]
+    [InlineData("pt_BR.UTF-8", "pt-BR")]
+    [InlineData("es_MX.UTF-8", "es-ES")]
+    [InlineData("de_AT", "de")]
+    [InlineData("zh_TW.UTF-8", "zh")]
+    [InlineData("xx_YY", "zh")]
+    [InlineData("", "zh")]
+    public void The_system_language_maps_to_a_listed_locale_or_zh(string lang, string expected)
+    {
+        var saved = (Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG"));
+        try
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", null);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
+            Environment.SetEnvironmentVariable("LANG", lang);
+            GameSettings.Initialize();
+            Assert.Equal(expected, GameSettings.ResolveSystemLocaleCode());
+            Assert.Equal("zh", GameSettings.CurrentLocaleCode);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", saved.Item1);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", saved.Item2);
+            Environment.SetEnvironmentVariable("LANG", saved.Item3);
+        }
+    }
+
     [Fact]
     public void A_second_Initialize_only_recaches_and_a_fresh_world_starts_clean()
     {
