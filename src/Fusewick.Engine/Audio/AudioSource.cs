@@ -176,6 +176,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>End of frame: refresh the voices and let go of the ones that have ended.</summary>
     internal void Sync(SoftwareMixer mixer)
     {
+        if (voice < 0 && (oneShots is null || oneShots.Count == 0)) return;
         RefreshFilters();
         if (voice >= 0)
         {

@@ -227,6 +227,10 @@ public sealed class SoftwareMixer
             Volatile.Write(ref positionBits[i], BitConverter.DoubleToInt64Bits(s.Position));
             if (s.Ended) Volatile.Write(ref endedGeneration[i], s.Generation);
         }
+
+        // A filter that produced NaN or infinity must not reach the speakers.
+        for (int k = 0; k < output.Length; k++)
+            if (!float.IsFinite(output[k])) output[k] = 0f;
     }
 
     void MixVoice(in VoiceParams p, ref VoiceState s, float gl, float gr, Span<float> output, int frameCount)

@@ -218,6 +218,27 @@ public class SoftwareMixerTests
         finally { Log.RemoveSink(sink); }
     }
 
+    sealed class Poison : ISampleFilter
+    {
+        public void Process(Span<float> samples, int channels)
+        {
+            samples[0] = float.NaN;
+            samples[1] = float.PositiveInfinity;
+        }
+    }
+
+    [Fact]
+    public void A_filter_that_makes_non_numbers_cannot_reach_the_output()
+    {
+        var mixer = new SoftwareMixer();
+        int voice = Play(mixer, Constant(0.5f, 4800));
+        mixer.Voice(voice).Filters = new ISampleFilter[] { new Poison() };
+        var output = Mix(mixer, 10);
+        Assert.Equal(0f, output[0]);
+        Assert.Equal(0f, output[1]);
+        Assert.Equal(0.5f, output[2], 5);
+    }
+
     [Fact]
     public void Voices_run_out_and_come_back_when_released()
     {
