@@ -62,13 +62,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         });
         RegisterRpc(ShuffleCablesSyncRpcId, RpcTarget.NotServer, (r, _) =>
         {
-            if (!r.TryReadBool(out var present)) return;
-            if (!present) { ApplyCableOrder(null); return; }
-            if (!r.TryReadInt32(out var count) || count < 0 || count > 16) return;
-            var order = new int[count];
-            for (int i = 0; i < count; i++)
-                if (!r.TryReadInt32(out order[i])) return;
-            ApplyCableOrder(order);
+            if (r.TryReadInt32Array(out var order, maxCount: 16)) ApplyCableOrder(order);
         });
         RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, _) =>
         {
@@ -108,7 +102,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             do v = Random.Next(0, 4); while (v == (int)CableColor.RED);
             hidden = (CableColor)v;
         }
-        SendRpc(ExcessCableRpcId, w => w.WriteEnum(hidden));
+        ExcessCableClientRpc(hidden);
     }
 
     void EnsurePairs()
@@ -157,7 +151,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         }
         var order = new int[4];
         for (int p = 0; p < order.Length && p < Cables.Length; p++) order[p] = Cables[p].index;
-        SendRpc(ShuffleCablesSyncRpcId, w => w.WriteInt32Array(order));
+        ShuffleCablesSyncRpc(order);
     }
 
     /// <summary>A peer that never shuffled puts the cables where the server's order says.</summary>
@@ -221,12 +215,22 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         else
         {
             Play("Cut");
-            int index = chosen.index;
-            var color = chosen.color;
-            SendRpc(CutCableSyncRpcId, w => w.WritePacked(index));
-            SendRpc(CheckRpcId, w => w.WriteEnum(color));
+            CutCableSyncRpc(chosen.index);
+            CheckRpc(chosen.color);
         }
     }
+
+    /// <summary>Shows a cut on every peer.</summary>
+    public void CutCableSyncRpc(int index) => SendRpc(CutCableSyncRpcId, w => w.WritePacked(index));
+
+    /// <summary>Asks the server to judge a cut.</summary>
+    public void CheckRpc(CableColor color) => SendRpc(CheckRpcId, w => w.WriteEnum(color));
+
+    /// <summary>Hides both parts of every cable of a colour on every peer.</summary>
+    public void ExcessCableClientRpc(CableColor color) => SendRpc(ExcessCableRpcId, w => w.WriteEnum(color));
+
+    /// <summary>Tells the other peers where each cable went; entry p is the cable now at position p.</summary>
+    public void ShuffleCablesSyncRpc(int[]? order) => SendRpc(ShuffleCablesSyncRpcId, w => w.WriteInt32Array(order));
 
     void CutCable(int index)
     {

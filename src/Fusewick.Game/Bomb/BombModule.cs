@@ -94,7 +94,7 @@ public class BombModule : NetworkBehaviour, IInteractable
         SendRpc(SyncStateRpcId, w => w.WriteBool(false));
         Play("Disarm");
         if (SinglePlayerMode.Enabled) RaiseDisarm();
-        else SendRpc(DisarmModuleRpcId);
+        else DisarmModuleServerRpc();
     }
 
     protected virtual void StepFail()
@@ -104,8 +104,14 @@ public class BombModule : NetworkBehaviour, IInteractable
         UpdateStepLeds();
         Play("Damage");
         if (SinglePlayerMode.Enabled) RaiseDamage();
-        else SendRpc(DamageModuleRpcId);
+        else DamageModuleServerRpc();
     }
+
+    /// <summary>Reports a mistake to the bomb on the server.</summary>
+    public void DamageModuleServerRpc() => SendRpc(DamageModuleRpcId);
+
+    /// <summary>Reports the disarm to the bomb on the server.</summary>
+    public void DisarmModuleServerRpc() => SendRpc(DisarmModuleRpcId);
 
     void RaiseDamage() => OnModuleDamage?.Invoke(this);
 

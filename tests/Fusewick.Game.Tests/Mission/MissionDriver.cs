@@ -66,6 +66,10 @@ internal static class MissionDriver
         module.InteractionStarted(hit);
     }
 
+    /// <summary>A hit on the cable's uncut part without a ray, for presses the player could no longer make.</summary>
+    public static RaycastHit HitOn(BombCableModule.CablePair pair) =>
+        new(pair.normal!.Position, Vector3.UnitY, 0.1f, pair.normal.GetComponent<Collider>()!);
+
     public static void CutRight(this BombCableModule module) => module.Cut(module.Answer());
 
     public static bool Played(this Component emitter, string key) =>
