@@ -1,0 +1,99 @@
+using Fusewick.Engine.Net;
+
+namespace Fusewick.Engine.Voice;
+
+/// <summary>
+/// Relays the voice frames of its voice component through the host: the sender calls the
+/// server (or delivers directly when it is the server), the server forwards to every peer
+/// but the owner. The additional latency accumulates each hop's frame time.
+/// </summary>
+public sealed class VoiceNetworkProvider : NetworkBehaviour
+{
+    public const uint RelayCallId = 3178469177;
+    public const uint DeliveryCallId = 3756192779;
+
+    static readonly List<VoiceNetworkProvider> spawned = new();
+
+    VoiceComponent? voice;
+    byte[] pooled = new byte[VoiceFrame.HeaderSize + 1275];
+
+    public static IReadOnlyList<VoiceNetworkProvider> Spawned => spawned;
+    public static VoiceNetworkProvider? Local { get; private set; }
+    public VoiceComponent? Voice => voice;
+
+    static VoiceNetworkProvider()
+    {
+        World.Created += _ =>
+        {
+            spawned.Clear();
+            Local = null;
+        };
+    }
+
+    protected override void Awake()
+    {
+        voice = GetComponent<VoiceComponent>() ?? GetComponentInChildren<VoiceComponent>(true);
+        RegisterRpc(RelayCallId, RpcTarget.Server, OnRelay, reliable: false);
+        RegisterRpc(DeliveryCallId, RpcTarget.NotOwner, OnDelivery, reliable: false);
+    }
+
+    public override void OnNetworkSpawn()
+    {
+        spawned.Add(this);
+        if (IsOwner) Local = this;
+        if (voice is not null) voice.FrameEncoded += Send;
+    }
+
+    public override void OnNetworkDespawn()
+    {
+        spawned.Remove(this);
+        if (ReferenceEquals(Local, this)) Local = null;
+        if (voice is not null) voice.FrameEncoded -= Send;
+    }
+
+    /// <summary>Sends one frame of the owner's voice.</summary>
+    public void Send(VoiceFrame frame)
+    {
+        if (!IsOwner) return;
+        var stamped = frame.WithLatency(Time.UnscaledDeltaTime);
+        SendRpc(IsServer ? DeliveryCallId : RelayCallId, w => WriteFrame(w, stamped));
+    }
+
+    void WriteFrame(BufferWriter w, VoiceFrame frame)
+    {
+        if (pooled.Length < frame.WireSize) pooled = new byte[frame.WireSize];
+        int n = frame.Write(pooled);
+        if (n > 0) w.WriteBytes(pooled.AsSpan(0, n));
+    }
+
+    static bool TryReadFrame(BufferReader r, out VoiceFrame frame)
+    {
+        frame = default;
+        return r.TryReadBytes(r.Remaining, out var rest) && VoiceFrame.TryRead(rest, out frame, out _);
+    }
+
+    void OnRelay(BufferReader r, ulong sender)
+    {
+        if (sender != OwnerClientId) return; // only the owner speaks through its relay
+        if (!TryReadFrame(r, out var frame))
+        {
+            Log.Warning("[VoiceNetworkProvider] Dropped a malformed voice frame.");
+            return;
+        }
+        var forwarded = frame.WithLatency(frame.AdditionalLatency + Time.UnscaledDeltaTime);
+        SendRpc(DeliveryCallId, w => WriteFrame(w, forwarded));
+    }
+
+    void OnDelivery(BufferReader r, ulong sender)
+    {
+        if (sender != NetworkManager.ServerClientId) return;
+        if (!TryReadFrame(r, out var frame))
+        {
+            Log.Warning("[VoiceNetworkProvider] Dropped a malformed voice frame.");
+            return;
+        }
+        float latency = frame.AdditionalLatency;
+        if (IsServer) latency -= Time.UnscaledDeltaTime;
+        voice?.ReceiveFrame(frame.Index, frame.Timestamp, latency, frame.Payload.Span);
+    }
+}
