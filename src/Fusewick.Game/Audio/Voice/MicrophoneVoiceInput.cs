@@ -1,0 +1,76 @@
+using System.Collections;
+using Fusewick.Engine;
+using Fusewick.Engine.Voice;
+
+/// <summary>The local player's microphone input, with a loop that reconnects a lost device.</summary>
+public sealed class MicrophoneVoiceInput : VoiceInputBase
+{
+    public static string PreferredDevice { get; set; } = "";
+
+    public MicrophoneCapture? Mic { get; private set; }
+    public string? ActiveDevice => Mic?.ActiveDevice;
+    public bool IsInitialized => Mic is not null;
+    public event Action<string?>? OnActiveDeviceChanged;
+
+    public bool IsMicrophoneLive => Mic is not null && Mic.IsLive;
+
+    public override void StartLocalPlayer()
+    {
+        if (Mic is not null) return;
+        var voice = GetComponent<VoiceComponent>();
+        int samples = voice is not null ? VoiceComponent.SamplesPerFrame : VoiceCodec.SamplesPerFrame;
+        Mic = new MicrophoneCapture(this, samples);
+        Mic.OnFrameReady += ProcessFrame;
+        Mic.OnActiveDeviceChanged += RaiseDeviceChanged;
+        if (PreferredDevice.Length > 0 && Mic.Devices.Contains(PreferredDevice)) Mic.SetSelectedDevice(PreferredDevice);
+        if (Mic.Devices.Count > 0) Mic.StartRecording();
+        StartRoutine(ReconnectLoop());
+    }
+
+    void RaiseDeviceChanged(string? device) => OnActiveDeviceChanged?.Invoke(device);
+
+    public void SetSelectedDevice(string device) => Mic?.SetSelectedDevice(device);
+
+    bool NeedsReconnect()
+    {
+        var mic = Mic!;
+        if (!mic.IsLive) return true;
+        return !(mic.SelectedDevice == mic.ActiveDevice || !mic.Devices.Contains(mic.SelectedDevice));
+    }
+
+    IEnumerator ReconnectLoop()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            if (Mic is null) yield break;
+            if (!NeedsReconnect())
+            {
+                yield return null;
+                continue;
+            }
+            Mic.StopRecording();
+            yield return null;
+            yield return null;
+            if (Mic is null) yield break;
+            if (Mic.Devices.Count > 0)
+            {
+                Mic.StartRecording();
+                yield return new WaitForSecondsRealtime(4f);
+            }
+            else yield return new WaitForSecondsRealtime(1f);
+            yield return null;
+            yield return null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Mic is null) return;
+        Mic.OnFrameReady -= ProcessFrame;
+        Mic.OnActiveDeviceChanged -= RaiseDeviceChanged;
+        Mic.StopRecording();
+        Mic = null;
+        StopAllRoutines();
+    }
+}
