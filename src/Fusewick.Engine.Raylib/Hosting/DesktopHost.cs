@@ -100,7 +100,11 @@ public sealed class DesktopHost : GameHost
         while (true)
         {
             // The close button is reported for one frame; a refused request keeps the window open.
-            if (Rl.WindowShouldClose() && World.App.RequestQuit()) break;
+            if (Rl.WindowShouldClose() && World.App.RequestQuit())
+            {
+                if (Options.ScreenshotPath is { } closing) RedrawForScreenshot(closing);
+                break;
+            }
 
             double now = clock.Now;
             float delta = (float)(now - last);
@@ -119,6 +123,17 @@ public sealed class DesktopHost : GameHost
             if (lastFrame) break;
         }
         if (!World.App.QuitConfirmed) World.App.RequestQuit();
+    }
+
+    /// <summary>The last shown frame can't be read back after the swap: draw the world once more, unstepped.</summary>
+    void RedrawForScreenshot(string path)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        try { RenderFrame(); }
+        catch (Exception e) { Log.Error($"[DesktopHost] Drawing the closing frame failed: {e}"); }
+        Screenshot.Write(path);
+        Rl.EndDrawing();
     }
 
     void RenderFrame()
