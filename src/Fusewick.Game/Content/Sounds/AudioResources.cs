@@ -25,7 +25,7 @@ public static class AudioResources
             Flat("Button Click"), Flat("Button Hover"), Flat("Page Flip Click"), Flat("TutorialBook"), Flat("Menu Music")));
 
         resources.Register(BombSounds, () => List(resources, GameAudioMixer.SfxGroupPath,
-            World("Tick", 0.8f), World("Explosion", 1.6f), World("Defuse")));
+            World("Tick", 0.8f), World("Explosion"), World("Defuse")));
         resources.Register(CableModuleSounds, () => ModuleList(resources, World("Cut", pitch: true)));
         resources.Register(CalculatorModuleSounds, () => ModuleList(resources, World("Press", pitch: true)));
         resources.Register(ColourSwitchModuleSounds, () => ModuleList(resources, World("Press", pitch: true), World("Switch", pitch: true)));
