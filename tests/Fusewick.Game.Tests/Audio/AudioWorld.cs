@@ -2,6 +2,8 @@ using Fusewick.Audio;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine;
 using Fusewick.Engine.Audio;
+using Fusewick.Engine.Net;
+using Fusewick.Engine.Voice;
 
 namespace Fusewick.Game.Tests.Audio;
 
@@ -47,6 +49,24 @@ public class AudioWorld : IDisposable
     protected void Listen()
     {
         device.StartCapture();
+    }
+
+    /// <summary>Spawns this peer's own voice relay, as a player object would, deafened or not.</summary>
+    protected VoiceComponent LocalVoice(bool deafened)
+    {
+        var net = NetworkManager.Singleton;
+        if (net is null)
+        {
+            net = new GameObject("Net").AddComponent<NetworkManager>();
+            Assert.True(net.StartHost());
+        }
+        var go = new GameObject("Voice");
+        var obj = go.AddComponent<NetworkObject>();
+        var voice = go.AddComponent<VoiceComponent>();
+        go.AddComponent<VoiceNetworkProvider>();
+        voice.Deafened = deafened;
+        obj.Spawn();
+        return voice;
     }
 
     protected IEnumerable<string> Lines(LogLevel level) => host.LogLines.Where(l => l.Level == level).Select(l => l.Text);

@@ -71,9 +71,7 @@ public class NetworkAudioSourceTests : AudioWorld
     [InlineData(false, 1)]
     public void A_deafened_local_voice_hears_no_world_sound(bool deafened, int sounds)
     {
-        var voice = new GameObject("voice").AddComponent<VoiceComponent>();
-        voice.Deafened = deafened;
-        LocalPlayerAudioGate.LocalVoiceComponent = () => voice;
+        LocalVoice(deafened);
         var emitter = Emitter(SfxList(Entry("Tick", Constant(0.1f, 0.5f))));
         emitter.PlayNetworked("Tick");
         Assert.Equal(sounds, emitter.Transform.ChildCount);

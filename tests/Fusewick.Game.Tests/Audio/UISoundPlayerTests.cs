@@ -88,13 +88,15 @@ public class UISoundPlayerTests : AudioWorld
     [Fact]
     public void A_deafened_player_gets_no_music_but_still_hears_ui_sounds()
     {
-        var voice = new GameObject("voice").AddComponent<VoiceComponent>();
-        voice.Deafened = true;
-        LocalPlayerAudioGate.LocalVoiceComponent = () => voice;
+        var voice = LocalVoice(deafened: true);
         UISoundPlayer.PlayMusic("Menu Music");
         UISoundPlayer.Play("Button Click");
         Assert.Null(UISoundPlayer.Instance!.PlayingMusicKey);
         Assert.NotNull(UISoundPlayer.Instance.Transform.Find("Sound_Button Click"));
+
+        voice.Deafened = false;
+        UISoundPlayer.PlayMusic("Menu Music");
+        Assert.Equal("Menu Music", UISoundPlayer.Instance.PlayingMusicKey);
     }
 
     [Fact]
