@@ -14,6 +14,9 @@ static unsafe class RaylibLogBridge
     [DllImport("libc.so.6", EntryPoint = "vsnprintf", CallingConvention = CallingConvention.Cdecl)]
     static extern int VsnPrintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
+    /// <summary>The last compile or link error Raylib reported (main thread only).</summary>
+    public static string? LastShaderError { get; set; }
+
     public static void Install()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -36,8 +39,16 @@ static unsafe class RaylibLogBridge
             byte* buffer = stackalloc byte[size];
             int n = VsnPrintf(buffer, size, format, args);
             if (n < 0) return;
-            var text = "[Raylib] " + Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, size - 1));
-            switch ((TraceLogLevel)level)
+            var message = Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, size - 1)) ?? "";
+            var text = "[Raylib] " + message;
+            var kind = (TraceLogLevel)level;
+            // A shader that fails is reported once by the shader library, with this reason in it.
+            if (kind == TraceLogLevel.Warning && message.StartsWith("SHADER:", StringComparison.Ordinal))
+            {
+                if (message.Contains("error", StringComparison.OrdinalIgnoreCase)) LastShaderError = message.Trim();
+                kind = TraceLogLevel.Info;
+            }
+            switch (kind)
             {
                 case TraceLogLevel.Warning: Log.Warning(text); break;
                 case TraceLogLevel.Error:

@@ -72,6 +72,12 @@ sealed unsafe class GpuMeshes : IDisposable
             Indices = g.Indices is null ? null : Copy(g.Indices),
         };
         Rl.UploadMesh(ref m, false);
+        if (m.VaoId == 0)
+        {
+            Log.Warning($"[GpuMeshes] Mesh \"{mesh.Name}\" could not be uploaded");
+            Rl.UnloadMesh(m);
+            return null;
+        }
         return m;
     }
 

@@ -78,8 +78,13 @@ sealed class GpuShaders : IDisposable
             Log.Warning($"[Shaders] No GLSL for shader \"{name}\" under content/shaders; drawing it lit");
             return null;
         }
+        RaylibLogBridge.LastShaderError = null;
         var compiled = Compile(name, vs ?? LitShaderSource.Vertex, fs ?? LitShaderSource.Fragment);
-        if (compiled is null) Log.Warning($"[Shaders] Shader \"{name}\" does not compile; drawing it lit");
+        if (compiled is null)
+        {
+            var reason = RaylibLogBridge.LastShaderError is { } e ? $" ({e})" : "";
+            Log.Warning($"[Shaders] Shader \"{name}\" does not compile{reason}; drawing it lit");
+        }
         return compiled;
     }
 

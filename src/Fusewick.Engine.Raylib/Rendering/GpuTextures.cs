@@ -18,7 +18,10 @@ sealed unsafe class GpuTextures : IDisposable
         public bool IsTarget;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public int LastUsed;
     }
+
+    const int UnusedFramesBeforeUnload = 600;
 
     const int PoolLimit = 8;
     const int PoolFrames = 120;
@@ -50,7 +53,11 @@ sealed unsafe class GpuTextures : IDisposable
             Forget(texture);
             return null;
         }
-        if (entries.TryGetValue(texture, out var e) && e.Version == texture.Version) return ApplySampling(texture, e).Target;
+        if (entries.TryGetValue(texture, out var e) && e.Version == texture.Version)
+        {
+            e.LastUsed = frame;
+            return ApplySampling(texture, e).Target;
+        }
         Forget(texture);
         var target = TakeFromPool(texture.Width, texture.Height) ?? Rl.LoadRenderTexture(texture.Width, texture.Height);
         if (!Rl.IsRenderTextureValid(target))
@@ -58,7 +65,7 @@ sealed unsafe class GpuTextures : IDisposable
             Log.Warning($"[GpuTextures] Render texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be made");
             return null;
         }
-        e = new Entry { Version = texture.Version, Target = target, Texture = target.Texture, IsTarget = true, Filter = (FilterMode)(-1) };
+        e = new Entry { Version = texture.Version, Target = target, Texture = target.Texture, IsTarget = true, Filter = (FilterMode)(-1), LastUsed = frame };
         entries[texture] = e;
         return ApplySampling(texture, e).Target;
     }
@@ -67,6 +74,7 @@ sealed unsafe class GpuTextures : IDisposable
     {
         if (entries.TryGetValue(texture, out var e))
         {
+            e.LastUsed = frame;
             if (e.Version != texture.Version)
             {
                 if (e.Texture.Width == texture.Width && e.Texture.Height == texture.Height)
@@ -94,6 +102,7 @@ sealed unsafe class GpuTextures : IDisposable
             Version = texture.Version,
             Texture = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Filter = (FilterMode)(-1),
+            LastUsed = frame,
         };
         entries[texture] = e;
         return ApplySampling(texture, e).Texture;
@@ -136,7 +145,7 @@ sealed unsafe class GpuTextures : IDisposable
         return target;
     }
 
-    /// <summary>Once a frame: frees what the engine destroyed and pooled targets long unused.</summary>
+    /// <summary>Once a frame: frees what the engine destroyed or nothing drew for a while, and pooled targets long unused.</summary>
     public void EndFrame()
     {
         frame++;
@@ -147,8 +156,8 @@ sealed unsafe class GpuTextures : IDisposable
                 pool.RemoveAt(i);
             }
         List<Texture>? dead = null;
-        foreach (var t in entries.Keys)
-            if (t.IsDestroyed) (dead ??= new()).Add(t);
+        foreach (var (t, e) in entries)
+            if (t.IsDestroyed || frame - e.LastUsed > UnusedFramesBeforeUnload) (dead ??= new()).Add(t);
         if (dead is not null) foreach (var t in dead) Forget(t);
     }
 
