@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     public int? WindowHeight { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>1-based campaign level to play straight into.</summary>
+    public int? MissionLevel { get; init; }
     public bool ShowHelp { get; init; }
 }
 
@@ -25,6 +27,7 @@ public static class CommandLine
           --windowed WxH     open the window at W by H pixels (default 1280x720)
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png)
+          --mission N        host a game and start campaign level N at once
           --help             show this text
         """;
 
@@ -52,7 +55,7 @@ public static class CommandLine
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is not ("--data-dir" or "--windowed" or "--frames" or "--screenshot"))
+            if (name is not ("--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--mission"))
                 return Fail($"unknown option \"{arg}\"", out error);
 
             string value;
@@ -75,6 +78,11 @@ public static class CommandLine
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         return Fail($"--frames wants a whole number of at least 1, not \"{value}\"", out error);
                     options = options with { Frames = n };
+                    break;
+                case "--mission":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return Fail($"--mission wants a level number of at least 1, not \"{value}\"", out error);
+                    options = options with { MissionLevel = level };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
