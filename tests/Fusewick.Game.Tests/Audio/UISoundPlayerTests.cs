@@ -70,6 +70,27 @@ public class UISoundPlayerTests : AudioWorld
         Assert.True(Peak() > 0.05f);
     }
 
+    [Fact]
+    public void The_music_plays_on_through_a_scene_load()
+    {
+        host.World.Scenes.Register("Menu", 0, _ => new GameObject("Menu Room"));
+        host.World.Scenes.Register("Mission", 1, _ => new GameObject("Mission Room"));
+        host.World.Scenes.LoadAsync("Menu");
+        host.RunFrames(2);
+        UISoundPlayer.PlayMusic("Menu Music");
+        host.RunFrames(10);
+        var source = UISoundPlayer.Instance!.MusicSource!;
+        float before = source.Time;
+
+        var load = host.World.Scenes.LoadAsync("Mission")!;
+        host.RunUntil(() => load.IsDone, 10, "the mission scene");
+        Assert.Null(GameObject.Find("Menu Room"));
+        host.RunFrames(2);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Time > before);
+        Assert.Single(EngineObject.FindObjectsOfType<UISoundPlayer>());
+    }
+
     [Theory]
     [InlineData(0.5f, 2f, 1f)]
     [InlineData(1f, 3f, 2f)]
