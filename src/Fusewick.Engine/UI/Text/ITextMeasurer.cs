@@ -12,6 +12,9 @@ public interface ITextMeasurer
     float Advance(Rune rune, in FontRequest font);
     /// <summary>The distance between two baselines in pixels.</summary>
     float LineHeight(in FontRequest font);
+
+    /// <summary>Told of a whole text before its glyphs are measured (a font atlas adds the new codepoints at once).</summary>
+    void Prepare(string text, in FontRequest font) { }
 }
 
 /// <summary>A measurer without a font: wide (CJK, full-width) codepoints advance one em, the rest half an em.</summary>

@@ -27,6 +27,7 @@ public sealed class TextLayout
     /// </summary>
     public static TextLayout Build(string text, in FontRequest font, float letterSpacing, float maxWidth, ITextMeasurer measurer)
     {
+        measurer.Prepare(text, font);
         var lines = new List<TextLine>();
         float lineHeight = measurer.LineHeight(font);
         int lineStart = 0;

@@ -1,0 +1,47 @@
+using Fusewick.Engine.Raylib.Text;
+using Fusewick.Engine.UI;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// The desktop side of UI documents: resolves the UI font, gives the documents real text metrics,
+/// and draws every document each frame through <see cref="UiRenderer.DrawDocuments"/>, over the cameras.
+/// </summary>
+public sealed class UiDocumentModule : IDesktopModule
+{
+    DesktopHost? host;
+
+    public UiRenderer? Renderer { get; private set; }
+    public RaylibTextMeasurer? Text { get; private set; }
+
+    /// <summary>Above the canvases' default order, as documents are the menus.</summary>
+    public int ScreenOrder => 100;
+
+    public void OnWindowOpened(DesktopHost host)
+    {
+        this.host = host;
+        var world = host.World;
+        if (!world.Resources.RegisteredPaths.Contains(FontLocator.UiFontResourcePath)) FontLocator.RegisterUiFont(world);
+        var font = world.Resources.Load<Font>(FontLocator.UiFontResourcePath);
+        Text = new RaylibTextMeasurer(font, FontLocator.ResolveFallback(Path.Combine(world.App.DataFolder, "cache", "fonts")));
+        Renderer = new UiRenderer(Text);
+        UIDocumentSystem.Of(world).TextMeasurer = Text;
+    }
+
+    public void DrawScreen(ScreenFrame frame)
+    {
+        if (host is null || Renderer is null || host.World.IsDisposed) return;
+        var system = UIDocumentSystem.Of(host.World);
+        system.ScreenSize = new System.Numerics.Vector2(frame.Width, frame.Height);
+        Renderer.DrawDocuments(host.World, frame.Width, frame.Height);
+    }
+
+    public void OnWindowClosing()
+    {
+        if (host is not null && !host.World.IsDisposed) UIDocumentSystem.Of(host.World).TextMeasurer = new FixedAdvanceMeasurer();
+        Text?.Dispose();
+        UiGpuTextures.Collect(all: true);
+        Renderer = null;
+        Text = null;
+    }
+}

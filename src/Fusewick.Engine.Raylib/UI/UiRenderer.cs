@@ -1,0 +1,121 @@
+using System.Numerics;
+using Fusewick.Engine.Raylib.Text;
+using Fusewick.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// Draws UI documents: each document's tree becomes a draw list (backgrounds, pictures, borders, text,
+/// opacity, rotation and scale, clipping) drawn on the screen or into the document's target texture.
+/// </summary>
+public sealed class UiRenderer
+{
+    readonly Dictionary<UIDocument, UiDrawList> lists = new(ReferenceEqualityComparer.Instance);
+    readonly Stack<Rect> clips = new();
+    int outputWidth, outputHeight;
+
+    public UiRenderer(RaylibTextMeasurer text) => Text = text;
+
+    public RaylibTextMeasurer Text { get; }
+
+    /// <summary>
+    /// The host's one call per frame: off-screen documents into their textures, then screen documents
+    /// over whatever is on the screen, lowest sorting order first.
+    /// </summary>
+    public void DrawDocuments(World world, int screenWidth, int screenHeight)
+    {
+        var system = UIDocumentSystem.Of(world);
+        var docs = system.DocumentsBySortOrder;
+        foreach (var doc in docs.ToArray())
+        {
+            if (doc == null || doc.RootVisualElement is null || doc.Panel is null) continue;
+            if (doc.PanelSettings?.TargetTexture is not { } target) continue;
+            if (!UiGpuTextures.TryGetTarget(target, out var gpu)) continue;
+            Rl.BeginTextureMode(gpu);
+            if (doc.PanelSettings.ClearTarget) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Draw(doc, target.Width, target.Height);
+            Rl.EndTextureMode();
+        }
+        foreach (var doc in docs.ToArray())
+        {
+            if (doc == null || doc.RootVisualElement is null || doc.Panel is null) continue;
+            if (doc.PanelSettings?.TargetTexture is not null) continue;
+            Draw(doc, screenWidth, screenHeight);
+        }
+        foreach (var dead in lists.Keys.Where(d => d == null).ToArray()) lists.Remove(dead);
+        UiGpuTextures.Collect();
+    }
+
+    /// <summary>Draws one document onto the current target, which is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(UIDocument doc, int width, int height)
+    {
+        if (doc.Panel is null) return;
+        if (!lists.TryGetValue(doc, out var list)) lists[doc] = list = new UiDrawList();
+        doc.Panel.ValidateLayout();
+        UiDrawListBuilder.Build(doc.Panel.VisualTree, doc.Panel.TextMeasurer, list);
+        Execute(list, doc.ScaleFactor, width, height);
+    }
+
+    public void Execute(UiDrawList list, float scale, int width, int height)
+    {
+        outputWidth = width;
+        outputHeight = height;
+        UiQuads.Output = Matrix3x2.CreateScale(scale);
+        clips.Clear();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.Rect:
+                    UiQuads.Solid(c.Transform, c.Rect, FontAtlas.RaylibColor(c.Color));
+                    break;
+                case UiDrawKind.Image:
+                    if (c.Texture is not null && UiGpuTextures.TryGet(c.Texture, out var gpu, out bool flipped))
+                    {
+                        var uv = flipped ? new Rect(c.Uv.X, 1 - c.Uv.Y, c.Uv.Width, -c.Uv.Height) : c.Uv;
+                        UiQuads.Textured(gpu.Id, c.Transform, c.Rect, uv, FontAtlas.RaylibColor(c.Color), 0);
+                    }
+                    break;
+                case UiDrawKind.Text:
+                    Text.AtlasFor(c.Font.Font).DrawRun(c.Text!, new Vector2(c.Rect.X, c.Rect.Y), c.Font.Size, c.LetterSpacing,
+                        c.Font.Bold, c.Italic, c.Color, c.Transform, c.OutlineWidth, c.OutlineColor);
+                    break;
+                case UiDrawKind.PushClip:
+                    var r = Scale(c.Rect, scale);
+                    if (clips.Count > 0) r = Intersect(r, clips.Peek());
+                    clips.Push(r);
+                    Scissor(r);
+                    break;
+                case UiDrawKind.PopClip:
+                    if (clips.Count > 0) clips.Pop();
+                    if (clips.Count > 0) Scissor(clips.Peek());
+                    else Rl.EndScissorMode();
+                    break;
+            }
+        }
+        if (clips.Count > 0) Rl.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        UiQuads.Output = Matrix3x2.Identity;
+    }
+
+    static Rect Scale(Rect r, float k) => new(r.X * k, r.Y * k, r.Width * k, r.Height * k);
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.XMin, b.XMin), y0 = Math.Max(a.YMin, b.YMin);
+        float x1 = Math.Min(a.XMax, b.XMax), y1 = Math.Min(a.YMax, b.YMax);
+        return Rect.MinMaxRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+    }
+
+    void Scissor(Rect r)
+    {
+        int x = (int)MathF.Floor(Math.Clamp(r.XMin, 0, outputWidth)), y = (int)MathF.Floor(Math.Clamp(r.YMin, 0, outputHeight));
+        int x1 = (int)MathF.Ceiling(Math.Clamp(r.XMax, 0, outputWidth)), y1 = (int)MathF.Ceiling(Math.Clamp(r.YMax, 0, outputHeight));
+        Rl.BeginScissorMode(x, y, Math.Max(0, x1 - x), Math.Max(0, y1 - y));
+    }
+}
