@@ -2,27 +2,34 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using EngineFont = Fusewick.Engine.UI.Font;
+using GpuTexture = Raylib_cs.Texture2D;
 using Rl = Raylib_cs.Raylib;
 
 namespace Fusewick.Engine.Raylib.Text;
 
 /// <summary>
-/// One font's glyph atlas, rasterized at <see cref="BaseSize"/> from only the codepoints text has used so far,
-/// rebuilt with the new ones when new text appears. Codepoints the face lacks are drawn as boxes (logged once each).
+/// One font's glyph atlas: glyphs rasterized at <see cref="BaseSize"/> only for the codepoints text has used,
+/// packed into an atlas of our own that grows (and is uploaded again) when new text appears. Codepoints
+/// the face lacks go to the fallback face, else draw as boxes (logged once each).
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
     public const int BaseSize = 96;
+    const int Padding = 2;
+    const int MaxAtlasSize = 4096;
+
+    sealed record Glyph(Rect Source, float OffsetX, float OffsetY, float Advance);
 
     readonly byte[]? fileData;
-    readonly string fileType = ".ttf";
     readonly HashSet<int>? covered;
-    readonly SortedSet<int> inAtlas = new();
+    readonly Dictionary<int, Glyph> glyphs = new();
     readonly HashSet<int> reportedMissing = new();
-    readonly Dictionary<int, int> glyphIndex = new();
-    Raylib_cs.Font font;
-    bool loaded;
-    bool isDefault;
+    byte[] pixels = [];
+    int atlasWidth, atlasHeight, cursorX = Padding, cursorY = Padding, rowHeight;
+    GpuTexture texture;
+    bool dirty, full;
+    Raylib_cs.Font builtIn;
+    bool builtInLoaded;
 
     public FontAtlas(EngineFont? source, FontAtlas? fallback = null)
     {
@@ -36,160 +43,220 @@ public sealed class FontAtlas : IDisposable
                 if (OpenTypeFile.IsCollection(bytes)) bytes = OpenTypeFile.ExtractFace(bytes, source.FaceIndex);
                 covered = OpenTypeFile.MappedCodepoints(bytes);
                 fileData = bytes;
-                fileType = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Log.Warning($"[FontAtlas] Could not read the font file {path}: {e.Message}; using the built-in font");
             }
         }
-        isDefault = fileData is null;
     }
 
     public string Name { get; }
     /// <summary>Where codepoints this font lacks are looked for before they become boxes.</summary>
     public FontAtlas? Fallback { get; }
-    public int GlyphCount => inAtlas.Count;
-    public int Rebuilds { get; private set; }
+    public int GlyphCount => glyphs.Count;
+    public int Uploads { get; private set; }
+    bool IsBuiltIn => fileData is null;
 
     public bool Covers(int codepoint)
     {
         if (codepoint < 32) return false;
-        if (isDefault) return codepoint <= 126;
+        if (IsBuiltIn) return codepoint <= 126;
         return covered!.Contains(codepoint);
     }
 
-    /// <summary>Adds the text's new codepoints to the atlas in one rebuild.</summary>
+    static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
+
+    /// <summary>Adds the text's new codepoints to the atlas, rasterizing them in one go.</summary>
     public void Require(string text)
     {
-        bool grow = false;
+        if (IsBuiltIn) { EnsureBuiltIn(); return; }
+        List<int>? fresh = null;
         StringBuilder? forFallback = null;
         foreach (var r in text.EnumerateRunes())
         {
             int cp = r.Value;
-            if (cp < 32 || inAtlas.Contains(cp)) continue;
+            if (cp < 32 || glyphs.ContainsKey(cp) || (fresh?.Contains(cp) ?? false)) continue;
             if (!Covers(cp))
             {
-                if (Fallback is not null && Fallback.Covers(cp))
-                {
-                    (forFallback ??= new StringBuilder()).Append(r.ToString());
-                    continue;
-                }
-                if (!LineBreaking_IsSpace(cp) && reportedMissing.Add(cp))
+                if (Fallback is not null && Fallback.Covers(cp)) { (forFallback ??= new()).Append(r.ToString()); continue; }
+                if (!IsSpace(cp) && reportedMissing.Add(cp))
                     Log.Warning($"[FontAtlas] Font \"{Name}\" has no glyph for U+{cp:X4} ('{r}'); it is drawn as a box");
                 continue;
             }
-            inAtlas.Add(cp);
-            grow = true;
+            (fresh ??= new()).Add(cp);
         }
-        if (grow || !loaded) Rebuild();
+        if (fresh is not null) Rasterize(fresh);
         if (forFallback is not null) Fallback!.Require(forFallback.ToString());
     }
 
-    static bool LineBreaking_IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
-
-    void Rebuild()
+    unsafe void Rasterize(List<int> codepoints)
     {
-        if (loaded && !isDefault) Rl.UnloadFont(font);
-        loaded = true;
-        glyphIndex.Clear();
-        if (isDefault)
+        var cps = codepoints.ToArray();
+        GlyphInfo* infos;
+        fixed (byte* data = fileData)
+        fixed (int* c = cps)
+            infos = Rl.LoadFontData(data, fileData!.Length, BaseSize, c, cps.Length, FontType.Default);
+        if (infos == null)
         {
-            font = Rl.GetFontDefault();
+            foreach (var cp in cps) glyphs[cp] = new Glyph(default, 0, 0, BaseSize * 0.6f);
+            return;
         }
-        else
+        try
         {
-            var cps = inAtlas.Count > 0 ? inAtlas.ToArray() : [32];
-            font = Rl.LoadFontFromMemory(fileType, fileData!, BaseSize, cps, cps.Length);
-            if (!Rl.IsFontValid(font))
+            for (int i = 0; i < cps.Length; i++)
             {
-                Log.Warning($"[FontAtlas] Font \"{Name}\" could not be rasterized; using the built-in font");
-                isDefault = true;
-                font = Rl.GetFontDefault();
+                var g = infos[i];
+                int w = g.Image.Width, h = g.Image.Height;
+                var src = w > 0 && h > 0 && g.Image.Data != null ? Place(w, h) : default;
+                if (src.Width > 0)
+                {
+                    var gray = (byte*)g.Image.Data;
+                    for (int y = 0; y < h; y++)
+                        for (int x = 0; x < w; x++)
+                        {
+                            int o = (((int)src.Y + y) * atlasWidth + (int)src.X + x) * 4;
+                            pixels[o] = 255; pixels[o + 1] = 255; pixels[o + 2] = 255; pixels[o + 3] = gray[y * w + x];
+                        }
+                    dirty = true;
+                }
+                glyphs[cps[i]] = new Glyph(src, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : w);
             }
-            else
-            {
-                Rl.GenTextureMipmaps(ref font.Texture);
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            }
-            Rebuilds++;
         }
-        unsafe
+        finally
         {
-            for (int i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
+            Rl.UnloadFontData(infos, cps.Length);
         }
     }
 
-    float Scale(float size) => size / Math.Max(1, font.BaseSize);
+    /// <summary>Shelf packing; the atlas doubles (up to a limit) when a glyph does not fit.</summary>
+    Rect Place(int w, int h)
+    {
+        if (atlasWidth == 0) Resize(1024, 512);
+        if (cursorX + w + Padding > atlasWidth)
+        {
+            cursorX = Padding;
+            cursorY += rowHeight + Padding;
+            rowHeight = 0;
+        }
+        while (cursorY + h + Padding > atlasHeight)
+        {
+            if (atlasHeight >= MaxAtlasSize)
+            {
+                if (!full) Log.Warning($"[FontAtlas] The atlas of \"{Name}\" is full ({atlasWidth}x{atlasHeight}); further glyphs are not drawn");
+                full = true;
+                return default;
+            }
+            Resize(atlasWidth, atlasHeight * 2);
+        }
+        var r = new Rect(cursorX, cursorY, w, h);
+        cursorX += w + Padding;
+        rowHeight = Math.Max(rowHeight, h);
+        return r;
+    }
+
+    void Resize(int w, int h)
+    {
+        var next = new byte[w * h * 4];
+        for (int y = 0; y < atlasHeight; y++) Array.Copy(pixels, y * atlasWidth * 4, next, y * w * 4, atlasWidth * 4);
+        pixels = next;
+        atlasWidth = w;
+        atlasHeight = h;
+        dirty = true;
+    }
+
+    unsafe void Upload()
+    {
+        if (!dirty) return;
+        dirty = false;
+        if (texture.Id != 0) Rl.UnloadTexture(texture);
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Rl.LoadTextureFromImage(img);
+        }
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Uploads++;
+    }
+
+    void EnsureBuiltIn()
+    {
+        if (builtInLoaded) return;
+        builtIn = Rl.GetFontDefault();
+        builtInLoaded = true;
+        unsafe
+        {
+            for (int i = 0; i < builtIn.GlyphCount; i++)
+            {
+                var g = builtIn.Glyphs[i];
+                var rec = builtIn.Recs[i];
+                glyphs[g.Value] = new Glyph(new Rect(rec.X, rec.Y, rec.Width, rec.Height), g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : rec.Width);
+            }
+        }
+    }
+
+    float BaseOf => IsBuiltIn ? Math.Max(1, builtIn.BaseSize) : BaseSize;
+    float Scale(float size) => size / BaseOf;
 
     public static float BoldOffset(float size) => Math.Max(1f, size * 0.035f);
+    public static float LineHeight(float size) => size * 1.25f;
 
     public float Advance(Rune r, float size, bool bold)
     {
-        if (!loaded) Rebuild();
         int cp = r.Value;
         if (cp is '\n' or '\r') return 0;
+        if (IsBuiltIn) EnsureBuiltIn();
         float extra = bold ? BoldOffset(size) : 0;
-        if (!glyphIndex.TryGetValue(cp, out int i) && Fallback is not null && Fallback.Covers(cp)) return Fallback.Advance(r, size, bold);
-        if (!glyphIndex.ContainsKey(cp)) return LineBreaking_IsSpace(cp) ? size * (cp == 0x3000 ? 1f : 0.3f) : size * 0.6f + extra;
-        unsafe
-        {
-            var g = font.Glyphs[i];
-            float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-            return adv * Scale(size) + extra;
-        }
+        if (glyphs.TryGetValue(cp, out var g)) return g.Advance * Scale(size) + extra;
+        if (Fallback is not null && Fallback.Covers(cp)) return Fallback.Advance(r, size, bold);
+        return IsSpace(cp) ? size * (cp == 0x3000 ? 1f : 0.3f) : size * 0.6f + extra;
     }
 
-    public static float LineHeight(float size) => size * 1.25f;
-
-    /// <summary>Draws one run of text with its top-left at <paramref name="origin"/> in a box placed by <paramref name="transform"/>.</summary>
+    /// <summary>Draws one run of text with its line's top-left at <paramref name="origin"/> in a box placed by <paramref name="transform"/>.</summary>
     public void DrawRun(string text, Vector2 origin, float size, float spacing, bool bold, bool italic, Color color, Matrix3x2 transform, float outline, Color outlineColor)
     {
         Require(text);
         if (outline > 0 && outlineColor.A > 0)
-        {
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4;
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                DrawGlyphs(text, origin + d, size, spacing, bold, italic, outlineColor, transform, true);
+                DrawGlyphs(text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, spacing, bold, italic, outlineColor, transform, true);
             }
-        }
         DrawGlyphs(text, origin, size, spacing, bold, italic, color, transform, false);
     }
 
     void DrawGlyphs(string text, Vector2 origin, float size, float spacing, bool bold, bool italic, Color color, Matrix3x2 t, bool isOutline)
     {
+        Upload();
+        uint texId = IsBuiltIn ? builtIn.Texture.Id : texture.Id;
+        float texW = IsBuiltIn ? builtIn.Texture.Width : atlasWidth, texH = IsBuiltIn ? builtIn.Texture.Height : atlasHeight;
         float scale = Scale(size);
         float x = origin.X;
         float top = origin.Y + (LineHeight(size) - size) / 2;
-        float skew = italic ? size * 0.2f : 0;
         var c = RaylibColor(color);
         foreach (var r in text.EnumerateRunes())
         {
             int cp = r.Value;
             float adv = Advance(r, size, bold);
-            if (!glyphIndex.ContainsKey(cp) && Fallback is not null && Fallback.Covers(cp))
-                Fallback.DrawGlyphs(r.ToString(), new Vector2(x, origin.Y), size, 0, bold, italic, color, t, isOutline);
-            else if (glyphIndex.TryGetValue(cp, out int i))
+            if (glyphs.TryGetValue(cp, out var g))
             {
-                Rectangle src;
-                GlyphInfo g;
-                unsafe
+                if (g.Source.Width > 0 && texId != 0)
                 {
-                    src = font.Recs[i];
-                    g = font.Glyphs[i];
+                    var dst = new Rect(x + g.OffsetX * scale, top + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
+                    var uv = new Rect(g.Source.X / texW, g.Source.Y / texH, g.Source.Width / texW, g.Source.Height / texH);
+                    float skew = italic ? dst.Height * 0.2f : 0;
+                    UiQuads.Textured(texId, t, dst, uv, c, skew);
+                    if (bold) UiQuads.Textured(texId, t, dst with { X = dst.X + BoldOffset(size) }, uv, c, skew);
                 }
-                float pad = font.GlyphPadding;
-                var dst = new Rect(x + (g.OffsetX - pad) * scale, top + (g.OffsetY - pad) * scale, (src.Width + 2 * pad) * scale, (src.Height + 2 * pad) * scale);
-                var uv = new Rect((src.X - pad) / font.Texture.Width, (src.Y - pad) / font.Texture.Height,
-                    (src.Width + 2 * pad) / font.Texture.Width, (src.Height + 2 * pad) / font.Texture.Height);
-                UiQuads.Textured(font.Texture.Id, t, dst, uv, c, skew * (dst.Height / Math.Max(1, size)));
-                if (bold) UiQuads.Textured(font.Texture.Id, t, dst with { X = dst.X + BoldOffset(size) }, uv, c, skew * (dst.Height / Math.Max(1, size)));
             }
-            else if (!LineBreaking_IsSpace(cp) && cp >= 32 && !isOutline)
+            else if (Fallback is not null && Fallback.Covers(cp))
             {
-                // A visible box where the font has no glyph, so missing text is noticed.
+                Fallback.DrawGlyphs(r.ToString(), new Vector2(x, origin.Y), size, 0, bold, italic, color, t, isOutline);
+            }
+            else if (!IsSpace(cp) && cp >= 32 && !isOutline)
+            {
+                // A visible box where no font has the glyph, so missing text is noticed.
                 float w = size * 0.5f, h = size * 0.7f, line = Math.Max(1f, size * 0.06f);
                 float bx = x + size * 0.05f, by = top + size * 0.15f;
                 UiQuads.Solid(t, new Rect(bx, by, w, line), c);
@@ -205,7 +272,7 @@ public sealed class FontAtlas : IDisposable
 
     public void Dispose()
     {
-        if (loaded && !isDefault) Rl.UnloadFont(font);
-        loaded = false;
+        if (texture.Id != 0) Rl.UnloadTexture(texture);
+        texture = default;
     }
 }

@@ -81,8 +81,15 @@ public static class FontLocator
     /// <summary>fontconfig's best font for simplified Chinese, when it really covers Chinese.</summary>
     static (string File, int Index)? QueryFontconfig()
     {
-        // TrueType outlines first: the rasterizer draws some CFF punctuation (，（）！) of CJK collections wrongly.
-        foreach (var pattern in new[] { "sans-serif:lang=zh-cn:fontformat=TrueType", "sans-serif:lang=zh-cn", ":lang=zh-cn", ":lang=zh" })
+        // TrueType outlines first: the rasterizer draws some CFF punctuation (，（）！) of the CJK collections wrongly.
+        var trueType = Run("fc-list", ":lang=zh:fontformat=TrueType", "-f", "%{file}\t%{index}\n");
+        if (trueType is not null)
+            foreach (var line in trueType.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal))
+            {
+                var parts = line.Split('\t');
+                if (parts.Length >= 2 && File.Exists(parts[0])) return (parts[0], int.TryParse(parts[1], out var i) ? i : 0);
+            }
+        foreach (var pattern in new[] { "sans-serif:lang=zh-cn", ":lang=zh-cn", ":lang=zh" })
         {
             var output = Run("fc-match", "-f", "%{file}\t%{index}\t%{lang}\n", pattern);
             if (output is null) return null;
