@@ -47,6 +47,12 @@ public sealed class DesktopHost : GameHost
 
     public T? GetModule<T>() where T : class, IDesktopModule => modules.OfType<T>().FirstOrDefault();
 
+    /// <summary>
+    /// The GPU copies of the engine's textures and render targets, shared with the scene: a UI
+    /// drawer samples or draws into the same objects through this (null while no window is open).
+    /// </summary>
+    internal GpuTextures? Textures => sceneRenderer?.Textures;
+
     /// <summary>Opens the window and runs frames until the game quits; returns the process exit code.</summary>
     public int Run()
     {
