@@ -26,6 +26,7 @@ public static class CanvasRenderer
             var r = item.ScreenRect;
             // Canvas rectangles are bottom-left based; Raylib's screen is top-left.
             var rect = new Rectangle(r.XMin, height - r.YMax, MathF.Abs(r.Width), MathF.Abs(r.Height));
+            if (item.Graphic.MaterialForRendering is { } material && CanvasMaterialPainter.TryDraw(world, material, rect, item.Color)) continue;
             Raylib_cs.Raylib.DrawRectangleRec(rect, ToRaylib(item.Color));
         }
         items.Clear();

@@ -8,7 +8,7 @@ namespace Fusewick.Engine.Canvas;
 /// pointer is tracked on its own, so several fingers can press at once. Runs before other updates.
 /// </summary>
 [ExecutionOrder(-1000)]
-public sealed class EventSystem : Behaviour
+public sealed partial class EventSystem : Behaviour
 {
     readonly Dictionary<int, PointerEventData> pointers = new();
 
@@ -87,8 +87,16 @@ public sealed class EventSystem : Behaviour
             UpdateHover(data, hit);
             if (data.Delta != Vector2.Zero && hit is not null)
                 ExecuteEvents.ExecuteHierarchy<IPointerMoveHandler>(hit, h => h.OnPointerMove(data));
-            if (sample.Pressed && !data.IsPressed) Press(data, hit);
-            else if (!sample.Pressed && data.IsPressed) Release(data, hit);
+            if (sample.Pressed && !data.IsPressed)
+            {
+                Press(data, hit);
+                InitializeDrag(data, hit);
+            }
+            else if (data.IsPressed)
+            {
+                ProcessDrag(data);
+                if (!sample.Pressed) Release(data, hit);
+            }
         }
         foreach (var id in pointers.Keys.ToArray())
         {
@@ -138,6 +146,7 @@ public sealed class EventSystem : Behaviour
             data.ClickCount++;
             ExecuteEvents.Execute<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
         }
+        EndDrag(data, hit);
         data.PointerPress = null;
         data.RawPointerPress = null;
     }

@@ -1,7 +1,7 @@
 namespace Fusewick.Engine.Canvas;
 
 /// <summary>Something drawn on a canvas: a coloured rectangle the pointer can hit.</summary>
-public abstract class Graphic : Behaviour
+public abstract partial class Graphic : Behaviour
 {
     public Color Color { get; set; } = Color.White;
 

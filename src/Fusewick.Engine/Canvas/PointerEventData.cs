@@ -5,7 +5,7 @@ namespace Fusewick.Engine.Canvas;
 public enum PointerButton { Left, Right, Middle }
 
 /// <summary>What the event system knows about one pointer, handed to every pointer handler.</summary>
-public sealed class PointerEventData
+public sealed partial class PointerEventData : BaseEventData
 {
     /// <summary>The mouse is <see cref="CanvasInput.MousePointerId"/>; touches use their finger ids.</summary>
     public int PointerId { get; internal set; }
