@@ -26,6 +26,10 @@ public sealed class LobbyHandler : NetworkBehaviour
     const uint LobbyLeaveToMenuClientRpcId = 3428393302;
     const uint LobbyLeaveToLobbyServerRpcId = 349231184;
     const uint LobbyLeaveToMenuServerRpcId = 504449541;
+    const uint PingRequestServerRpcId = 3245882152;
+    const uint PingResponseClientRpcId = 2995314627;
+    const uint UpdatePlayerPingServerRpcId = 2780579471;
+    const uint RequestLobbyVoiceRespawnServerRpcId = 505079351;
 
     public static LobbyHandler? Handler;
 
@@ -33,6 +37,7 @@ public sealed class LobbyHandler : NetworkBehaviour
     public NetworkVariable<int> SelectedLevelIndex = new(0);
     public NetworkDictionary<ulong, ushort> PlayerPings = new();
     public Dictionary<ulong, GameState> PlayerStates = new();
+    Routine? pingCoroutine;
 
     static LobbyHandler()
     {
@@ -136,6 +141,26 @@ public sealed class LobbyHandler : NetworkBehaviour
             GameManager.Singleton?.HostLeaveMission(false);
         });
         RegisterRpc(LobbyLeaveToMenuServerRpcId, RpcTarget.Server, (_, _) => GameManager.Singleton?.HostLeaveMission(true));
+        RegisterRpc(PingRequestServerRpcId, RpcTarget.Server, (r, sender) =>
+        {
+            if (r.TryReadSingle(out var sent)) PingResponseClientRpc(sent, sender);
+        });
+        RegisterRpc(PingResponseClientRpcId, RpcTarget.SpecifiedClients, (r, sender) =>
+        {
+            if (sender == NetworkManager.ServerClientId && r.TryReadSingle(out var sent))
+                UpdatePlayerPingServerRpc(PingMilliseconds(Time.RealtimeSinceStartup, sent));
+        });
+        RegisterRpc(UpdatePlayerPingServerRpcId, RpcTarget.Server, (r, sender) =>
+        {
+            if (r.TryReadPackedUInt16(out var ms)) PlayerPings[sender] = ms;
+        });
+        RegisterRpc(RequestLobbyVoiceRespawnServerRpcId, RpcTarget.Server, (_, sender) =>
+        {
+            var gm = GameManager.Singleton;
+            if (gm == null || !LobbyVoiceRegistry.ShouldKeepVoiceChatAlive(gm.State)) return;
+            Log.Info($"[LobbyHandler] Voice respawn requested by clientId={sender}");
+            LobbyVoiceRegistry.ForceRespawnAll();
+        });
         Handler = this;
         DontDestroyOnLoad(GameObject);
     }
@@ -143,11 +168,33 @@ public sealed class LobbyHandler : NetworkBehaviour
     public override void OnNetworkSpawn()
     {
         if (IsServer) PlayerPings[NetworkManager.ServerClientId] = 0;
+        else pingCoroutine = StartRoutine(PingLoop());
     }
 
     public override void OnNetworkDespawn()
     {
+        if (pingCoroutine is not null) StopRoutine(pingCoroutine);
+        pingCoroutine = null;
         if (ReferenceEquals(Handler, this)) Handler = null;
+    }
+
+    /// <summary>Joining peers measure their round trip to the host once a second during a mission.</summary>
+    System.Collections.IEnumerator PingLoop()
+    {
+        while (true)
+        {
+            var gm = GameManager.Singleton;
+            if (gm != null && gm.State == GameState.Mission) PingRequestServerRpc(Time.RealtimeSinceStartup);
+            yield return new WaitForSeconds(PingIntervalSeconds);
+        }
+    }
+
+    /// <summary>Round trip in milliseconds, clamped to what an unsigned 16-bit value holds.</summary>
+    public static ushort PingMilliseconds(float nowSeconds, float sentSeconds)
+    {
+        double ms = ((double)nowSeconds - sentSeconds) * 1000.0;
+        if (!(ms > 0)) return 0;
+        return ms >= ushort.MaxValue ? ushort.MaxValue : (ushort)ms;
     }
 
     protected override void OnDestroy()
@@ -172,6 +219,7 @@ public sealed class LobbyHandler : NetworkBehaviour
         for (int i = 0; i < Players.Count; i++)
             if (Players[i].networkId == id) { Players.RemoveAt(i); break; }
         PlayerStates.Remove(id);
+        LobbyVoiceRegistry.DespawnForPlayer(id);
         PlayerPings.Remove(id);
         var gm = GameManager.Singleton;
         if (IsServer && gm != null && gm.State is GameState.LoadingMap or GameState.LoadingMission or GameState.Mission)
@@ -227,4 +275,9 @@ public sealed class LobbyHandler : NetworkBehaviour
     public void LobbyLeaveToMenuClientRpc() => SendRpc(LobbyLeaveToMenuClientRpcId);
     public void LobbyLeaveToLobbyServerRpc() => SendRpc(LobbyLeaveToLobbyServerRpcId);
     public void LobbyLeaveToMenuServerRpc() => SendRpc(LobbyLeaveToMenuServerRpcId);
+    public void PingRequestServerRpc(float sentTime) => SendRpc(PingRequestServerRpcId, w => w.WriteSingle(sentTime));
+    void PingResponseClientRpc(float sentTime, ulong clientId) =>
+        SendRpc(PingResponseClientRpcId, w => w.WriteSingle(sentTime), new[] { clientId });
+    public void UpdatePlayerPingServerRpc(ushort milliseconds) => SendRpc(UpdatePlayerPingServerRpcId, w => w.WritePacked(milliseconds));
+    public void RequestLobbyVoiceRespawnServerRpc() => SendRpc(RequestLobbyVoiceRespawnServerRpcId);
 }
