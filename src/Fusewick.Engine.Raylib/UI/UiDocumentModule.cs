@@ -13,6 +13,8 @@ public sealed class UiDocumentModule : IDesktopModule
 
     public UiRenderer? Renderer { get; private set; }
     public RaylibTextMeasurer? Text { get; private set; }
+    /// <summary>The GPU side of the textures documents draw and draw into.</summary>
+    public UiGpuTextures Textures { get; } = new();
 
     /// <summary>Above the canvases' default order, as documents are the menus.</summary>
     public int ScreenOrder => 100;
@@ -24,7 +26,7 @@ public sealed class UiDocumentModule : IDesktopModule
         if (!world.Resources.RegisteredPaths.Contains(FontLocator.UiFontResourcePath)) FontLocator.RegisterUiFont(world);
         var font = world.Resources.Load<Font>(FontLocator.UiFontResourcePath);
         Text = new RaylibTextMeasurer(font, FontLocator.ResolveFallback(Path.Combine(world.App.DataFolder, "cache", "fonts")));
-        Renderer = new UiRenderer(Text);
+        Renderer = new UiRenderer(Text, Textures);
         UIDocumentSystem.Of(world).TextMeasurer = Text;
     }
 
@@ -40,7 +42,7 @@ public sealed class UiDocumentModule : IDesktopModule
     {
         if (host is not null && !host.World.IsDisposed) UIDocumentSystem.Of(host.World).TextMeasurer = new FixedAdvanceMeasurer();
         Text?.Dispose();
-        UiGpuTextures.Collect(all: true);
+        Textures.Collect(all: true);
         Renderer = null;
         Text = null;
     }

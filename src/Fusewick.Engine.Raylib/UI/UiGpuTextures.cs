@@ -8,9 +8,10 @@ namespace Fusewick.Engine.Raylib;
 /// <summary>
 /// The GPU copies of engine textures the UI draws: pictures uploaded again when their version changes,
 /// render textures made as Raylib render targets. Anything else that samples a document's target
-/// texture (a material on a mesh) finds it through <see cref="TryGetTarget"/>.
+/// texture (a material on a mesh) finds it through <see cref="TryGetTarget"/> of the
+/// <see cref="UiDocumentModule.Textures"/> the host holds.
 /// </summary>
-public static class UiGpuTextures
+public sealed class UiGpuTextures
 {
     sealed class Entry
     {
@@ -25,11 +26,11 @@ public static class UiGpuTextures
         public int Version = -1;
     }
 
-    static readonly Dictionary<EngineTexture2D, Entry> pictures = new(ReferenceEqualityComparer.Instance);
-    static readonly Dictionary<RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture2D, Entry> pictures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture to draw, and whether its rows are upside down (render targets are).</summary>
-    public static bool TryGet(Texture texture, out GpuTexture gpu, out bool flipped)
+    public bool TryGet(Texture texture, out GpuTexture gpu, out bool flipped)
     {
         flipped = false;
         gpu = default;
@@ -46,7 +47,7 @@ public static class UiGpuTextures
         return false;
     }
 
-    static GpuTexture Upload(EngineTexture2D t)
+    GpuTexture Upload(EngineTexture2D t)
     {
         if (!pictures.TryGetValue(t, out var e)) pictures[t] = e = new Entry();
         if (e.Version == t.Version && e.Gpu.Id != 0) return e.Gpu;
@@ -79,7 +80,7 @@ public static class UiGpuTextures
         return e.Gpu;
     }
 
-    public static bool TryGetTarget(RenderTexture rt, out RenderTexture2D gpu)
+    public bool TryGetTarget(RenderTexture rt, out RenderTexture2D gpu)
     {
         gpu = default;
         if (rt.IsDestroyed || rt.IsReleased)
@@ -107,7 +108,7 @@ public static class UiGpuTextures
     }
 
     /// <summary>Drops GPU copies of textures that died; everything when the window closes.</summary>
-    public static void Collect(bool all = false)
+    public void Collect(bool all = false)
     {
         foreach (var t in pictures.Where(p => all || p.Key.IsDestroyed).Select(p => p.Key).ToArray())
         {

@@ -16,9 +16,14 @@ public sealed class UiRenderer
     readonly Stack<Rect> clips = new();
     int outputWidth, outputHeight;
 
-    public UiRenderer(RaylibTextMeasurer text) => Text = text;
+    public UiRenderer(RaylibTextMeasurer text, UiGpuTextures textures)
+    {
+        Text = text;
+        Textures = textures;
+    }
 
     public RaylibTextMeasurer Text { get; }
+    public UiGpuTextures Textures { get; }
 
     /// <summary>
     /// The host's one call per frame: off-screen documents into their textures, then screen documents
@@ -32,7 +37,7 @@ public sealed class UiRenderer
         {
             if (doc == null || doc.RootVisualElement is null || doc.Panel is null) continue;
             if (doc.PanelSettings?.TargetTexture is not { } target) continue;
-            if (!UiGpuTextures.TryGetTarget(target, out var gpu)) continue;
+            if (!Textures.TryGetTarget(target, out var gpu)) continue;
             Rl.BeginTextureMode(gpu);
             if (doc.PanelSettings.ClearTarget) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             Draw(doc, target.Width, target.Height);
@@ -45,7 +50,7 @@ public sealed class UiRenderer
             Draw(doc, screenWidth, screenHeight);
         }
         foreach (var dead in lists.Keys.Where(d => d == null).ToArray()) lists.Remove(dead);
-        UiGpuTextures.Collect();
+        Textures.Collect();
     }
 
     /// <summary>Draws one document onto the current target, which is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -74,7 +79,7 @@ public sealed class UiRenderer
                     UiQuads.Solid(c.Transform, c.Rect, FontAtlas.RaylibColor(c.Color));
                     break;
                 case UiDrawKind.Image:
-                    if (c.Texture is not null && UiGpuTextures.TryGet(c.Texture, out var gpu, out bool flipped))
+                    if (c.Texture is not null && Textures.TryGet(c.Texture, out var gpu, out bool flipped))
                     {
                         var uv = flipped ? new Rect(c.Uv.X, 1 - c.Uv.Y, c.Uv.Width, -c.Uv.Height) : c.Uv;
                         UiQuads.Textured(gpu.Id, c.Transform, c.Rect, uv, FontAtlas.RaylibColor(c.Color), 0);

@@ -13,6 +13,7 @@ public sealed class UIDocumentSystem : IWorldSystem
     readonly List<UIDocument> ordered = new();
     readonly Dictionary<int, UIDocument> pointerOwner = new();
     readonly HashSet<int> pointersDown = new();
+    readonly Dictionary<int, Vector2> lastPositions = new();
     bool orderDirty;
     int registrations;
     World? world;
@@ -152,12 +153,15 @@ public sealed class UIDocumentSystem : IWorldSystem
         {
             pointerOwner[pointerId] = target;
             var p = target.OutputToPanel(screenPosition);
-            panel.PointerMove(pointerId, p);
+            // A pointer that sits still sends no move events, only its presses and releases.
+            bool moved = !lastPositions.TryGetValue(pointerId, out var last) || last != screenPosition || !ReferenceEquals(previous, target);
+            if (moved) panel.PointerMove(pointerId, p);
             if (pressed && !wasDown) panel.PointerDown(pointerId, p);
             else if (!pressed && wasDown) panel.PointerUp(pointerId, p);
         }
         else pointerOwner.Remove(pointerId);
         if (pressed) pointersDown.Add(pointerId); else pointersDown.Remove(pointerId);
+        lastPositions[pointerId] = screenPosition;
     }
 
     /// <summary>A touch ended or the mouse left the window.</summary>
@@ -165,6 +169,7 @@ public sealed class UIDocumentSystem : IWorldSystem
     {
         if (pointerOwner.Remove(pointerId, out var doc)) doc.Panel?.PointerLeave(pointerId);
         pointersDown.Remove(pointerId);
+        lastPositions.Remove(pointerId);
     }
 
     /// <summary>The screen document with the highest sorting order that has a pickable element at the point.</summary>

@@ -10,6 +10,7 @@ public sealed class Panel
 {
     readonly List<ElementScheduler> schedulers = new();
     readonly Dictionary<int, PointerState> pointers = new();
+    readonly StyleResolver styles = new();
     bool styleDirty = true, layoutDirty = true;
 
     sealed class PointerState
@@ -73,7 +74,7 @@ public sealed class Panel
         if (styleDirty)
         {
             styleDirty = false;
-            StyleResolver.ResolveTree(VisualTree, Theme);
+            styles.ResolveTree(VisualTree, Theme);
         }
         if (layoutDirty)
         {

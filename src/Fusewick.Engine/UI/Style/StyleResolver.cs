@@ -1,7 +1,7 @@
 namespace Fusewick.Engine.UI;
 
 /// <summary>The cascade: inline over sheet rules (by origin, specificity, order) over inheritance and defaults.</summary>
-internal static class StyleResolver
+internal sealed class StyleResolver
 {
     readonly struct Match(StyleRule rule, int sheetRank, int specificity)
     {
@@ -9,18 +9,17 @@ internal static class StyleResolver
         public readonly long Key = ((long)sheetRank << 40) | ((long)specificity << 20) | (long)rule.Order;
     }
 
-    [ThreadStatic] static List<Match>? matches;
-    [ThreadStatic] static List<StyleSheet>? sheets;
+    readonly List<Match> matches = new();
+    readonly List<StyleSheet> sheets = new();
 
-    public static void ResolveTree(VisualElement root, StyleSheet? theme)
+    public void ResolveTree(VisualElement root, StyleSheet? theme)
     {
-        sheets ??= new();
         sheets.Clear();
         if (theme is not null) sheets.Add(theme);
         Resolve(root, null, sheets);
     }
 
-    static void Resolve(VisualElement e, ComputedStyle? parent, List<StyleSheet> inScope)
+    void Resolve(VisualElement e, ComputedStyle? parent, List<StyleSheet> inScope)
     {
         int added = e.StyleSheets.Count;
         inScope.AddRange(e.StyleSheets);
@@ -29,9 +28,8 @@ internal static class StyleResolver
         inScope.RemoveRange(inScope.Count - added, added);
     }
 
-    static void Compute(VisualElement e, ComputedStyle? parent, List<StyleSheet> inScope)
+    void Compute(VisualElement e, ComputedStyle? parent, List<StyleSheet> inScope)
     {
-        matches ??= new();
         matches.Clear();
         for (int s = 0; s < inScope.Count; s++)
         {
