@@ -1,19 +1,35 @@
 using System.Collections;
+using System.Numerics;
 using System.Text;
 using Fusewick.Engine;
+using Fusewick.Engine.UI;
 
 namespace Fusewick;
 
 /// <summary>
 /// The little screen on the bomb's lid: the countdown as minutes and seconds, one mark per allowed
-/// mistake, and a red blink on every mistake. It keeps no game state; the bomb tells it what to show.
+/// mistake, and a red blink on every mistake. Its UI document is drawn into a texture of its own,
+/// which the lid's screen mesh shows. It keeps no game state; the bomb tells it what to show.
 /// </summary>
 public sealed class BombScreen : Behaviour
 {
+    public const int ScreenTextureWidth = 512;
+    public const int ScreenTextureHeight = 256;
+    public const int ScreenMaterialIndex = 2;
+    public const string ScreenShaderName = "Fusewick/Bomb Screen";
+    public static readonly Vector4 ScreenMeshUvRect = new(0.4050293f, 0.512207f, 0.1901856f, 0.225586f);
+    public static readonly Vector4 ScreenObjectRect = new(-0.2952093f, 0.6326491f, 0.6047421f, 0.4223849f);
     public const string MistakeColorFull = "#F10026";
     public const string MistakeColorDim = "#F1002640";
 
+    UIDocument? document;
+    Label? TimerLabel;
+    Label? MistakesLabel;
+    VisualElement? FlashContainer;
     Routine? flashRoutine;
+    RenderTexture? screenTexture;
+    PanelSettings? runtimePanelSettings;
+    Material? runtimeScreenMaterial;
     int lastTimer = 90;
     int lastTotalMistakes;
     int lastMistakesMade;
@@ -24,21 +40,173 @@ public sealed class BombScreen : Behaviour
     public string MistakesText { get; private set; } = "";
     /// <summary>True while the red overlay is shown.</summary>
     public bool FlashVisible { get; private set; }
-    /// <summary>How many times a mistake started the blinking.</summary>
-    public int FlashCount { get; private set; }
 
     public int LastTimer => lastTimer;
     public int LastTotalMistakes => lastTotalMistakes;
     public int LastMistakesMade => lastMistakesMade;
+    public RenderTexture? ScreenTexture => screenTexture;
+    public Material? ScreenMaterial => runtimeScreenMaterial;
 
-    /// <summary>Raised whenever the shown text or the overlay changes, so a view can redraw.</summary>
-    public event Action? Changed;
+    protected override void Awake()
+    {
+        document = GetComponent<UIDocument>();
+        if (document is null) return;
+        document.Enabled = false;
+        SetupOutput();
+        document.Enabled = true;
+        Bind();
+        Restyle();
+    }
+
+    protected override void Start()
+    {
+        if (document is not null) StartRoutine(RefreshAfterStart());
+    }
+
+    // A document may build or replace its tree after creation; bind and style again for a few frames.
+    IEnumerator RefreshAfterStart()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            Bind();
+            Restyle();
+            document?.RootVisualElement?.MarkDirtyRepaint();
+            yield return null;
+        }
+    }
+
+    void SetupOutput()
+    {
+        screenTexture = new RenderTexture(ScreenTextureWidth, ScreenTextureHeight, 0, RenderTextureFormat.Default, "Bomb Screen UI")
+        {
+            WrapMode = TextureWrapMode.Clamp,
+            FilterMode = FilterMode.Bilinear,
+        };
+        var source = document!.PanelSettings ?? new PanelSettings();
+        runtimePanelSettings = source.Clone("Bomb Screen Panel Settings");
+        runtimePanelSettings.TargetTexture = screenTexture;
+        runtimePanelSettings.ScaleMode = PanelScaleMode.ConstantPixelSize;
+        runtimePanelSettings.Scale = 1f;
+        runtimePanelSettings.ClearTarget = true;
+        document.PanelSettings = runtimePanelSettings;
+
+        var screenTransform = Transform.Parent?.Find("Case/Up Cover/Screen");
+        var renderer = screenTransform?.GameObject.GetComponent<MeshRenderer>();
+        if (renderer is null)
+        {
+            Log.Warning("[BombScreen] Could not find Case/Up Cover/Screen renderer for bomb screen output.");
+            return;
+        }
+        renderer.GameObject.SetActive(true);
+        renderer.RenderingLayerMask |= Bomb.BlindDetailLayerBit;
+        runtimeScreenMaterial = CreateMaterial(screenTexture);
+        if (runtimeScreenMaterial is null) return;
+        var materials = renderer.SharedMaterials;
+        if (materials.Length > 0)
+        {
+            materials[Math.Min(materials.Length - 1, ScreenMaterialIndex)] = runtimeScreenMaterial;
+            renderer.SharedMaterials = materials;
+        }
+        else renderer.SharedMaterial = runtimeScreenMaterial;
+    }
+
+    static Material? CreateMaterial(Texture texture)
+    {
+        var shader = Shader.Find(ScreenShaderName) ?? Shader.Find(Shader.UnlitName);
+        if (shader is null)
+        {
+            Log.Warning("[BombScreen] Could not find an unlit shader for bomb screen output.");
+            return null;
+        }
+        var material = new Material(shader) { Name = "Bomb Screen UI Material", MainTexture = texture };
+        if (material.HasProperty("_BaseMap")) material.SetTexture("_BaseMap", texture);
+        if (material.HasProperty("_ScreenUvRect")) material.SetVector("_ScreenUvRect", ScreenMeshUvRect);
+        if (material.HasProperty("_ScreenObjectRect")) material.SetVector("_ScreenObjectRect", ScreenObjectRect);
+        if (material.HasProperty("_ScreenUseObjectSpace")) material.SetFloat("_ScreenUseObjectSpace", 1);
+        if (material.HasProperty("_ScreenSwapAxes")) material.SetFloat("_ScreenSwapAxes", 1);
+        if (material.HasProperty("_ScreenFlipX")) material.SetFloat("_ScreenFlipX", 1);
+        if (material.HasProperty("_ScreenFlipY")) material.SetFloat("_ScreenFlipY", 0);
+        if (material.HasProperty("_MainTex")) material.SetTexture("_MainTex", texture);
+        if (material.HasProperty("_BaseColor")) material.SetColor("_BaseColor", Color.White);
+        return material;
+    }
+
+    void Bind()
+    {
+        var root = document?.RootVisualElement;
+        if (root is null) return;
+        TimerLabel = root.Q<Label>("Timer");
+        MistakesLabel = root.Q<Label>("Mistakes");
+        if (MistakesLabel is not null) MistakesLabel.EnableRichText = true;
+        FlashContainer = root.Q("Flash");
+        UpdateTimerLabel(lastTimer);
+        UpdateHealthBar(lastTotalMistakes, lastMistakesMade);
+        SetFlash(FlashVisible);
+    }
+
+    void Restyle()
+    {
+        var root = document?.RootVisualElement;
+        if (root is null) return;
+        root.Style.BackgroundColor = Color.Clear;
+        root.Style.Overflow = Overflow.Hidden;
+        root.Style.FlexGrow = 1f;
+        for (int i = 0; i < root.ChildCount; i++) root[i].PickingMode = PickingMode.Ignore;
+
+        if (root.Q("Container") is { } container)
+        {
+            Box(container, 0, 0, 100, 100);
+            container.Style.BackgroundColor = new Color(0.18f, 0.86f, 0.2f, 1f);
+            container.Style.Overflow = Overflow.Hidden;
+        }
+        if (TimerLabel is not null)
+        {
+            Box(TimerLabel, 4, 8, 92, 52);
+            Text(TimerLabel, 94, new Color(0f, 0f, 0f, 1f));
+        }
+        if (MistakesLabel is not null)
+        {
+            Box(MistakesLabel, 4, 58, 92, 30);
+            Text(MistakesLabel, 44, new Color(0.95f, 0f, 0.03f, 1f));
+        }
+        if (FlashContainer is not null)
+        {
+            Box(FlashContainer, 0, 0, 100, 100);
+            FlashContainer.Style.BackgroundColor = new Color(1f, 0f, 0f, 0.72f);
+            FlashContainer.PickingMode = PickingMode.Ignore;
+            SetFlash(FlashVisible);
+        }
+    }
+
+    static void Box(VisualElement e, float left, float top, float width, float height)
+    {
+        e.Style.Position = Position.Absolute;
+        e.Style.Left = Length.Percent(left);
+        e.Style.Top = Length.Percent(top);
+        e.Style.Width = Length.Percent(width);
+        e.Style.Height = Length.Percent(height);
+        e.Style.Display = DisplayStyle.Flex;
+        e.Style.Visibility = Visibility.Visible;
+    }
+
+    static void Text(Label label, float size, Color color)
+    {
+        label.Style.MarginLeft = label.Style.MarginTop = label.Style.MarginRight = label.Style.MarginBottom = 0f;
+        label.Style.PaddingLeft = label.Style.PaddingTop = label.Style.PaddingRight = label.Style.PaddingBottom = 0f;
+        label.Style.FontSize = size;
+        label.Style.WhiteSpace = WhiteSpace.NoWrap;
+        label.Style.TextAlign = TextAnchor.MiddleCenter;
+        label.Style.FontStyle = FontStyle.Bold;
+        label.Style.Color = color;
+    }
 
     public void UpdateTimerLabel(int timer)
     {
         lastTimer = timer;
         TimerText = FormatTimer(timer);
-        Changed?.Invoke();
+        if (TimerLabel is null) return;
+        TimerLabel.Text = TimerText;
+        TimerLabel.MarkDirtyRepaint();
     }
 
     public void UpdateHealthBar(int totalMistakes, int mistakesMade)
@@ -46,13 +214,15 @@ public sealed class BombScreen : Behaviour
         lastTotalMistakes = totalMistakes;
         lastMistakesMade = mistakesMade;
         MistakesText = FormatMistakes(totalMistakes, mistakesMade);
-        Changed?.Invoke();
+        if (MistakesLabel is null) return;
+        MistakesLabel.Text = MistakesText;
+        MistakesLabel.MarkDirtyRepaint();
     }
 
     public void FlashDamage()
     {
+        if (FlashContainer is null) return;
         if (flashRoutine is not null) StopRoutine(flashRoutine);
-        FlashCount++;
         flashRoutine = StartRoutine(Flash());
     }
 
@@ -78,10 +248,20 @@ public sealed class BombScreen : Behaviour
     void SetFlash(bool visible)
     {
         FlashVisible = visible;
-        Changed?.Invoke();
+        if (FlashContainer is null) return;
+        FlashContainer.Style.Visibility = visible ? Visibility.Visible : Visibility.Hidden;
+        FlashContainer.Style.Display = visible ? DisplayStyle.Flex : DisplayStyle.None;
+        FlashContainer.MarkDirtyRepaint();
+        document?.RootVisualElement?.MarkDirtyRepaint();
     }
 
-    protected override void OnDestroy() => ClearDamageFlash();
+    protected override void OnDestroy()
+    {
+        ClearDamageFlash();
+        if (screenTexture is not null) Destroy(screenTexture);
+        if (runtimePanelSettings is not null) Destroy(runtimePanelSettings);
+        if (runtimeScreenMaterial is not null) Destroy(runtimeScreenMaterial);
+    }
 
     /// <summary>Minutes are never capped: 6000 s shows 100:00.</summary>
     public static string FormatTimer(int timer)

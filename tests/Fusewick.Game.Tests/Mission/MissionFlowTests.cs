@@ -1,5 +1,6 @@
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
+using Fusewick.Engine.UI;
 using Fusewick.Game.Tests.Fixtures;
 
 namespace Fusewick.Game.Tests.Mission;
@@ -28,6 +29,11 @@ public class MissionFlowTests
         Assert.Single(bomb.ActiveModules);
         Assert.Equal(180u, bomb.Timer);                // nothing was counted while loading
         Assert.Equal("03:00", bomb.Screen!.TimerText);
+        Assert.Equal("03:00", ScreenElement<Label>(bomb, "Timer").Text);
+        var lid = bomb.Transform.Find("Case/Up Cover/Screen")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(bomb.Screen.ScreenMaterial, lid.SharedMaterial);
+        Assert.Same(bomb.Screen.ScreenTexture, lid.SharedMaterial!.MainTexture);
+        Assert.Equal((512, 256), (bomb.Screen.ScreenTexture!.Width, bomb.Screen.ScreenTexture.Height));
 
         world.RunFrames(150);                          // 2.5 s in the mission
         Assert.Equal(178u, bomb.Timer);
@@ -86,6 +92,8 @@ public class MissionFlowTests
         Assert.Equal(3, bomb.Screen.LastTotalMistakes);
         Assert.Equal("<color=#F10026>X</color><color=#F1002640>X</color><color=#F1002640>X</color>", bomb.Screen.MistakesText);
         Assert.True(bomb.Screen.FlashVisible);
+        Assert.Equal(bomb.Screen.MistakesText, ScreenElement<Label>(bomb, "Mistakes").Text);
+        Assert.Equal(DisplayStyle.Flex, ScreenElement<VisualElement>(bomb, "Flash").Style.Display.Value);
         Assert.False(wrong.normal!.GameObject.ActiveSelf);
         Assert.True(wrong.cut!.GameObject.ActiveSelf);
 
@@ -96,6 +104,7 @@ public class MissionFlowTests
 
         world.RunFrames(80);                          // the flash blinks three times in 1.2 s, then stops
         Assert.False(bomb.Screen.FlashVisible);
+        Assert.Equal(DisplayStyle.None, ScreenElement<VisualElement>(bomb, "Flash").Style.Display.Value);
         cable.CutRight();
         world.RunUntilState(GameState.Report, 400);
         Assert.Equal("A", MissionHandler.Report.Grade.Value);
@@ -198,6 +207,9 @@ public class MissionFlowTests
         world.RunFrames(300);
         Assert.Equal(1, world.States.Count(s => s.Next == GameState.Report));
     }
+
+    static T ScreenElement<T>(Bomb bomb, string name) where T : VisualElement =>
+        bomb.Screen!.GetComponent<UIDocument>()!.RootVisualElement!.Q<T>(name)!;
 
     sealed class FrameEndCounter(Action onEnd) : IWorldSystem
     {

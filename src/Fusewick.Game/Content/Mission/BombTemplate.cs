@@ -3,6 +3,7 @@ using Fusewick.Audio;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
+using Fusewick.Engine.UI;
 
 namespace Fusewick.Content.Mission;
 
@@ -22,6 +23,17 @@ public static class BombTemplate
         new(0.2f, 0.16f, -0.11f),
         new(0.2f, 0.16f, 0.11f),
     ];
+
+    const string ScreenMarkup =
+        """
+        <ui:Vellum>
+          <ui:VisualElement name="Container">
+            <ui:Label name="Timer" text="01:30" />
+            <ui:Label name="Mistakes" />
+          </ui:VisualElement>
+          <ui:VisualElement name="Flash" />
+        </ui:Vellum>
+        """;
 
     public static GameObject Build(ResourceRegistry resources)
     {
@@ -55,6 +67,9 @@ public static class BombTemplate
         bomb.FocusableCamera = focus.Transform;
 
         var screenObject = Parts.Node("Bomb Screen", t, Vector3.Zero);
+        var document = screenObject.AddComponent<UIDocument>();
+        document.SourceTemplate = UiTemplate.Parse(ScreenMarkup, "BombScreen");
+        document.PanelSettings = new PanelSettings { Name = "Bomb Screen Panel" };
         bomb.Screen = screenObject.AddComponent<BombScreen>();
         return root;
     }
