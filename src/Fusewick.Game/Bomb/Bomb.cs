@@ -63,17 +63,23 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     {
         core = new BombCore();
         ActiveModules = new List<BombModule>();
-        RegisterRpc(TimerRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(TimerRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadPackedInt32(out var timer)) ApplyTimer(timer);
         });
-        RegisterRpc(HealthRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(HealthRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadPackedInt32(out var total) && r.TryReadPackedInt32(out var made)) ApplyHealth(total, made);
         });
-        RegisterRpc(DamageRpcId, RpcTarget.Everyone, (_, _) => ApplyDamageFlash());
-        RegisterRpc(SyncStateRpcId, RpcTarget.NotServer, (r, _) =>
+        RegisterRpc(DamageRpcId, RpcTarget.Everyone, (_, sender) =>
         {
+            if (FromServer(sender)) ApplyDamageFlash();
+        });
+        RegisterRpc(SyncStateRpcId, RpcTarget.NotServer, (r, sender) =>
+        {
+            if (!FromServer(sender)) return;
             if (r.TryReadBool(out var state)) core.Active = state;
         });
 
@@ -86,6 +92,9 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
         }
         CountdownLog($"Created single={SinglePlayerMode.Enabled} screen={ScreenName} {StateText()} {NetworkText()}");
     }
+
+    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
+    static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     protected override void Start()
     {

@@ -60,16 +60,19 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             if (sender == NetworkManager.ServerClientId) ShuffleCables();
             else Log.Warning($"[BombCableModule] Ignored a cable shuffle from client {sender}.");
         });
-        RegisterRpc(ShuffleCablesSyncRpcId, RpcTarget.NotServer, (r, _) =>
+        RegisterRpc(ShuffleCablesSyncRpcId, RpcTarget.NotServer, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadInt32Array(out var order, maxCount: 16)) ApplyCableOrder(order);
         });
-        RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadColor(out var color) && ModuleColors.IsFinite(color)) ApplyLight(color);
         });
-        RegisterRpc(ExcessCableRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(ExcessCableRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadEnum<CableColor>(out var color) && CableRules.IsDefined(color)) HideCable(color);
         });
         RegisterRpc(CheckRpcId, RpcTarget.Server, (r, sender) =>
@@ -77,9 +80,9 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             if (!r.TryReadEnum<CableColor>(out var color) || !CableRules.IsDefined(color)) return;
             if (SenderMayOperate(sender, "cable check")) Check(color);
         });
-        RegisterRpc(CutCableSyncRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(CutCableSyncRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var index)) CutCable(index);
+            if (r.TryReadPackedInt32(out var index) && SenderMayOperate(sender, "cable cut")) CutCable(index);
         });
     }
 

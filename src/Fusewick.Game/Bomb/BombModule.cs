@@ -34,12 +34,14 @@ public class BombModule : NetworkBehaviour, IInteractable
 
     protected override void Awake()
     {
-        RegisterRpc(SyncRandomRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(SyncRandomRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadPackedInt32(out var seed)) Random = new SeededRandom(seed);
         });
-        RegisterRpc(SyncStateRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(SyncStateRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadBool(out var state)) Active = state;
         });
         RegisterRpc(DamageModuleRpcId, RpcTarget.Server, (_, sender) =>
@@ -50,8 +52,9 @@ public class BombModule : NetworkBehaviour, IInteractable
         {
             if (SenderMayOperate(sender, "disarm")) RaiseDisarm();
         });
-        RegisterRpc(SyncStepRpcId, RpcTarget.NotServer, (r, _) =>
+        RegisterRpc(SyncStepRpcId, RpcTarget.NotServer, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (!r.TryReadPackedUInt32(out var step)) return;
             Step = step;
             UpdateStepLeds();
@@ -59,6 +62,9 @@ public class BombModule : NetworkBehaviour, IInteractable
         NetworkedAudio = GetComponent<NetworkAudioSource>();
         RegisterModuleRpcs();
     }
+
+    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
+    protected static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     /// <summary>Where a module kind declares its own remote calls.</summary>
     protected virtual void RegisterModuleRpcs() { }

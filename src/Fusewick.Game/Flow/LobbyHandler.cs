@@ -117,8 +117,9 @@ public sealed class LobbyHandler : NetworkBehaviour
         {
             if (r.TryReadInt32(out var state) && Enum.IsDefined((GameState)state)) PlayerStates[sender] = (GameState)state;
         });
-        RegisterRpc(PlayerSetStateClientRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(PlayerSetStateClientRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (!r.TryReadInt32(out var state) || !Enum.IsDefined((GameState)state)) return;
             var gm = GameManager.Singleton;
             if (gm != null) gm.State = (GameState)state;
@@ -127,14 +128,24 @@ public sealed class LobbyHandler : NetworkBehaviour
         {
             for (int i = 0; i < Players.Count; i++) Players[i] = Players[i].SetReady(false);
         });
-        RegisterRpc(LobbyLoadMissionClientRpcId, RpcTarget.Everyone, (_, _) =>
+        RegisterRpc(LobbyLoadMissionClientRpcId, RpcTarget.Everyone, (_, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (IsServer) PlayerStates.Clear();
             GameManager.Singleton?.LoadMissionMap();
         });
-        RegisterRpc(LobbyReportClientRpcId, RpcTarget.Everyone, (_, _) => GameManager.Singleton?.LoadReport());
-        RegisterRpc(LobbyLeaveMissionClientRpcId, RpcTarget.NotServer, (_, _) => GameManager.Singleton?.ClientLeaveMission(false));
-        RegisterRpc(LobbyLeaveToMenuClientRpcId, RpcTarget.NotServer, (_, _) => GameManager.Singleton?.ClientLeaveMission(true));
+        RegisterRpc(LobbyReportClientRpcId, RpcTarget.Everyone, (_, sender) =>
+        {
+            if (FromServer(sender)) GameManager.Singleton?.LoadReport();
+        });
+        RegisterRpc(LobbyLeaveMissionClientRpcId, RpcTarget.NotServer, (_, sender) =>
+        {
+            if (FromServer(sender)) GameManager.Singleton?.ClientLeaveMission(false);
+        });
+        RegisterRpc(LobbyLeaveToMenuClientRpcId, RpcTarget.NotServer, (_, sender) =>
+        {
+            if (FromServer(sender)) GameManager.Singleton?.ClientLeaveMission(true);
+        });
         RegisterRpc(LobbyLeaveToLobbyServerRpcId, RpcTarget.Server, (_, _) =>
         {
             PlayerResetReadynessServerRpc();
@@ -164,6 +175,9 @@ public sealed class LobbyHandler : NetworkBehaviour
         Handler = this;
         DontDestroyOnLoad(GameObject);
     }
+
+    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
+    static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     public override void OnNetworkSpawn()
     {

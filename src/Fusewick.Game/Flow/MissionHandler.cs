@@ -97,20 +97,25 @@ public sealed class MissionHandler : NetworkBehaviour
 
     protected override void Awake()
     {
-        RegisterRpc(SyncReportDataRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(SyncReportDataRpcId, RpcTarget.Everyone, (r, sender) =>
         {
+            if (!FromServer(sender)) return;
             if (r.TryReadPackedUInt32(out var time) && r.TryReadPackedUInt16(out var mistakes)
                 && r.TryReadPackedInt32(out var grade) && r.TryReadPackedInt32(out var missionId))
                 ApplyReport(time, mistakes, grade, missionId);
         });
-        RegisterRpc(ExplodeAnimRpcId, RpcTarget.Everyone, (_, _) =>
+        RegisterRpc(ExplodeAnimRpcId, RpcTarget.Everyone, (_, sender) =>
         {
+            if (!FromServer(sender)) return;
             var explosion = FindObjectOfType<Explosion>();
             if (explosion != null) explosion.ExplodeAnimation();
         });
         Handler = this;
         DontDestroyOnLoad(GameObject);
     }
+
+    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
+    static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     protected override void OnDestroy()
     {

@@ -145,6 +145,24 @@ public sealed class PeerSafetyTests : IDisposable
     }
 
     [Fact]
+    public void State_the_server_owns_is_taken_only_from_the_server()
+    {
+        string Shown(BombCableModule m) => string.Join(",", m.Cables.Select(p => $"{p.index}:{p.normal!.GameObject.ActiveSelf}:{p.cut!.GameObject.ActiveSelf}:{p.normal.Position}"));
+        var serverBefore = Shown(serverModule);
+        var clientBefore = Shown(clientModule);
+        var answer = serverModule.Answer();
+
+        clientModule.ExcessCableClientRpc(answer);            // would hide the answer everywhere
+        clientModule.ShuffleCablesSyncRpc([3, 2, 1, 0]);
+        clientModule.CutCableSyncRpc(serverModule.Cables.First(p => p.color == answer).index);   // a Mute player's cut
+        clientLobby.LobbyReportClientRpc();
+        host.RunFrames(3);
+
+        Assert.Equal(serverBefore, Shown(serverModule));
+        Assert.Equal(clientBefore, Shown(clientModule));
+    }
+
+    [Fact]
     public void Lobby_records_come_only_from_the_host_and_roles_stay_in_range()
     {
         clientLobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(77, "Intruder"));
