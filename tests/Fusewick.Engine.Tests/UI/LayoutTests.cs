@@ -127,6 +127,23 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_new_text_measurer_lays_text_out_again()
+    {
+        var panel = new Panel(500, 100);
+        var root = new VisualElement();
+        root.Style.FlexDirection = FlexDirection.Row;
+        panel.VisualTree.Add(root);
+        var label = new Label("abcd");
+        label.Style.FontSize = 20;
+        root.Add(label);
+        panel.ValidateLayout();
+        Assert.Equal(40, label.Layout.Width);
+        panel.TextMeasurer = new FixedAdvanceMeasurer { NarrowAdvance = 1f };
+        panel.ValidateLayout();
+        Assert.Equal(80, label.Layout.Width);
+    }
+
+    [Fact]
     public void Rotation_and_scale_turn_about_the_transform_origin_and_picking_follows()
     {
         var panel = new Panel(400, 400);

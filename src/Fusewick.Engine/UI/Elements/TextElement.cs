@@ -9,7 +9,7 @@ public class TextElement : VisualElement
     bool enableRichText = true;
     RichText? parsed;
     internal TextLayout? CachedLayout;
-    internal (float Width, FontRequest Font, float Spacing, string Text) CachedKey;
+    internal (float Width, FontRequest Font, float Spacing, string Text, ITextMeasurer? Measurer) CachedKey;
 
     public TextElement()
     {
@@ -53,8 +53,8 @@ public class TextElement : VisualElement
     {
         var font = FontRequest;
         if (Computed.WhiteSpace == WhiteSpace.NoWrap) width = float.PositiveInfinity;
-        var key = (width, font, Computed.LetterSpacingPx, text);
-        if (CachedLayout is not null && CachedKey == key) return CachedLayout;
+        var key = (width, font, Computed.LetterSpacingPx, text, measurer);
+        if (CachedLayout is not null && CachedKey.Equals(key)) return CachedLayout;
         CachedKey = key;
         return CachedLayout = TextLayout.Build(Rich.Plain, font, Computed.LetterSpacingPx, width, measurer);
     }

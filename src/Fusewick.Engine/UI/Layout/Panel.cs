@@ -25,7 +25,7 @@ public sealed class Panel
     {
         Width = width;
         Height = height;
-        TextMeasurer = measurer ?? new FixedAdvanceMeasurer();
+        this.measurer = measurer ?? new FixedAdvanceMeasurer();
         VisualTree = new VisualElement { Name = "PanelRoot", PickingMode = PickingMode.Ignore };
         VisualTree.BecomePanelRoot(this);
     }
@@ -34,7 +34,20 @@ public sealed class Panel
     public VisualElement VisualTree { get; }
     public float Width { get; private set; }
     public float Height { get; private set; }
-    public ITextMeasurer TextMeasurer { get; set; }
+    ITextMeasurer measurer;
+
+    /// <summary>How text is measured; changing it lays the tree out again.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => measurer;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(measurer, value)) return;
+            measurer = value;
+            layoutDirty = true;
+        }
+    }
     /// <summary>Rules under every sheet of the game: the built-in look of buttons, sliders and toggles.</summary>
     public StyleSheet? Theme { get; set; } = DefaultTheme.Sheet;
     /// <summary>Real time of the last pass, in milliseconds.</summary>
