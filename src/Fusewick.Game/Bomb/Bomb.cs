@@ -63,6 +63,10 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     {
         core = new BombCore();
         ActiveModules = new List<BombModule>();
+        radarHintTargets = new List<Transform>();
+        radarOriginalMaterials = new Dictionary<MeshRenderer, Material?[]>();
+        radarOriginalRenderingLayerMasks = new Dictionary<MeshRenderer, uint>();
+        radarHighlightedRenderers = new List<MeshRenderer>();
         RegisterRpc(TimerRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
@@ -416,10 +420,8 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
         if (countdownStartCoroutine is not null) StopRoutine(countdownStartCoroutine);
         countdownStartCoroutine = null;
         countdownStartScheduled = false;
+        if (radarHintMaterial is not null) Destroy(radarHintMaterial);
     }
-
-    /// <summary>The radar hint is not part of this build yet; nothing is ever highlighted.</summary>
-    public void CancelRadarHint() { }
 
     string ScreenName => Screen != null ? Screen.GameObject.Name : "null";
 

@@ -290,12 +290,12 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         EnsurePairs();
         if (targets is null || !Active || Cables is null)
         {
-            RadarLog($"Rejected active={Active} targetsNull={targets is null} cables={Cables?.Length ?? 0} cableCount={CableCount} light={LightbulbColor}");
+            RadarLog($"Rejected active={Active} targetsNull={targets is null} cables={Cables?.Length ?? 0} cableCount={CableCount} light={RadarHintDebug.ColorName(LightbulbColor)}");
             return false;
         }
         if (!TryGetCorrectCableColor(out var answer))
         {
-            RadarLog($"No answer for light={LightbulbColor} cableCount={CableCount}");
+            RadarLog($"No answer for light={RadarHintDebug.ColorName(LightbulbColor)} cableCount={CableCount}");
             return false;
         }
         bool found = false;
@@ -307,7 +307,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             if (visible != null && visible.GameObject.ActiveInHierarchy)
             {
                 targets.Add(visible);
-                RadarLog($"Answer color={answer} cableIndex={pair.index} target={visible.GameObject.Name}");
+                RadarLog($"Answer color={answer} cableIndex={pair.index} target={RadarHintDebug.Path(visible)}");
                 return true;
             }
             RadarLog($"Matching cable not visible color={answer} cableIndex={pair.index} visible={visible?.GameObject.Name ?? "null"} normal={pair.normal?.GameObject.Name ?? "null"} cut={pair.cut?.GameObject.Name ?? "null"}");
@@ -316,7 +316,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         return false;
     }
 
-    static void RadarLog(string message) => Log.Info(Bomb.RadarLogPrefix + " Cable " + message);
+    void RadarLog(string message) => RadarHintDebug.Log(this, "Cable", message);
 
     static string PathOf(Transform? t)
     {

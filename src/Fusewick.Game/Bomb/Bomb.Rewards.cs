@@ -1,0 +1,179 @@
+using System.Collections;
+using Fusewick.Engine;
+
+namespace Fusewick;
+
+/// <summary>The rewards a rewarded advertisement buys: more time, one mistake forgiven, and the radar hint.</summary>
+public sealed partial class Bomb
+{
+    /// <summary>Marks renderers drawn with the white highlight overlay.</summary>
+    public const uint HighlightLayerBit = 256;
+    public const string RadarShaderName = "Fusewick/Blind White Overlay";
+    static readonly Color RadarColor = new(0f, 1f, 0.45f, 1f);
+    const int RadarPulses = 4;
+    const float RadarOnSeconds = 0.18f;
+    const float RadarOffSeconds = 0.12f;
+
+    List<Transform> radarHintTargets = new();
+    Dictionary<MeshRenderer, Material?[]> radarOriginalMaterials = new();
+    Dictionary<MeshRenderer, uint> radarOriginalRenderingLayerMasks = new();
+    List<MeshRenderer> radarHighlightedRenderers = new();
+    Routine? radarHintCoroutine;
+    Material? radarHintMaterial;
+
+    /// <summary>True while a radar hint pulses.</summary>
+    public bool IsRadarHintShowing => radarHintCoroutine is not null;
+    public IReadOnlyList<MeshRenderer> RadarHighlightedRenderers => radarHighlightedRenderers;
+
+    public bool TryAddRewardTime(uint seconds)
+    {
+        if (seconds == 0 || !Active || !core.TryAddTime(seconds)) return false;
+        ShowTimer((int)Math.Min(Timer, int.MaxValue));
+        return true;
+    }
+
+    public bool TryClearMistakeOnce()
+    {
+        if (!Active || !core.TryRestoreHealth()) return false;
+        ShowHealth(MaxHealth, MaxHealth - Health);
+        if (Screen != null) Screen.ClearDamageFlash();
+        return true;
+    }
+
+    public bool TryUseRadarHint()
+    {
+        if (!Active || ActiveModules.Count == 0)
+        {
+            RadarLog($"Rejected active={Bool(Active)} modules={ActiveModules.Count}");
+            return false;
+        }
+        RadarLog($"Start active={Bool(Active)} modules={ActiveModules.Count}");
+        var candidates = new List<BombModule>(ActiveModules);
+        while (candidates.Count > 0)
+        {
+            // Not the mission's generator: each use may ask another module first.
+            int i = System.Random.Shared.Next(candidates.Count);
+            var module = candidates[i];
+            candidates.RemoveAt(i);
+            if (module == null)
+            {
+                RadarLog("Skipped null module.");
+                continue;
+            }
+            if (module is not IRadarHintProvider provider)
+            {
+                RadarLog($"Skipped module without provider module={RadarHintDebug.Path(module.Transform)} type={module.GetType().Name}");
+                continue;
+            }
+            radarHintTargets.Clear();
+            bool result = provider.TryGetRadarHintTargets(radarHintTargets);
+            RadarLog($"Provider module={RadarHintDebug.Path(module.Transform)} type={module.GetType().Name} result={Bool(result)} targetCount={radarHintTargets.Count} targets={TargetsText(radarHintTargets)}");
+            if (result && radarHintTargets.Count > 0)
+            {
+                ShowRadarHint(radarHintTargets);
+                return true;
+            }
+        }
+        RadarLog("No provider returned a target.");
+        return false;
+    }
+
+    public void CancelRadarHint()
+    {
+        if (radarHintCoroutine is not null) StopRoutine(radarHintCoroutine);
+        radarHintCoroutine = null;
+        ClearRadarHint();
+    }
+
+    void ShowRadarHint(List<Transform> targets)
+    {
+        if (radarHintCoroutine is not null)
+        {
+            RadarLog("Stopping the previous radar hint.");
+            CancelRadarHint();
+        }
+        radarHighlightedRenderers.Clear();
+        foreach (var target in targets) BlindHighlightUtility.TryAddRenderersForRoot(target, radarHighlightedRenderers);
+        if (radarHighlightedRenderers.Count == 0)
+        {
+            RadarLog($"Targets found but no renderers collected targetCount={targets.Count} targets={TargetsText(targets)}");
+            return;
+        }
+        RadarLog($"Renderers collected rendererCount={radarHighlightedRenderers.Count} firstRenderer={RadarHintDebug.Path(radarHighlightedRenderers[0].Transform)}");
+        radarHintCoroutine = StartRoutine(RadarPulse());
+    }
+
+    IEnumerator RadarPulse()
+    {
+        var material = RadarMaterial();
+        if (material is null)
+        {
+            RadarLog("Highlight material missing; cannot render radar hint.");
+            radarHintCoroutine = null;
+            yield break;
+        }
+        int remembered = 0;
+        foreach (var r in radarHighlightedRenderers)
+        {
+            if (r == null) continue;
+            if (radarOriginalMaterials.TryAdd(r, r.SharedMaterials)) remembered++;
+            radarOriginalRenderingLayerMasks.TryAdd(r, r.RenderingLayerMask);
+        }
+        RadarLog($"Pulse start renderers={remembered} material={material.Name}");
+        for (int i = 0; i < RadarPulses; i++)
+        {
+            foreach (var r in radarHighlightedRenderers)
+            {
+                if (r == null) continue;
+                r.RenderingLayerMask |= HighlightLayerBit;
+                var slots = r.SharedMaterials;
+                if (slots.Length == 0) r.SharedMaterial = material;
+                else r.SharedMaterials = Enumerable.Repeat<Material?>(material, slots.Length).ToArray();
+            }
+            yield return new WaitForSeconds(RadarOnSeconds);
+            RestoreRadarRenderers();
+            yield return new WaitForSeconds(RadarOffSeconds);
+        }
+        ClearRadarHint();
+        radarHintCoroutine = null;
+        RadarLog("Pulse complete.");
+    }
+
+    void RestoreRadarRenderers()
+    {
+        foreach (var (r, materials) in radarOriginalMaterials)
+            if (r != null) r.SharedMaterials = materials;
+        foreach (var (r, mask) in radarOriginalRenderingLayerMasks)
+            if (r != null) r.RenderingLayerMask = mask;
+    }
+
+    void ClearRadarHint()
+    {
+        RestoreRadarRenderers();
+        radarOriginalMaterials.Clear();
+        radarOriginalRenderingLayerMasks.Clear();
+        radarHighlightedRenderers.Clear();
+    }
+
+    Material? RadarMaterial()
+    {
+        if (radarHintMaterial is not null) return radarHintMaterial;
+        var shader = Shader.Find(RadarShaderName) ?? Shader.Find(Shader.UnlitName);
+        if (shader is null) return null;
+        radarHintMaterial = new Material(shader) { Name = "Radar Hint Material", RenderQueue = 5000 };
+        foreach (var property in new[] { "_BaseColor", "_Color", "_EmissionColor" })
+            if (radarHintMaterial.HasProperty(property)) radarHintMaterial.SetColor(property, RadarColor);
+        if (radarHintMaterial.HasProperty("_EmissionColor")) radarHintMaterial.EnableKeyword("_EMISSION");
+        return radarHintMaterial;
+    }
+
+    static string TargetsText(List<Transform>? targets)
+    {
+        if (targets is null) return "null";
+        if (targets.Count == 0) return "[]";
+        var shown = string.Join(", ", targets.Take(4).Select(t => RadarHintDebug.Path(t)));
+        return "[" + shown + (targets.Count > 4 ? ", +" + (targets.Count - 4) : "") + "]";
+    }
+
+    static void RadarLog(string text) => Log.Info(RadarLogPrefix + " " + text);
+}
