@@ -11,6 +11,17 @@ public sealed class UiDocumentModule : IDesktopModule
 {
     DesktopHost? host;
 
+    /// <summary>Given the world, the UI font resource exists from now on (before the window opens and the first scene wakes).</summary>
+    public UiDocumentModule(World? world = null)
+    {
+        if (world is not null) RegisterFont(world);
+    }
+
+    static void RegisterFont(World world)
+    {
+        if (!world.Resources.RegisteredPaths.Contains(FontLocator.UiFontResourcePath)) FontLocator.RegisterUiFont(world);
+    }
+
     public UiRenderer? Renderer { get; private set; }
     public RaylibTextMeasurer? Text { get; private set; }
     /// <summary>The GPU side of the textures documents draw and draw into.</summary>
@@ -23,7 +34,7 @@ public sealed class UiDocumentModule : IDesktopModule
     {
         this.host = host;
         var world = host.World;
-        if (!world.Resources.RegisteredPaths.Contains(FontLocator.UiFontResourcePath)) FontLocator.RegisterUiFont(world);
+        RegisterFont(world);
         var font = world.Resources.Load<Font>(FontLocator.UiFontResourcePath);
         Text = new RaylibTextMeasurer(font, FontLocator.ResolveFallback(Path.Combine(world.App.DataFolder, "cache", "fonts")));
         Renderer = new UiRenderer(Text, Textures);
