@@ -151,6 +151,9 @@ public sealed class ResourceRegistry
 
     public IEnumerable<string> RegisteredPaths => factories.Keys;
 
+    /// <summary>Assets of a type that have been made or read so far.</summary>
+    public IEnumerable<T> LoadedAssets<T>() where T : class => cache.Values.OfType<T>().ToArray();
+
     void WarnOnce(string path, string line)
     {
         if (warned.Add(path)) Log.Warning(line);

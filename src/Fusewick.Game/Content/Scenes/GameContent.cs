@@ -29,6 +29,8 @@ public static class GameContent
         Register(world);
         // The on-screen control library comes up before the first scene.
         Tandrel.InputCtrl.Init();
+        // The developers' UI dump looks for its marker once the first scene is up.
+        Pellick.UiTemplateRuntimeDumper.InstallStartupHook(world);
         world.Scenes.LoadAsync(0);
     }
 }
