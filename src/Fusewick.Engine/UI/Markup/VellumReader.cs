@@ -3,8 +3,19 @@ using System.Xml;
 namespace Fusewick.Engine.UI;
 
 /// <summary>
-/// Reads .vellum markup: XML whose elements carry the "ui:" prefix, under one &lt;ui:Vellum&gt; root.
-/// &lt;ui:Style&gt; holds a style block, or names a sheet with src="path". The prefix need not be declared.
+/// Reads .vellum markup: XML whose elements carry the "ui:" prefix, under one &lt;ui:Vellum&gt; root
+/// (the prefix need not be declared; DTDs and entities are refused).
+/// <list type="bullet">
+/// <item>Tags: VisualElement, TextElement, Label, Button, Toggle, Slider, Image, TemplateContainer, and game types
+/// registered with <see cref="UiTemplate.RegisterElementType{T}"/>; an unknown tag is warned about and built as a VisualElement.</item>
+/// <item>Attributes: name, class (space separated), style (inline declarations), picking-mode (Position|Ignore),
+/// enabled, text (with \n for a line break), enable-rich-text; Toggle value/label; Slider low-value/high-value/value/label;
+/// Image src (resource path)/scale-mode.</item>
+/// <item>&lt;ui:Style&gt;…&lt;/ui:Style&gt; holds class rules; &lt;ui:Style src="UI/Shared"/&gt; names a .vss sheet;
+/// "Name.vellum.vss" beside "Name.vellum" is its companion sheet.</item>
+/// </list>
+/// Sheet syntax is CSS-like (see <see cref="StyleDeclarations"/> for the property names); malformed markup logs
+/// one error and gives an empty template.
 /// </summary>
 internal static class VellumReader
 {
