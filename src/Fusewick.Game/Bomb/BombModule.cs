@@ -106,9 +106,22 @@ public class BombModule : NetworkBehaviour, IInteractable
     protected virtual void StepFail()
     {
         Step = 0;
-        SendRpc(SyncStepRpcId, w => w.WritePacked(0u));
-        UpdateStepLeds();
+        SyncStep();
         Play("Damage");
+        ReportDamage();
+    }
+
+    /// <summary>Sends the current step to the other peers and shows it on the lamps here.</summary>
+    protected void SyncStep()
+    {
+        var step = Step;
+        SendRpc(SyncStepRpcId, w => w.WritePacked(step));
+        UpdateStepLeds();
+    }
+
+    /// <summary>Tells the bomb of a mistake: directly on the one device, else through the server.</summary>
+    protected void ReportDamage()
+    {
         if (SinglePlayerMode.Enabled) RaiseDamage();
         else DamageModuleServerRpc();
     }

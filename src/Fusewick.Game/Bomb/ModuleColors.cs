@@ -19,6 +19,9 @@ public static class ModuleColors
         return dr * dr + dg * dg + db * db + da * da < 1e-10f;
     }
 
+    /// <summary>One of the four light colours; what a peer accepts as a light from the wire.</summary>
+    public static bool IsLight(Color c) => Array.Exists(LightPalette, l => Same(c, l));
+
     /// <summary>A colour from the wire: finite components only, anything else is rejected.</summary>
     public static bool IsFinite(Color c) =>
         float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);

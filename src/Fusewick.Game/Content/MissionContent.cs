@@ -1,4 +1,5 @@
 using Fusewick.Content.Mission;
+using Fusewick.Content.Modules;
 using Fusewick.Engine;
 
 namespace Fusewick.Content;
@@ -9,6 +10,7 @@ public static class MissionContent
     public static void Register(ResourceRegistry resources)
     {
         MissionTemplates.Register(resources);
+        ModuleTemplates.Register(resources);
         CampaignLevels.Register(resources);
     }
 }

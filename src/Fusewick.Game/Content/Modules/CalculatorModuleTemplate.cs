@@ -1,0 +1,63 @@
+using System.Numerics;
+using Fusewick.Audio;
+using Fusewick.Content.Mission;
+using Fusewick.Content.Sounds;
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+
+namespace Fusewick.Content.Modules;
+
+/// <summary>
+/// The calculator: a two-line digit display, ten braille keys in two rows, a lightbulb that comes
+/// on after the sum is typed, and two step lamps.
+/// </summary>
+public static class CalculatorModuleTemplate
+{
+    public const string Path = "Calculator Module";
+
+    // Keys sit in a flattened keypad so their travel (0.03 in local y) is a short press on the plate.
+    const float KeypadSquash = 0.25f;
+
+    public static GameObject Build(ResourceRegistry resources)
+    {
+        var root = GameObject.CreateTemplate(Path);
+        root.AddComponent<NetworkObject>();
+        var module = root.AddComponent<BombCalculatorModule>();
+        var audio = root.AddComponent<NetworkAudioSource>();
+        audio.SoundList = resources.Load<SoundList>(AudioResources.CalculatorModuleSounds);
+        module.NetworkedAudio = audio;
+        module.MaxStep = 2;
+
+        var t = root.Transform;
+        ModuleParts.Plate(t);
+
+        Parts.Box("Display", t, new Vector3(-0.01f, 0.022f, 0.055f), new Vector3(0.13f, 0.004f, 0.058f), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
+        var display = Parts.Node("Label", t, new Vector3(-0.01f, 0.025f, 0.055f));
+        var label = display.AddComponent<SegmentDisplay>();
+        var segment = Parts.Unlit(new Color(0.35f, 1f, 0.45f));
+        var cells = new List<Transform>();
+        for (int row = 0; row < 2; row++)
+            for (int column = 0; column < 5; column++)
+                cells.Add(ModuleParts.DigitCell(display.Transform, $"Cell {row}-{column}",
+                    new Vector3(-0.048f + column * 0.024f, 0, 0.013f - row * 0.026f), 0.014f, 0.018f, segment));
+        label.Cells = cells.ToArray();
+        label.CellsPerRow = 5;
+        module.Label = label;
+
+        var keypad = Parts.Node("Keypad", t, new Vector3(0, 0.02f, 0));
+        keypad.Transform.LocalScale = new Vector3(1, KeypadSquash, 1);
+        var keyMaterial = Parts.Lit(new Color(0.82f, 0.8f, 0.74f));
+        for (int i = 0; i < 10; i++)
+        {
+            int row = i / 5, column = i % 5;
+            var key = Parts.Box("Key " + i, keypad.Transform, new Vector3(-0.064f + column * 0.032f, BombCalculatorModule.KeyUpY, -0.012f - row * 0.04f),
+                new Vector3(0.024f, 0.04f, 0.028f), keyMaterial, collider: true);
+            key.AddComponent<BrailleKey>();
+            module.Buttons.Add(key.Transform);
+        }
+
+        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.072f, 0.036f, 0.066f));
+        ModuleParts.StepLamps(module, t, new Vector3(0.064f, 0.026f, 0.038f), new Vector3(0.08f, 0.026f, 0.038f));
+        return root;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Fusewick.Content.Mission;
+using Fusewick.Engine;
+
+namespace Fusewick.Content.Modules;
+
+/// <summary>What every module model shares: the plate, step lamps, lightbulbs, digit cells and braille cells.</summary>
+internal static class ModuleParts
+{
+    public const float Size = 0.18f;
+    public static readonly Color PlateColor = new(0.32f, 0.34f, 0.36f);
+    public static readonly Color LampWhite = new(0.92f, 0.92f, 0.92f);
+    public static readonly Color LampGreen = new(0.1f, 0.95f, 0.25f);
+
+    public static void Plate(Transform root, Color? color = null) =>
+        Parts.Box("Plate", root, new Vector3(0, 0.01f, 0), new Vector3(Size, 0.02f, Size), Parts.Lit(color ?? PlateColor));
+
+    /// <summary>Step lamps named "Module LED_1" and on, each lit through its child's renderer.</summary>
+    public static void StepLamps(BombModule module, Transform root, params Vector3[] positions)
+    {
+        var lamps = new Transform[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var lamp = Parts.Node("Module LED_" + (i + 1), root, positions[i]);
+            Parts.Box("Lamp", lamp.Transform, Vector3.Zero, new Vector3(0.012f, 0.008f, 0.012f), Parts.Unlit(LampWhite));
+            lamps[i] = lamp.Transform;
+        }
+        module.StepLeds = lamps;
+        module.LedWhiteMaterial = Parts.Unlit(LampWhite);
+        module.LedGreenMaterial = Parts.Unlit(LampGreen);
+    }
+
+    /// <summary>A bulb in a socket; its own material carries every colour slot the modules tint.</summary>
+    public static Transform Lightbulb(Transform root, string name, Vector3 position, float radius = 0.012f)
+    {
+        var bulb = Parts.Sphere(name, root, position, radius, Parts.Unlit(Color.White));
+        Parts.Cylinder(name + " Socket", root, position - new Vector3(0, radius * 0.8f, 0), radius * 0.85f, 0.008f, Parts.Lit(new Color(0.15f, 0.15f, 0.15f)));
+        return bulb.Transform;
+    }
+
+    /// <summary>
+    /// A seven-segment cell with a centre bar, its children in the display's segment order
+    /// (a, b, c, d, e, f, g, bar), all lit-looking and hidden until the display shows a character.
+    /// </summary>
+    public static Transform DigitCell(Transform parent, string name, Vector3 position, float width, float height, Material lit)
+    {
+        var cell = Parts.Node(name, parent, position).Transform;
+        float t = width * 0.18f, hw = width / 2f, hh = height / 2f;
+        var horizontal = new Vector3(width, 0.002f, t);
+        var vertical = new Vector3(t, 0.002f, hh);
+        (string n, Vector3 p, Vector3 s)[] segments =
+        [
+            ("a", new Vector3(0, 0, hh), horizontal),
+            ("b", new Vector3(hw, 0, hh / 2f), vertical),
+            ("c", new Vector3(hw, 0, -hh / 2f), vertical),
+            ("d", new Vector3(0, 0, -hh), horizontal),
+            ("e", new Vector3(-hw, 0, -hh / 2f), vertical),
+            ("f", new Vector3(-hw, 0, hh / 2f), vertical),
+            ("g", new Vector3(0, 0, 0), horizontal),
+            ("bar", new Vector3(0, 0, 0), new Vector3(t, 0.002f, height * 0.6f)),
+        ];
+        foreach (var (n, p, s) in segments) Parts.Box(n, cell, p, s, lit).SetActive(false);
+        return cell;
+    }
+
+    /// <summary>A braille cell with its hidden dot template; the dots are built when a digit arrives.</summary>
+    public static BrailleObject BrailleCell(Transform parent, string name, Vector3 position, float gap = 0.012f)
+    {
+        var node = Parts.Node(name, parent, position);
+        var cell = node.AddComponent<BrailleObject>();
+        cell.DotGap = gap;
+        var dot = Parts.Sphere("Dot", node.Transform, Vector3.Zero, gap * 0.32f, Parts.Lit(new Color(0.9f, 0.88f, 0.8f)));
+        dot.SetActive(false);
+        cell.DotOriginal = dot;
+        Parts.Box("Pad", node.Transform, new Vector3(0, -0.003f, 0), new Vector3(gap * 2.2f, 0.003f, gap * 2.2f), Parts.Lit(new Color(0.12f, 0.12f, 0.14f)));
+        return cell;
+    }
+}

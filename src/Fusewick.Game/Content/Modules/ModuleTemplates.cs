@@ -1,0 +1,12 @@
+using Fusewick.Engine;
+
+namespace Fusewick.Content.Modules;
+
+/// <summary>The puzzle modules beside the cable module, as templates the level files name.</summary>
+public static class ModuleTemplates
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.Register(CalculatorModuleTemplate.Path, () => CalculatorModuleTemplate.Build(resources));
+    }
+}
