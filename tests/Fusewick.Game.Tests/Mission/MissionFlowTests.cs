@@ -133,7 +133,14 @@ public class MissionFlowTests
         Assert.Equal(0, explosion.PlayCount);
         world.RunFrames(10);
         Assert.Equal(1, explosion.PlayCount);
-        Assert.True(explosion.Effect!.GameObject.ActiveSelf);
+        var animator = explosion.GetComponent<Animator>()!;
+        var fireball = explosion.Transform.Find("Fireball")!;
+        world.RunFrames(15);                          // the fireball swells, then settles back to nothing
+        Assert.True(animator.IsInState(0, "Explode"));
+        Assert.True(fireball.LocalScale.X > 1f);
+        world.RunFrames(90);
+        Assert.True(animator.IsInState(0, "Idle"));
+        Assert.Equal(0f, fireball.LocalScale.X);
 
         world.RunUntilState(GameState.Report, 400);
         Assert.False(DataManager.HasUnlockedLevel(1));
