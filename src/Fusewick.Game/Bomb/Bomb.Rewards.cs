@@ -158,7 +158,7 @@ public sealed partial class Bomb
     Material? RadarMaterial()
     {
         if (radarHintMaterial is not null) return radarHintMaterial;
-        var shader = Shader.Find(RadarShaderName) ?? Shader.Find(Shader.UnlitName);
+        var shader = ShaderLibrary.Current.Find(RadarShaderName) ?? ShaderLibrary.Current.Find(Shader.UnlitName);
         if (shader is null) return null;
         radarHintMaterial = new Material(shader) { Name = "Radar Hint Material", RenderQueue = 5000 };
         foreach (var property in new[] { "_BaseColor", "_Color", "_EmissionColor" })

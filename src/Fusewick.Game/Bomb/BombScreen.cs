@@ -112,7 +112,8 @@ public sealed class BombScreen : Behaviour
 
     static Material? CreateMaterial(Texture texture)
     {
-        var shader = Shader.Find(ScreenShaderName) ?? Shader.Find(Shader.UnlitName);
+        // The screen shader is optional: without it the plain unlit one shows the texture.
+        var shader = ShaderLibrary.Current.Find(ScreenShaderName) ?? ShaderLibrary.Current.Find(Shader.UnlitName);
         if (shader is null)
         {
             Log.Warning("[BombScreen] Could not find an unlit shader for bomb screen output.");
