@@ -11,6 +11,7 @@ sealed class TouchWorld : IDisposable
 
     public TouchWorld(bool start = true)
     {
+        TandrelResources.Register(Host.World);
         if (start) InputCtrl.Init();
     }
 

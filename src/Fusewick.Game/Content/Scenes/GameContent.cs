@@ -20,7 +20,7 @@ public static class GameContent
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
         Content.Sounds.AudioResources.Register(world.Resources);
         Content.MissionContent.Register(world.Resources);
-        Tandrel.TandrelResources.Register(world.Resources);
+        Tandrel.TandrelResources.Register(world);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
