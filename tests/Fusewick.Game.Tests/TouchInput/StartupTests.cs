@@ -25,6 +25,29 @@ public class StartupTests
     }
 
     [Fact]
+    public void In_the_running_game_a_button_on_a_canvas_is_read_by_key_a_frame_later()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Start(host.World);
+        host.RunUntil(() => SceneManager.GetActiveScene().Name == "Menu", 10, "the menu scene");
+        var canvas = new GameObject("Touch Canvas");
+        canvas.AddComponent<Fusewick.Engine.Canvas.Canvas>().SortingOrder = 100;
+        canvas.AddComponent<Fusewick.Engine.Canvas.GraphicRaycaster>();
+        if (Fusewick.Engine.Canvas.EventSystem.Current is null)
+            new GameObject("EventSystem").AddComponent<Fusewick.Engine.Canvas.EventSystem>();
+        var go = new GameObject("Jump", canvas.Transform);
+        Fusewick.Engine.Canvas.RectTransform.On(go).SizeDelta = new System.Numerics.Vector2(200, 200);
+        go.AddComponent<Fusewick.Engine.Canvas.Image>();
+        go.AddComponent<InputButton>().key = "Jump";
+        host.RunFrame();
+
+        Fusewick.Engine.Canvas.CanvasInput.Current.SetTouch(0, Fusewick.Engine.Canvas.CanvasSystem.DefaultScreenSize / 2);
+        host.RunFrames(2);
+        Assert.True(InputCtrl.GetButtonDown("Jump"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_host_components_come_in_the_library_order_timer_first()
     {
         var types = TandrelUtils.GetSubClassOf<IInputInit>();
