@@ -8,5 +8,6 @@ public static class ModuleTemplates
     public static void Register(ResourceRegistry resources)
     {
         resources.Register(CalculatorModuleTemplate.Path, () => CalculatorModuleTemplate.Build(resources));
+        resources.Register(ColorSwitchModuleTemplate.Path, () => ColorSwitchModuleTemplate.Build(resources));
     }
 }
