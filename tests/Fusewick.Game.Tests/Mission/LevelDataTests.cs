@@ -24,7 +24,9 @@ public class LevelDataTests
     {
         using var host = new HeadlessHost(contentRoot: ContentRoot);
         var cable = GameObject.CreateTemplate("Cable Module");
+        var calculator = GameObject.CreateTemplate("Calculator Module");
         host.World.Resources.RegisterInstance("Cable Module", cable);
+        host.World.Resources.RegisterInstance("Calculator Module", calculator);
         CampaignLevels.Register(host.World.Resources);
 
         var levels = Resources.LoadAll<CampaignMission>("Campaign").OrderBy(l => l.Id).ToArray();
@@ -39,7 +41,9 @@ public class LevelDataTests
         {
             var (a, b) = (levels[i - 1], levels[i]);
             Assert.True(b.Modules.Length >= a.Modules.Length, $"modules fall at {b.Name}");
-            bool harder = b.Modules.Length > a.Modules.Length || b.Data.Length < a.Data.Length || b.Data.Health < a.Data.Health;
+            int Calculators(CampaignMission l) => l.Modules.Count(m => m == calculator);
+            bool harder = b.Modules.Length > a.Modules.Length || Calculators(b) > Calculators(a)
+                || b.Data.Length < a.Data.Length || b.Data.Health < a.Data.Health;
             Assert.True(harder, $"{b.Name} is not harder than {a.Name}");
             Assert.InRange(b.Modules.Length, 1, CampaignMission.MaxModules);
         }

@@ -5,7 +5,7 @@ namespace Fusewick.Game.Tests.Mission;
 
 public class MissionSeedTests
 {
-    /// <summary>Spawns level 6 (four cable modules) with a fixed mission seed and describes what came out.</summary>
+    /// <summary>Spawns level 6 (four modules) with a fixed mission seed and describes what came out.</summary>
     static string Layout(int seed)
     {
         using var world = new GameWorld().HostLobby();
@@ -19,11 +19,12 @@ public class MissionSeedTests
         var sockets = handler.Bomb!.SocketsContainer!;
         return string.Join(" | ", handler.Bomb.ActiveModules.Select(m =>
         {
-            var cable = (BombCableModule)m;
             var socket = sockets.Children.OrderBy(s => System.Numerics.Vector3.Distance(s.Position, m.Transform.Position)).First();
+            var text = $"{socket.GameObject.Name} {m.GetType().Name} seed={m.moduleSeed}";
+            if (m is not BombCableModule cable) return text;
             var order = string.Join(",", cable.Cables.Select(p => p.index));
             var shown = string.Join(",", cable.Cables.Where(p => p.normal!.GameObject.ActiveSelf).Select(p => p.color));
-            return $"{socket.GameObject.Name} seed={m.moduleSeed} count={cable.CableCount} light={cable.GetLightbulbColorName()} order={order} shown={shown}";
+            return $"{text} count={cable.CableCount} light={cable.GetLightbulbColorName()} order={order} shown={shown}";
         }));
     }
 
@@ -34,6 +35,7 @@ public class MissionSeedTests
         var second = Layout(20240611);
         Assert.Equal(first, second);
         Assert.Equal(4, first.Split(" | ").Select(m => m.Split(' ')[0] + m.Split(' ')[1]).Distinct().Count());
+        Assert.Contains("BombCalculatorModule", first);
         Assert.NotEqual(first, Layout(7));
     }
 
