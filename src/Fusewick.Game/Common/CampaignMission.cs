@@ -69,7 +69,14 @@ public sealed class CampaignMission
             else modules.Add(template);
         }
 
+        if (modules.Count == 0) Log.Warning($"[CampaignMission] Level \"{source}\" has no module; its bomb can only run out of time.");
         var numbers = file.Data ?? new LevelNumbers();
+        if (numbers.Health < 1)
+        {
+            // A bomb without health could never explode from a mistake.
+            Log.Warning($"[CampaignMission] Level \"{source}\" gives the bomb {numbers.Health} health; it gets 1.");
+            numbers.Health = 1;
+        }
         return new CampaignMission
         {
             Id = file.Id,

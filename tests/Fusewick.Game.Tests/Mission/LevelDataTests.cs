@@ -71,6 +71,20 @@ public class LevelDataTests
         Assert.Contains(host.Warnings, w => w.StartsWith("[CampaignMission] Level \"Broken\""));
     }
 
+    [Theory]
+    [InlineData("{\"Id\":1,\"Modules\":[\"m\"],\"Data\":{\"Health\":0,\"Length\":60}}", 1, "gets 1")]
+    [InlineData("{\"Id\":1,\"Modules\":[\"m\"],\"Data\":{\"Health\":-5,\"Length\":60}}", 1, "gets 1")]
+    [InlineData("{\"Id\":1,\"Modules\":[],\"Data\":{\"Health\":2,\"Length\":60}}", 2, "has no module")]
+    [InlineData("{\"Id\":1}", 1, "has no module")]
+    public void A_level_that_could_not_be_lost_or_won_is_named(string json, int health, string warning)
+    {
+        using var host = new HeadlessHost();
+        var t = GameObject.CreateTemplate("M");
+        var level = CampaignMission.FromJson(json, "Odd", p => p == "m" ? t : null)!;
+        Assert.Equal(health, level.Data.Health);
+        Assert.Contains(host.Warnings, w => w.Contains(warning));
+    }
+
     [Fact]
     public void Five_modules_log_too_much_and_are_used_anyway()
     {
