@@ -9,5 +9,6 @@ public static class ModuleTemplates
     {
         resources.Register(CalculatorModuleTemplate.Path, () => CalculatorModuleTemplate.Build(resources));
         resources.Register(ColorSwitchModuleTemplate.Path, () => ColorSwitchModuleTemplate.Build(resources));
+        resources.Register(DirectionModuleTemplate.Path, () => DirectionModuleTemplate.Build(resources));
     }
 }
