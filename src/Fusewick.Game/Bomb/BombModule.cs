@@ -34,6 +34,8 @@ public class BombModule : NetworkBehaviour, IInteractable
 
     protected override void Awake()
     {
+        // A copy must not draw from the template's generator.
+        Random = new SeededRandom(moduleSeed);
         RegisterRpc(SyncRandomRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
