@@ -66,13 +66,11 @@ public static partial class InputCtrl
     // A fresh world is a fresh run of the program for the library.
     static InputCtrl() => World.Created += _ => ResetForNewWorld();
 
-    internal static void ResetForNewWorld()
+    static void ResetForNewWorld()
     {
         inputs.Clear();
         memo.Clear();
         OnRequest = null;
-        InputTimer.ResetStatics();
-        TandrelSettings.ResetCache();
     }
 
     /// <summary>

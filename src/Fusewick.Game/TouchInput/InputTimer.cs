@@ -31,7 +31,9 @@ public sealed class InputTimer : Behaviour, IInputInit
     /// <summary>The stamp of the commits running now.</summary>
     internal static int CurrentFrame { get; private set; }
 
-    internal static void ResetStatics()
+    static InputTimer() => World.Created += _ => ResetStatics();
+
+    static void ResetStatics()
     {
         Instance = null;
         OnUpdate = null;

@@ -12,6 +12,8 @@ internal sealed class TandrelSettings : EngineObject
     /// <summary>Whether the show-on-request mechanism runs at all.</summary>
     public bool displayWhenRequest = true;
 
+    static TandrelSettings() => World.Created += _ => instance = null;
+
     public TandrelSettings() => Name = ResourceName;
 
     /// <summary>The cached asset, else the resource; null while there is none (tried again next time).</summary>
@@ -27,6 +29,4 @@ internal sealed class TandrelSettings : EngineObject
 
     /// <summary>What the manager acts on: the asset's value, or the value at construction without one.</summary>
     public static bool DisplayWhenRequestEnabled => Instance?.displayWhenRequest ?? true;
-
-    internal static void ResetCache() => instance = null;
 }

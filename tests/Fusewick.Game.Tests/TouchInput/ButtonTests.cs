@@ -122,4 +122,16 @@ public class ButtonTests
         Assert.False(InputCtrl.IsPressed("Button"));
         Assert.True(InputCtrl.WasReleasedThisFrame("Button"));
     }
+
+    [Fact]
+    public void An_object_keeps_one_button_a_second_one_is_removed()
+    {
+        using var ui = new TouchUi();
+        var button = Button(ui);
+        var second = button.GameObject.AddComponent<InputButton>();
+
+        Assert.True(second.IsDestroyed);
+        Assert.Single(button.GameObject.GetComponents<InputButton>());
+        Assert.Contains(ui.Host.Warnings, w => w.Contains("already has an InputButton"));
+    }
 }

@@ -48,6 +48,8 @@ public class InputButton : InputBase, IDisplayable, IPointerDownHandler, IPointe
         }
     }
 
+    protected override void OnAwake() => SingleControlGuard.Keep(this);
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         ptrId = eventData.PointerId;

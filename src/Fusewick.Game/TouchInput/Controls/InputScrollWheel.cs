@@ -47,6 +47,8 @@ public class InputScrollWheel : InputBase, IDisplayable, IDragHandler, IPointerD
         }
     }
 
+    protected override void OnAwake() => SingleControlGuard.Keep(this);
+
     protected override void OnEnable() => currentValue = Vector2.Zero;
 
     public virtual void OnDrag(PointerEventData eventData) => Post(InputState.Input, eventData.Delta);
