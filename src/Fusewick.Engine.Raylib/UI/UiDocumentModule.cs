@@ -33,6 +33,7 @@ public sealed class UiDocumentModule : IDesktopModule
     public void OnWindowOpened(DesktopHost host)
     {
         this.host = host;
+        Textures.SharedTargets = rt => host.Textures?.Target(rt);
         var world = host.World;
         RegisterFont(world);
         var font = world.Resources.Load<Font>(FontLocator.UiFontResourcePath);

@@ -80,9 +80,21 @@ public sealed class UiGpuTextures
         return e.Gpu;
     }
 
+    /// <summary>
+    /// The window's own render targets. When set, documents draw into the same GPU target the scene
+    /// samples (the bomb screen on its lid), instead of a copy of their own that nothing else sees.
+    /// </summary>
+    internal Func<RenderTexture, RenderTexture2D?>? SharedTargets { get; set; }
+
     public bool TryGetTarget(RenderTexture rt, out RenderTexture2D gpu)
     {
         gpu = default;
+        if (SharedTargets is { } shared)
+        {
+            if (rt.IsDestroyed || rt.IsReleased || shared(rt) is not { } sharedTarget) return false;
+            gpu = sharedTarget;
+            return true;
+        }
         if (rt.IsDestroyed || rt.IsReleased)
         {
             if (targets.Remove(rt, out var dead) && dead.Gpu.Id != 0) Rl.UnloadRenderTexture(dead.Gpu);
