@@ -140,4 +140,33 @@ public class StickTests
         ui.Host.RunFrame();
         Assert.False(InputCtrl.IsPressed("Move"));
     }
+
+    [Fact]
+    public void Fingers_on_the_touchscreen_drive_two_sticks_at_once()
+    {
+        using var ui = new TouchUi();
+        ui.Stick<InputJoystick>(Area);
+        var right = ui.Stick<InputJoystick>(new Rect(500, 100, 200, 200), j => j.key = "Look");
+        ui.Host.RunFrame();
+        var touches = InputSystem.Of(ui.Host.World).Pending.Touches;
+        void Fingers(params Touch[] now)
+        {
+            touches.Clear();
+            touches.AddRange(now);
+            ui.Host.RunFrame();
+        }
+
+        Fingers(new Touch(4, new Vector2(200, 200), Vector2.Zero, TouchPhase.Began),
+                new Touch(9, new Vector2(600, 200), Vector2.Zero, TouchPhase.Began));
+        Fingers(new Touch(4, new Vector2(200, 260), new Vector2(0, 60), TouchPhase.Moved),
+                new Touch(9, new Vector2(560, 200), new Vector2(-40, 0), TouchPhase.Moved));
+        Assert.Equal(new Vector2(0, 0.6f), InputCtrl.GetAxis2D("Move"));
+        Assert.Equal(new Vector2(-0.4f, 0), InputCtrl.GetAxis2D("Look"));
+
+        Fingers(new Touch(4, new Vector2(200, 260), Vector2.Zero, TouchPhase.Ended),
+                new Touch(9, new Vector2(560, 200), Vector2.Zero, TouchPhase.Stationary));
+        Assert.False(InputCtrl.IsPressed("Move"));
+        Assert.True(InputCtrl.IsPressed("Look"));
+        Assert.Equal(-0.4f, right.Horizontal, 5);
+    }
 }
