@@ -10,5 +10,6 @@ public static class ModuleTemplates
         resources.Register(CalculatorModuleTemplate.Path, () => CalculatorModuleTemplate.Build(resources));
         resources.Register(ColorSwitchModuleTemplate.Path, () => ColorSwitchModuleTemplate.Build(resources));
         resources.Register(DirectionModuleTemplate.Path, () => DirectionModuleTemplate.Build(resources));
+        resources.Register(SymbolModuleTemplate.Path, () => SymbolModuleTemplate.Build(resources));
     }
 }

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+using Fusewick.Utility;
+
+namespace Fusewick;
+
+/// <summary>
+/// A knob, four symbols shown around it out of ten, and three buttons shuffled once: the server
+/// secretly picks one shown symbol, and the button to press follows from that symbol and the step
+/// (<see cref="SymbolRules"/>). Every right press shows four new symbols with a new secret pick.
+/// </summary>
+public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
+{
+    const uint PositionButtonRpcId = 2284971095;
+    const uint SpawnSymbolRpcId = 1623813989;
+    const uint DestorySymbolsRpcId = 2231387723;
+    const uint CheckInteractionRpcId = 227679501;
+    const uint TurnSpinnyThingRpcId = 2539842187;
+    const uint TryRotateKnobRpcId = 2344538759;
+
+    public const float SymbolRadius = 0.1f;
+    public const float SymbolDrop = 0.01f;
+    static readonly string[] LedNames = ["Module LED_1", "Module LED_2", "Module LED_3", "Module LED_4"];
+
+    public Transform? Knob;
+    public List<GameObject> PossibleSymbols = new();
+    public int[][] SymbolInfoTable = SymbolRules.Table.Select(row => (int[])row.Clone()).ToArray();
+    public List<Transform> Buttons = new();
+    public int[] buttonsIndexes = [0, 1, 2];
+    public int knobCurrentDirection;
+    public int symbolChosenIndex = -1;
+    public List<GameObject> SpawnedSymbols = new();
+
+    protected override void RegisterModuleRpcs()
+    {
+        RegisterRpc(PositionButtonRpcId, RpcTarget.Everyone, (r, sender) =>
+        {
+            if (!FromServer(sender) || !r.TryReadPackedInt32(out var i) || !r.TryReadVector3(out var pos)) return;
+            if (i >= 0 && i < Buttons.Count && Buttons[i] != null && float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z))
+                Buttons[i].Position = pos;
+        });
+        RegisterRpc(SpawnSymbolRpcId, RpcTarget.Everyone, (r, sender) =>
+        {
+            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadSingle(out var angle)) return;
+            if (index >= 0 && index < PossibleSymbols.Count && float.IsFinite(angle)) PlaceSymbol(index, angle);
+        });
+        RegisterRpc(DestorySymbolsRpcId, RpcTarget.Everyone, (_, sender) =>
+        {
+            if (FromServer(sender)) DestorySymbols();
+        });
+        RegisterRpc(CheckInteractionRpcId, RpcTarget.Server, (r, sender) =>
+        {
+            if (r.TryReadPackedInt32(out var b) && b >= 0 && b < Buttons.Count && SenderMayOperate(sender, "symbol press")) CheckInteraction(b);
+        });
+        RegisterRpc(TurnSpinnyThingRpcId, RpcTarget.Everyone, (_, sender) =>
+        {
+            if (SenderMayOperate(sender, "knob turn")) TurnSpinnyThing();
+        });
+        RegisterRpc(TryRotateKnobRpcId, RpcTarget.Server, (_, _) => { });
+    }
+
+    public override void OnNetworkSpawn()
+    {
+        base.OnNetworkSpawn();
+        EnsureSymbolSetup();
+        if (!IsServer) return;
+        ShuffleButtons();
+        GenerateSymbols();
+        symbolChosenIndex = Random.Next(0, 4);
+    }
+
+    public void PositionButtonClientRpc(int i, Vector3 pos) => SendRpc(PositionButtonRpcId, w => { w.WritePacked(i); w.WriteVector3(pos); });
+    public void SpawnSymbolClientRpc(int index, float angle) => SendRpc(SpawnSymbolRpcId, w => { w.WritePacked(index); w.WriteSingle(angle); });
+    public void DestorySymbolsClientRpc() => SendRpc(DestorySymbolsRpcId);
+    public void CheckInteractionServerRpc(int buttonIndex) => SendRpc(CheckInteractionRpcId, w => w.WritePacked(buttonIndex));
+    public void TurnSpinnyThingRpc() => SendRpc(TurnSpinnyThingRpcId);
+    public void TryRotateKnobServerRpc() => SendRpc(TryRotateKnobRpcId);
+
+    /// <summary>The buttons keep their table indexes; only their places change, once.</summary>
+    void ShuffleButtons()
+    {
+        if (Buttons.Count < SymbolRules.ButtonCount) return;
+        var places = new Vector3[SymbolRules.ButtonCount];
+        for (int i = 0; i < places.Length; i++) places[i] = Buttons[i] != null ? Buttons[i].Position : Vector3.Zero;
+        buttonsIndexes.Shuffle(Random);
+        for (int i = 0; i < places.Length; i++) PositionButtonClientRpc(i, places[buttonsIndexes[i]]);
+    }
+
+    void GenerateSymbols()
+    {
+        if (PossibleSymbols.Count < SymbolRules.ShownSymbols)
+        {
+            Log.Warning($"[BombSymbolModule] Only {PossibleSymbols.Count} symbols to show four of; none shown.");
+            SpawnedSymbols = new List<GameObject>();
+            return;
+        }
+        SpawnedSymbols = PossibleSymbols.PickCombination(SymbolRules.ShownSymbols, Random);
+        for (int i = 0; i < SpawnedSymbols.Count; i++)
+            SpawnSymbolClientRpc(PossibleSymbols.IndexOf(SpawnedSymbols[i]), (i + 1) * 0.017453292f * 90f);
+    }
+
+    void PlaceSymbol(int index, float angle)
+    {
+        var symbol = PossibleSymbols[index];
+        if (symbol == null) return;
+        symbol.SetActive(true);
+        var knob = Knob != null ? Knob.Position : Transform.Position;
+        symbol.Transform.Position = new Vector3(knob.X + SymbolRadius * MathF.Cos(angle), knob.Y - SymbolDrop, knob.Z + SymbolRadius * MathF.Sin(angle));
+    }
+
+    void DestorySymbols()
+    {
+        foreach (var symbol in PossibleSymbols)
+            if (symbol != null) symbol.SetActive(false);
+    }
+
+    public override void InteractionStarted(RaycastHit hit)
+    {
+        var target = hit.Transform;
+        if (Knob != null && target == Knob)
+        {
+            if (SinglePlayerMode.Enabled) TurnSpinnyThing();
+            else
+            {
+                TurnSpinnyThingRpc();
+                TryRotateKnobServerRpc();
+            }
+        }
+        int buttonIndex = Buttons.IndexOf(target);
+        if (buttonIndex < 0) return;
+        if (SinglePlayerMode.Enabled) CheckInteraction(buttonIndex);
+        else CheckInteractionServerRpc(buttonIndex);
+    }
+
+    void TurnSpinnyThing()
+    {
+        knobCurrentDirection = (knobCurrentDirection + 1) % 4;
+        if (Knob != null) Knob.LocalEulerAngles = new Vector3(0f, 90f * knobCurrentDirection, 0f);
+    }
+
+    int ChosenRow() =>
+        symbolChosenIndex >= 0 && symbolChosenIndex < SpawnedSymbols.Count ? PossibleSymbols.IndexOf(SpawnedSymbols[symbolChosenIndex]) : -1;
+
+    void CheckInteraction(int buttonIndex)
+    {
+        int row = ChosenRow();
+        int step = (int)Math.Min(Step, int.MaxValue);
+        bool known = SymbolRules.TryGetButton(row, step, out var expected);
+        if (known) expected = SymbolInfoTable[row][step];
+        Log.Info(row.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(expected.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (known && buttonIndex == expected)
+        {
+            StepSuccess();
+            if (SinglePlayerMode.Enabled) DestorySymbols();
+            else DestorySymbolsClientRpc();
+            GenerateSymbols();
+            symbolChosenIndex = Random.Next(0, 4);
+        }
+        else StepFail();
+    }
+
+    /// <summary>Rebuilds the step lamps and their materials from the model when the template lacks them.</summary>
+    void EnsureSymbolSetup()
+    {
+        if (StepLeds is null || StepLeds.Length == 0)
+        {
+            StepLeds = LedNames.Select(n => FindByName(Transform, n)).ToArray()!;
+            Log.Info("[BombSymbolModule] Rebuilt missing StepLeds from child object names.");
+        }
+        if (LedWhiteMaterial is not null && LedGreenMaterial is not null) return;
+        var first = FindByName(Transform, LedNames[0]);
+        if (first == null || first.ChildCount == 0) return;
+        var source = first.GetChild(0).GameObject.GetComponent<MeshRenderer>()?.SharedMaterial;
+        if (source is null) return;
+        LedWhiteMaterial ??= Tinted(source, Color.White);
+        LedGreenMaterial ??= Tinted(source, new Color(0f, 1f, 0f, 1f));
+        Log.Info("[BombSymbolModule] Rebuilt missing LED materials from existing child renderer material.");
+    }
+
+    static Material Tinted(Material source, Color tint)
+    {
+        var copy = new Material(source);
+        foreach (var property in new[] { "_Color", "_BaseColor", "_EmissionColor" })
+            if (copy.HasProperty(property)) copy.SetColor(property, tint);
+        return copy;
+    }
+
+    static Transform? FindByName(Transform root, string name)
+    {
+        if (root.GameObject.Name == name) return root;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (FindByName(root.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The lamps again, after repairing them if the model lost them.</summary>
+    public new void RefreshRoleDependentVisuals()
+    {
+        EnsureSymbolSetup();
+        UpdateStepLeds();
+    }
+
+    public bool TryCollectBlindHighlightRenderers(Transform hitTransform, bool persistent, List<MeshRenderer> renderers) =>
+        BlindHighlightUtility.TryAddMatchingTransform(hitTransform, Knob, renderers)
+        || BlindHighlightUtility.TryAddMatchingTransform(hitTransform, Buttons, renderers);
+
+    public bool TryGetRadarHintTargets(List<Transform> targets)
+    {
+        if (targets is null || !Active || SpawnedSymbols is null || symbolChosenIndex < 0 || symbolChosenIndex >= SpawnedSymbols.Count)
+        {
+            Radar($"Rejected active={Active} targetsNull={targets is null} spawned={RadarHintDebug.Count(SpawnedSymbols)} symbolChosenIndex={symbolChosenIndex} step={Step} buttons={RadarHintDebug.Count(Buttons)}");
+            return false;
+        }
+        var chosen = SpawnedSymbols[symbolChosenIndex];
+        int row = PossibleSymbols.IndexOf(chosen);
+        int step = (int)Math.Min(Step, int.MaxValue);
+        if (row < 0 || row >= SymbolInfoTable.Length || step >= SymbolInfoTable[row].Length)
+        {
+            Radar($"Answer table miss symbolIndex={row} stepIndex={step} chosenSymbol={RadarHintDebug.Name(chosen)} possibleSymbols={PossibleSymbols.Count} tableRows={SymbolInfoTable.Length}");
+            return false;
+        }
+        int expected = SymbolInfoTable[row][step];
+        if (expected >= 0 && expected < Buttons.Count && Buttons[expected] != null)
+        {
+            targets.Add(Buttons[expected]);
+            Radar($"Answer symbolIndex={row} chosenSymbol={RadarHintDebug.Name(chosen)} stepIndex={step} buttonIndex={expected} target={RadarHintDebug.Path(Buttons[expected])}");
+            return true;
+        }
+        Radar($"Answer button missing symbolIndex={row} stepIndex={step} buttonIndex={expected} buttons={Buttons.Count}");
+        return false;
+    }
+
+    void Radar(string text) => RadarHintDebug.Log(this, "Symbol", text);
+}

@@ -1,0 +1,41 @@
+namespace Fusewick;
+
+/// <summary>
+/// Which of the symbol module's three buttons to press: row r belongs to the symbol at index r of
+/// the module's symbol list, column s to the step. The module judges by this table and the manual
+/// page is drawn from it.
+/// </summary>
+public static class SymbolRules
+{
+    public const int ButtonCount = 3;
+    public const int ShownSymbols = 4;
+
+    /// <summary>The symbols' names in row order; the module's template builds them in this order.</summary>
+    public static readonly string[] SymbolNames = ["Dot", "Bar", "Cross", "Saltire", "Tee", "Ell", "Pair", "Triad", "Gate", "Disc"];
+
+    public static readonly int[][] Table =
+    [
+        [1, 2, 0, 2],
+        [0, 1, 2, 0],
+        [2, 0, 1, 1],
+        [1, 0, 2, 1],
+        [2, 1, 0, 0],
+        [0, 2, 1, 2],
+        [1, 2, 0, 0],
+        [0, 1, 2, 1],
+        [2, 1, 0, 2],
+        [1, 0, 2, 0],
+    ];
+
+    /// <summary>The steps the table has columns for: a module of this kind needs at most this many.</summary>
+    public static int MaxSteps => Table[0].Length;
+
+    /// <summary>The button for a symbol row at a step; false outside the table.</summary>
+    public static bool TryGetButton(int row, int step, out int button)
+    {
+        button = -1;
+        if (row < 0 || row >= Table.Length || step < 0 || step >= Table[row].Length) return false;
+        button = Table[row][step];
+        return true;
+    }
+}
