@@ -16,6 +16,20 @@ public class LobbyProtocolTests
         return world;
     }
 
+    /// <summary>A second device's manager joining the host over the same in-process network.</summary>
+    static NetworkManager JoinPeer()
+    {
+        var server = NetworkManager.Singleton!;
+        var go = new GameObject("Peer");
+        var transport = go.AddComponent<InProcessTransport>();
+        transport.Network = ((InProcessTransport)server.Transport!).Network!;
+        var peer = go.AddComponent<NetworkManager>();
+        peer.Transport = transport;
+        server.SetAsSingleton();
+        Assert.True(peer.StartClient());
+        return peer;
+    }
+
     [Theory]
     [InlineData("BLIND,DEAF,MUTE", "1,1,1", true)]
     [InlineData("BLIND,DEAF,DEAF", "1,1,1", false)]
@@ -64,16 +78,7 @@ public class LobbyProtocolTests
     {
         using var world = HostedWorld();
         var lobby = LobbyHandler.Handler!;
-        var server = NetworkManager.Singleton!;
-        var network = ((InProcessTransport)server.Transport!).Network!;
-
-        var go = new GameObject("Peer");
-        var transport = go.AddComponent<InProcessTransport>();
-        transport.Network = network;
-        var peer = go.AddComponent<NetworkManager>();
-        peer.Transport = transport;
-        server.SetAsSingleton();
-        Assert.True(peer.StartClient());
+        var peer = JoinPeer();
         world.Host.RunUntil(() => lobby.Players.Count == 2, 30, "the peer's record");
 
         var record = lobby.GetPlayerFromId(1);
@@ -99,15 +104,7 @@ public class LobbyProtocolTests
     {
         using var world = HostedWorld();
         var lobby = LobbyHandler.Handler!;
-        var server = NetworkManager.Singleton!;
-        var network = ((InProcessTransport)server.Transport!).Network!;
-        var go = new GameObject("Peer");
-        var transport = go.AddComponent<InProcessTransport>();
-        transport.Network = network;
-        var peer = go.AddComponent<NetworkManager>();
-        peer.Transport = transport;
-        server.SetAsSingleton();
-        Assert.True(peer.StartClient());
+        var peer = JoinPeer();
         world.Host.RunUntil(() => peer.SpawnedObjects.ContainsKey(lobby.NetworkObjectId), 30, "the lobby on the peer");
 
         var peerLobby = peer.SpawnedObjects[lobby.NetworkObjectId].GetComponent<LobbyHandler>()!;

@@ -13,6 +13,19 @@ public class VoiceTests
 
     static float[] Constant(float value) => Enumerable.Repeat(value, VoiceComponent.SamplesPerFrame).ToArray();
 
+    /// <summary>A listening host that knows the lobby voice object's template.</summary>
+    static GameObject HostWithVoiceTemplate()
+    {
+        var template = GameObject.CreateTemplate("Lobby Voice");
+        template.AddComponent<NetworkObject>();
+        template.AddComponent<VoiceComponent>();
+        template.AddComponent<LobbyVoiceChat>();
+        var manager = new GameObject("Net").AddComponent<NetworkManager>();
+        manager.RegisterTemplate(template, "Lobby Voice");
+        Assert.True(manager.StartHost());
+        return template;
+    }
+
     [Fact]
     public void Voice_activity_starts_at_the_threshold_exactly()
     {
@@ -63,13 +76,7 @@ public class VoiceTests
     public void Every_state_change_raises_the_generation_and_despawns_only_on_the_host()
     {
         using var host = new HeadlessHost();
-        var template = GameObject.CreateTemplate("Lobby Voice");
-        template.AddComponent<NetworkObject>();
-        template.AddComponent<VoiceComponent>();
-        template.AddComponent<LobbyVoiceChat>();
-        var manager = new GameObject("Net").AddComponent<NetworkManager>();
-        manager.RegisterTemplate(template, "Lobby Voice");
-        Assert.True(manager.StartHost());
+        var template = HostWithVoiceTemplate();
         LobbyVoiceRegistry.VoiceChatPrefab = template;
 
         int before = LobbyVoiceRegistry.SpawnScheduleGeneration;
@@ -91,13 +98,7 @@ public class VoiceTests
     public void Toggling_mute_works_only_for_the_owner()
     {
         using var host = new HeadlessHost();
-        var template = GameObject.CreateTemplate("Lobby Voice");
-        template.AddComponent<NetworkObject>();
-        template.AddComponent<VoiceComponent>();
-        template.AddComponent<LobbyVoiceChat>();
-        var manager = new GameObject("Net").AddComponent<NetworkManager>();
-        manager.RegisterTemplate(template, "Lobby Voice");
-        Assert.True(manager.StartHost());
+        var template = HostWithVoiceTemplate();
 
         var mine = EngineObject.Instantiate(template);
         mine.GetComponent<NetworkObject>()!.SpawnWithOwnership(0);
