@@ -23,10 +23,22 @@ public class LevelDataTests
     public void The_campaign_rises_in_difficulty_and_starts_with_one_cable_module()
     {
         using var host = new HeadlessHost(contentRoot: ContentRoot);
-        var cable = GameObject.CreateTemplate("Cable Module");
-        var calculator = GameObject.CreateTemplate("Calculator Module");
-        host.World.Resources.RegisterInstance("Cable Module", cable);
-        host.World.Resources.RegisterInstance("Calculator Module", calculator);
+        // A kind's weight is how much it asks of the players: steps to solve and rules to look up.
+        var weights = new Dictionary<string, int>
+        {
+            ["Cable Module"] = 1,
+            ["Colour Switch Module"] = 2,
+            ["Calculator Module"] = 3,
+            ["Direction Module"] = 3,
+            ["Symbol Module"] = 4,
+        };
+        var kinds = new Dictionary<GameObject, int>();
+        foreach (var (name, weight) in weights)
+        {
+            var template = GameObject.CreateTemplate(name);
+            host.World.Resources.RegisterInstance(name, template);
+            kinds[template] = weight;
+        }
         CampaignLevels.Register(host.World.Resources);
 
         var levels = Resources.LoadAll<CampaignMission>("Campaign").OrderBy(l => l.Id).ToArray();
@@ -35,18 +47,18 @@ public class LevelDataTests
 
         var first = MissionData.Get("Level 1")!;
         Assert.Single(first.Modules);
-        Assert.Same(cable, first.Modules[0]);
+        Assert.Equal("Cable Module", first.Modules[0].Name);
 
+        int Weight(CampaignMission l) => l.Modules.Sum(m => kinds[m]);
         for (int i = 1; i < levels.Length; i++)
         {
             var (a, b) = (levels[i - 1], levels[i]);
             Assert.True(b.Modules.Length >= a.Modules.Length, $"modules fall at {b.Name}");
-            int Calculators(CampaignMission l) => l.Modules.Count(m => m == calculator);
-            bool harder = b.Modules.Length > a.Modules.Length || Calculators(b) > Calculators(a)
-                || b.Data.Length < a.Data.Length || b.Data.Health < a.Data.Health;
+            bool harder = Weight(b) > Weight(a) || b.Data.Length < a.Data.Length || b.Data.Health < a.Data.Health;
             Assert.True(harder, $"{b.Name} is not harder than {a.Name}");
             Assert.InRange(b.Modules.Length, 1, CampaignMission.MaxModules);
         }
+        Assert.Equal(weights.Keys.Order(), levels.SelectMany(l => l.Modules).Select(m => m.Name).Distinct().Order());
         Assert.Empty(host.Warnings);
     }
 
