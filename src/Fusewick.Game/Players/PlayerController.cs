@@ -1,9 +1,180 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Engine.Audio;
 using Fusewick.Engine.Net;
 
 namespace Fusewick;
 
-/// <summary>The camera rig of a role player; here only its role.</summary>
+/// <summary>
+/// The camera rig of a role player: look angles with symmetric limits, the focus and zoom tweens,
+/// the audio listener, and hiding the player's own head from its own camera.
+/// </summary>
 public class PlayerController : NetworkBehaviour
 {
+    const uint KillNonOwnerRpcId = 755878570;
+    public const float FocusDuration = 0.3f;
+    public const float ZoomDuration = 0.3f;
+    public const float ZoomedFieldOfView = 35f;
+    public const float NormalFieldOfView = 70f;
+
     public PlayerRole PlayerRole = PlayerRole.None;
+    public Transform? BodyTransform;
+    public Transform? HeadTransform;
+    public Transform? CameraTransform;
+    public Transform? HUD;
+    public float PitchAngleLimit = 90f;
+    public float YawAngleLimit = 90f;
+    float pitch;
+    float yaw;
+    Vector3 cameraInitialPosition;
+    Vector3 cameraInitialEulerAngles;
+    Tween? focusMotionHandle;
+    Tween? zoomMotionHandle;
+    public InputActions? Actions { get; private set; }
+    public Transform[] ToHide = [];
+    Camera? camera;
+    AudioListener? audioListener;
+    Dictionary<MeshRenderer, bool> localMeshOriginalVisibility = new();
+
+    public Camera? Camera => camera;
+    public float Pitch => pitch;
+    public float Yaw => yaw;
+    public Tween? FocusMotion => focusMotionHandle;
+    public Tween? ZoomMotion => zoomMotionHandle;
+
+    protected override void Awake()
+    {
+        localMeshOriginalVisibility = new Dictionary<MeshRenderer, bool>();
+        Actions = new InputActions();
+        camera = CameraTransform != null ? CameraTransform.GameObject.GetComponent<Camera>() : null;
+        audioListener = CameraTransform != null ? CameraTransform.GameObject.GetComponent<AudioListener>() : null;
+        RegisterRpc(KillNonOwnerRpcId, RpcTarget.NotOwner, (_, _) => KillNonOwnerLocally());
+    }
+
+    protected override void OnEnable() => Actions?.Player.Enable();
+
+    protected override void OnDisable() => Actions?.Player.Disable();
+
+    protected override void OnDestroy()
+    {
+        KillMotions();
+        Actions?.Dispose();
+    }
+
+    public void LookAround()
+    {
+        if (Actions is null) return;
+        ApplyLookDelta(Actions.Player.Look.ReadValue<Vector2>());
+    }
+
+    public void ApplyLookDelta(Vector2 delta)
+    {
+        float s = GameSettings.MouseSensitivity;
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        pitch = Math.Clamp(pitch - delta.Y * s, -PitchAngleLimit, PitchAngleLimit);
+        yaw = Math.Clamp(yaw + delta.X * s, -YawAngleLimit, YawAngleLimit);
+        var angles = new Vector3(pitch, yaw, 0f);
+        if (HeadTransform != null) HeadTransform.LocalEulerAngles = angles;
+        if (CameraTransform != null) CameraTransform.LocalEulerAngles = angles;
+    }
+
+    public void Focus(IFocusable focusable, bool focused)
+    {
+        if (CameraTransform == null) return;
+        var cam = CameraTransform;
+        Vector3 toPosition, toAngles;
+        if (focused)
+        {
+            cameraInitialPosition = cam.Position;
+            cameraInitialEulerAngles = cam.EulerAngles;
+            toPosition = focusable.FocusedPosition();
+            toAngles = focusable.FocusedEulerAngles();
+        }
+        else
+        {
+            toPosition = cameraInitialPosition;
+            toAngles = cameraInitialEulerAngles;
+        }
+        focusMotionHandle?.Kill();
+        var sequence = Tween.Sequence();
+        sequence.Append(cam.TweenPosition(toPosition, FocusDuration)).Join(cam.TweenEulerAngles(toAngles, FocusDuration));
+        sequence.SetLink(cam);
+        focusMotionHandle = sequence;
+        if (focused) focusable.OnFocus();
+        else focusable.OnUnfocus();
+    }
+
+    public void ResetFocus(IFocusable? focusable)
+    {
+        focusMotionHandle?.Kill();
+        focusMotionHandle = null;
+        if (CameraTransform != null)
+        {
+            CameraTransform.Position = cameraInitialPosition;
+            CameraTransform.EulerAngles = cameraInitialEulerAngles;
+        }
+        focusable?.OnUnfocus();
+    }
+
+    public void Zoom(bool zoomed)
+    {
+        zoomMotionHandle?.Kill();
+        zoomMotionHandle = null;
+        if (camera == null) return;
+        zoomMotionHandle = camera.TweenFieldOfView(zoomed ? ZoomedFieldOfView : NormalFieldOfView, ZoomDuration);
+    }
+
+    public void KillMotions()
+    {
+        focusMotionHandle?.Kill();
+        zoomMotionHandle?.Kill();
+        focusMotionHandle = null;
+        zoomMotionHandle = null;
+    }
+
+    /// <summary>Exactly one camera, HUD and listener are live on the one device: those of the player in control.</summary>
+    public void SetLocalControlActive(bool active)
+    {
+        if (camera != null) camera.Enabled = active;
+        if (HUD != null) HUD.GameObject.SetActive(active);
+        if (audioListener != null) audioListener.Enabled = active;
+        if (active) EnsureAudioListener();
+        else RestoreLocalMeshes();
+    }
+
+    public void EnsureAudioListener()
+    {
+        if (CameraTransform == null) return;
+        audioListener = CameraTransform.GameObject.GetComponent<AudioListener>() ?? CameraTransform.GameObject.AddComponent<AudioListener>();
+    }
+
+    public void HideLocalMeshes()
+    {
+        if (HeadTransform == null) return;
+        Hide(HeadTransform.GameObject.GetComponent<MeshRenderer>());
+        for (int i = 0; i < HeadTransform.ChildCount; i++) Hide(HeadTransform.GetChild(i).GameObject.GetComponent<MeshRenderer>());
+    }
+
+    void Hide(MeshRenderer? renderer)
+    {
+        if (renderer == null) return;
+        localMeshOriginalVisibility.TryAdd(renderer, renderer.Enabled);
+        renderer.Enabled = false;
+    }
+
+    public void RestoreLocalMeshes()
+    {
+        foreach (var (renderer, visible) in localMeshOriginalVisibility)
+            if (renderer != null) renderer.Enabled = visible;
+        localMeshOriginalVisibility.Clear();
+    }
+
+    /// <summary>Several devices: every other peer drops this player's camera and UI documents.</summary>
+    public void KillNonOwnerRpc() => SendRpc(KillNonOwnerRpcId);
+
+    void KillNonOwnerLocally()
+    {
+        if (CameraTransform != null) Destroy(CameraTransform.GameObject);
+        foreach (var doc in GameObject.GetComponentsInChildren<Fusewick.Engine.UI.UIDocument>(true)) Destroy(doc.GameObject);
+    }
 }

@@ -1,11 +1,16 @@
+using System.Collections;
 using Fusewick;
 using Fusewick.Engine;
 
-/// <summary>Keeps the role players in switch order (Deaf, Mute, Blind) and gives control to one at a time.</summary>
+/// <summary>
+/// Keeps the role players in switch order (Deaf, Mute, Blind) and gives control to one at a time,
+/// on the keys F1, F2, F3 and Tab or on a request from the touch overlay.
+/// </summary>
 public sealed class SinglePlayerRoleSwitcher : Behaviour
 {
     List<PlayerBase> players = new();
     int activeIndex = -1;
+    Routine? refreshRoutine;
 
     public IReadOnlyList<PlayerBase> Players => players;
     public int ActiveIndex => activeIndex;
@@ -40,7 +45,7 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
     public void ActivateDefault()
     {
         if (players.Count == 0) return;
-        int deaf = players.FindIndex(p => p.Role == PlayerRole.Deaf);
+        int deaf = players.FindIndex(p => p != null && p.Role == PlayerRole.Deaf);
         SetActiveIndex(deaf >= 0 ? deaf : 0);
     }
 
@@ -59,12 +64,48 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
         if (index < 0 || index >= players.Count || index == activeIndex) return;
         for (int i = 0; i < players.Count; i++)
         {
+            if (players[i] == null) continue;
             players[i].SetSinglePlayerControlActive(i == index);
             if (i == index) SinglePlayerMode.SetActivePlayer(players[i].Controller);
         }
         activeIndex = index;
+        // Players after the chosen one lose control last and their HUDs free the cursor as they go:
+        // the new player's own cursor rule has the last word.
+        var active = players[index];
+        if (active != null && active.Hud != null) active.Hud.ApplyGameplayCursor();
+
         foreach (var module in FindObjectsOfType<BombModule>(true)) module.RefreshRoleDependentVisuals();
-        Log.Info("[SinglePlayerRoleSwitcher] Active role: " + players[index].Role);
+        BlindVisionLink.SetVolumeActive(SinglePlayerMode.GetCurrentRole() == PlayerRole.Blind);
+        if (active != null && active.Role == PlayerRole.Deaf) RefreshDeafPuzzleVisuals();
+        Log.Info("[SinglePlayerRoleSwitcher] Active role: " + (active != null ? active.Role : PlayerRole.None));
+    }
+
+    /// <summary>Re-applies the direction and calculator lights on four consecutive frames.</summary>
+    public void RefreshDeafPuzzleVisuals()
+    {
+        if (refreshRoutine is not null) StopRoutine(refreshRoutine);
+        refreshRoutine = StartRoutine(RefreshDeafPasses());
+    }
+
+    IEnumerator RefreshDeafPasses()
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            RefreshLights("BombDirectionModule");
+            RefreshLights("BombCalculatorModule");
+            yield return null;
+        }
+        refreshRoutine = null;
+    }
+
+    static void RefreshLights(string moduleTypeName)
+    {
+        foreach (var module in FindObjectsOfType<BombModule>(true))
+        {
+            var type = module.GetType();
+            if (type.Name != moduleTypeName) continue;
+            type.GetMethod("ForceRefreshLightbulbColor", Type.EmptyTypes)?.Invoke(module, null);
+        }
     }
 
     protected override void Update()
@@ -82,5 +123,31 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
             activeIndex = -1;
             SinglePlayerMode.SetActivePlayer(null);
         }
+
+        var keyboard = Keyboard.Current;
+        if (keyboard is null || players.Count == 0) return;
+        if (keyboard.WasPressedThisFrame(Key.F1)) SwitchByKey(IndexOf(PlayerRole.Deaf));
+        else if (keyboard.WasPressedThisFrame(Key.F2)) SwitchByKey(IndexOf(PlayerRole.Mute));
+        else if (keyboard.WasPressedThisFrame(Key.F3)) SwitchByKey(IndexOf(PlayerRole.Blind));
+        else if (keyboard.WasPressedThisFrame(Key.Tab)) SwitchByKey((activeIndex + 1) % players.Count);
+    }
+
+    int IndexOf(PlayerRole role) => players.FindIndex(p => p != null && p.Role == role);
+
+    /// <summary>
+    /// A role key does what the overlay's role buttons do before control moves: a held zoom ends
+    /// and a running radar hint is cancelled. A key that would not move control changes nothing.
+    /// </summary>
+    void SwitchByKey(int index)
+    {
+        if (index < 0 || index >= players.Count || index == activeIndex) return;
+        var current = GetActivePlayer();
+        var role = SinglePlayerMode.GetCurrentRole();
+        if (current != null && current.Interaction is { } interaction && interaction != null && !interaction.BlocksWorldInteraction
+            && role is PlayerRole.Deaf or PlayerRole.Mute)
+            interaction.TriggerAction(ActionType.Focus, ActionPhase.Canceled, null);
+        var bomb = MissionHandler.Handler != null && MissionHandler.Handler.Bomb != null ? MissionHandler.Handler.Bomb : FindObjectOfType<Bomb>();
+        if (bomb != null) bomb.CancelRadarHint();
+        SetActiveIndex(index);
     }
 }

@@ -51,8 +51,9 @@ public static class BombTemplate
         var cover = Parts.Box("Up Cover", caseObject.Transform, new Vector3(0, CaseSize.Y / 2f + 0.005f, 0), new Vector3(CaseSize.X - 0.02f, 0.01f, CaseSize.Z - 0.02f), trim, collider: true);
         Parts.Box("Handle", caseObject.Transform, new Vector3(0, 0, -CaseSize.Z / 2f - 0.015f), new Vector3(0.2f, 0.03f, 0.03f), shell, collider: true);
 
-        var screen = Parts.Box("Screen", cover.Transform, new Vector3(-0.22f, 0.008f, 0), new Vector3(0.12f, 0.006f, 0.24f), Parts.Unlit(new Color(0.18f, 0.86f, 0.2f)));
+        var screen = BombScreenMesh.Build(cover.Transform, new Vector3(-0.22f, 0.008f, 0), new Vector2(0.12f, 0.24f), Parts.Unlit(new Color(0.18f, 0.86f, 0.2f)));
         screen.Transform.SetSiblingIndex(0);
+        BombScreenShader.Register(ShaderLibrary.Current);
 
         var sockets = Parts.Node("Sockets", t, Vector3.Zero);
         for (int i = 0; i < SocketPositions.Length; i++)

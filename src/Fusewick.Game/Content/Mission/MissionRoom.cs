@@ -43,6 +43,7 @@ public static class MissionRoom
 
         BuildExplosion(BombPosition + new Vector3(0, 0.1f, 0));
         BuildCamera();
+        Fusewick.Content.Players.BraillePopup.Build();
     }
 
     static void Seat(string name, Transform parent, Vector3 position, Material material)
@@ -84,6 +85,8 @@ public static class MissionRoom
         var go = new GameObject("Mission Camera") { Tag = Camera.MainCameraTag };
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 50f;
+        // Drawn first, so the role player in control draws over it once the players are spawned.
+        camera.Depth = -1f;
         camera.NearClipPlane = 0.05f;
         camera.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
         go.Transform.Position = BombPosition + new Vector3(-0.55f, 0.75f, 0.55f);

@@ -20,9 +20,7 @@ public static class MissionTemplates
         resources.Register(MissionHandler.TemplatePath, () => BuildMissionHandler(resources));
         resources.Register(BombTemplate.Path, () => BombTemplate.Build(resources));
         resources.Register(CableModuleTemplate.Path, () => CableModuleTemplate.Build(resources));
-        resources.Register(DeafPlayerPath, () => BuildPlayer(DeafPlayerPath, PlayerRole.Deaf, new Color(0.55f, 0.38f, 0.22f)).GameObject);
-        resources.Register(MutePlayerPath, () => BuildPlayer(MutePlayerPath, PlayerRole.Mute, new Color(0.5f, 0.35f, 0.25f)).GameObject);
-        resources.Register(BlindPlayerPath, () => BuildPlayer(BlindPlayerPath, PlayerRole.Blind, new Color(0.6f, 0.42f, 0.26f)).GameObject);
+        Fusewick.Content.Players.PlayerTemplates.Register(resources);
         resources.Register(ManualBookPath, () => BuildManualBook(resources));
     }
 
@@ -45,26 +43,6 @@ public static class MissionTemplates
         handler.BlindPlayerPrefab = resources.Load<GameObject>(BlindPlayerPath);
         handler.ManualPrefab = resources.Load<GameObject>(ManualBookPath);
         return root;
-    }
-
-    /// <summary>A seated monkey: a body and a head, its role and its role behaviour.</summary>
-    static PlayerController BuildPlayer(string name, PlayerRole role, Color fur)
-    {
-        var root = GameObject.CreateTemplate(name);
-        root.AddComponent<NetworkObject>();
-        var controller = root.AddComponent<PlayerController>();
-        controller.PlayerRole = role;
-        switch (role)
-        {
-            case PlayerRole.Deaf: root.AddComponent<PlayerDeaf>(); break;
-            case PlayerRole.Mute: root.AddComponent<PlayerMute>(); break;
-            default: root.AddComponent<PlayerBlind>(); break;
-        }
-        var material = Parts.Lit(fur);
-        Parts.Box("Body", root.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.42f, 0.24f), material);
-        Parts.Sphere("Head", root.Transform, new Vector3(0, 0.64f, 0), 0.14f, material);
-        Parts.Sphere("Face", root.Transform, new Vector3(0, 0.62f, 0.1f), 0.08f, Parts.Lit(new Color(0.85f, 0.7f, 0.55f)));
-        return controller;
     }
 
     static GameObject BuildManualBook(ResourceRegistry resources)

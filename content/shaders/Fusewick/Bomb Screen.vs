@@ -1,0 +1,17 @@
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+
+uniform mat4 mvp;
+
+out vec3 objectPosition;
+out vec2 meshUv;
+
+void main()
+{
+    objectPosition = vertexPosition;
+    meshUv = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Fusewick.Engine;
+
+namespace Fusewick.Content.Players;
+
+/// <summary>
+/// The players' hands: a palm with a thumb and an index finger. Each hand has a pose animator (the
+/// hand as a whole) and a finger animator, with an idle state each; the Mute player's hands also
+/// have emote states, and the Blind player has a pointing hand that follows its pointer.
+/// </summary>
+internal static class Hands
+{
+    public const string RightPoint = "Right Hand|R_Point";
+    public const string RightThumbsUp = "Right Hand|R_ThumbsUp";
+    public const string RightWave = "Right Hand|R_Wave";
+    public const string LeftThumbsUp = "L_ThumbsUp";
+    public const string RightRaised = "Right_Hand_Raised";
+    public const string LeftRaised = "Left_Hand_Raised";
+
+    static readonly Vector3 RightRest = new(0.2f, 0.36f, 0.16f);
+    static readonly Vector3 LeftRest = new(-0.2f, 0.36f, 0.16f);
+
+    public static void Resting(Transform parent, Color fur)
+    {
+        var right = Hand("Right Hand", parent, RightRest, fur, out var rightFingers);
+        var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
+        Animate(right, PoseController(PlayerMute.RightHandParentIdleState, RightRest, null, default));
+        Animate(rightFingers, FingerController(PlayerMute.RightHandIdleState));
+        Animate(left, PoseController(PlayerMute.LeftHandParentIdleState, LeftRest, null, default));
+        Animate(leftFingers, FingerController(PlayerMute.LeftHandIdleState));
+    }
+
+    public static void Emoting(Transform parent, Color fur, PlayerMute mute)
+    {
+        var right = Hand("Right Hand", parent, RightRest, fur, out var rightFingers);
+        var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
+        mute.rightHandParentAnimator = Animate(right, PoseController(PlayerMute.RightHandParentIdleState, RightRest, RightRaised, new Vector3(0.2f, 0.62f, 0.24f)));
+        mute.leftHandParentAnimator = Animate(left, PoseController(PlayerMute.LeftHandParentIdleState, LeftRest, LeftRaised, new Vector3(-0.2f, 0.62f, 0.24f)));
+        var rightController = FingerController(PlayerMute.RightHandIdleState);
+        var layer = rightController.BaseLayer;
+        layer.AddState(RightPoint, FingerPose(RightPoint, index: 0f, thumb: 70f));
+        layer.AddState(RightThumbsUp, FingerPose(RightThumbsUp, index: 90f, thumb: -30f));
+        var wave = new AnimationClip(RightWave, loop: true)
+            .AddCurve(new PoseCurve("", PoseChannel.LocalEulerAngles, new Keyframe(0f, new Vector3(0, 0, -20)), new Keyframe(0.3f, new Vector3(0, 0, 20)), new Keyframe(0.6f, new Vector3(0, 0, -20))));
+        layer.AddState(RightWave, wave);
+        mute.rightHandAnimator = Animate(rightFingers, rightController);
+        var leftController = FingerController(PlayerMute.LeftHandIdleState);
+        leftController.BaseLayer.AddState(LeftThumbsUp, FingerPose(LeftThumbsUp, index: 90f, thumb: -30f));
+        mute.leftHandAnimator = Animate(leftFingers, leftController);
+    }
+
+    public static void Blind(Transform parent, Transform camera, Color fur, PlayerBlind blind)
+    {
+        var right = Hand("Hand", parent, RightRest, fur, out var rightFingers);
+        Animate(rightFingers, FingerController(PlayerMute.RightHandIdleState));
+        blind.Hand = right.Transform;
+        var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
+        Animate(leftFingers, FingerController(PlayerMute.LeftHandIdleState));
+        blind.LeftHand = left.Transform;
+
+        // The pointing hand is placed in the world by the pointer, so it hangs from no body part.
+        var pointing = new GameObject("Hand Pointing", parent);
+        var fingerMaterial = PlayerTemplates.Lit(fur);
+        PlayerTemplates.Box("Palm", pointing.Transform, new Vector3(0, 0.02f, -0.05f), new Vector3(0.05f, 0.02f, 0.07f), fingerMaterial);
+        PlayerTemplates.Box("Index", pointing.Transform, new Vector3(0, 0.012f, -0.008f), new Vector3(0.012f, 0.012f, 0.04f), fingerMaterial);
+        pointing.Transform.LocalEulerAngles = Vector3.Zero;
+        pointing.SetActive(false);
+        blind.HandPointing = pointing.Transform;
+    }
+
+    static GameObject Hand(string name, Transform parent, Vector3 position, Color fur, out GameObject fingers)
+    {
+        var hand = new GameObject(name, parent);
+        hand.Transform.LocalPosition = position;
+        var material = PlayerTemplates.Lit(fur);
+        PlayerTemplates.Box("Palm", hand.Transform, Vector3.Zero, new Vector3(0.07f, 0.03f, 0.08f), material);
+        fingers = new GameObject("Fingers", hand.Transform);
+        fingers.Transform.LocalPosition = new Vector3(0, 0, 0.04f);
+        var index = PlayerTemplates.Box("Index", fingers.Transform, new Vector3(0, 0, 0.025f), new Vector3(0.016f, 0.016f, 0.05f), material);
+        index.Transform.LocalEulerAngles = new Vector3(60, 0, 0);
+        var thumb = PlayerTemplates.Box("Thumb", fingers.Transform, new Vector3(0.035f, 0, 0), new Vector3(0.016f, 0.016f, 0.035f), material);
+        thumb.Transform.LocalEulerAngles = new Vector3(0, 40, 0);
+        return hand;
+    }
+
+    static Animator Animate(GameObject go, AnimatorController controller)
+    {
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    static AnimatorController PoseController(string idle, Vector3 rest, string? raised, Vector3 raisedAt)
+    {
+        var c = new AnimatorController(idle);
+        c.BaseLayer.AddState(idle, AnimationClip.Pose(idle, ("", rest, Vector3.Zero)));
+        if (raised is not null) c.BaseLayer.AddState(raised, AnimationClip.Pose(raised, ("", raisedAt, new Vector3(-50, 0, 0))));
+        return c;
+    }
+
+    static AnimatorController FingerController(string idle)
+    {
+        var c = new AnimatorController(idle);
+        c.BaseLayer.AddState(idle, FingerPose(idle, index: 60f, thumb: 40f));
+        return c;
+    }
+
+    static AnimationClip FingerPose(string name, float index, float thumb) => AnimationClip.Pose(name,
+        ("Index", new Vector3(0, 0, 0.025f), new Vector3(index, 0, 0)),
+        ("Thumb", new Vector3(0.035f, 0, 0), new Vector3(0, thumb, 0)));
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Engine.Audio;
+using Fusewick.Engine.Net;
+using Fusewick.Engine.UI;
+using Fusewick.Engine.Voice;
+
+namespace Fusewick.Content.Players;
+
+/// <summary>
+/// The three role players, built in code: a seated monkey (body, head with face), its camera at
+/// the eyes, its hands with idle and emote states, the HUD child and the voice component.
+/// </summary>
+public static class PlayerTemplates
+{
+    public const string DeafPlayerPath = "Deaf Player";
+    public const string MutePlayerPath = "Mute Player";
+    public const string BlindPlayerPath = "Blind Player";
+    public const float EyeHeight = 0.66f;
+
+    static readonly Color DeafFur = new(0.55f, 0.38f, 0.22f);
+    static readonly Color MuteFur = new(0.5f, 0.35f, 0.25f);
+    static readonly Color BlindFur = new(0.6f, 0.42f, 0.26f);
+    static readonly Color Skin = new(0.85f, 0.7f, 0.55f);
+
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.Register(DeafPlayerPath, () => Build(DeafPlayerPath, PlayerRole.Deaf, DeafFur, resources).GameObject);
+        resources.Register(MutePlayerPath, () => Build(MutePlayerPath, PlayerRole.Mute, MuteFur, resources).GameObject);
+        resources.Register(BlindPlayerPath, () => Build(BlindPlayerPath, PlayerRole.Blind, BlindFur, resources).GameObject);
+    }
+
+    public static PlayerController Build(string name, PlayerRole role, Color fur, ResourceRegistry resources)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.AddComponent<NetworkObject>();
+        var t = root.Transform;
+        var furMaterial = Lit(fur);
+        var body = Box("Body", t, new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.42f, 0.24f), furMaterial);
+        var head = Sphere("Head", t, new Vector3(0, 0.64f, 0), 0.14f, furMaterial);
+        Sphere("Face", head.Transform, new Vector3(0, -0.02f, 0.1f), 0.08f, Lit(Skin));
+        Sphere("Ear L", head.Transform, new Vector3(-0.14f, 0.02f, 0), 0.045f, Lit(Skin));
+        Sphere("Ear R", head.Transform, new Vector3(0.14f, 0.02f, 0), 0.045f, Lit(Skin));
+
+        var cameraObject = new GameObject("Camera", t) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0, EyeHeight, 0.06f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = PlayerController.NormalFieldOfView;
+        camera.NearClipPlane = 0.02f;
+        camera.FarClipPlane = 50f;
+        camera.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        cameraObject.AddComponent<AudioListener>();
+
+        // The controller finds its camera and listener at creation, so the rig exists before it.
+        var controller = root.AddComponent<PlayerController>();
+        controller.PlayerRole = role;
+        controller.BodyTransform = body.Transform;
+        controller.HeadTransform = head.Transform;
+        controller.CameraTransform = cameraObject.Transform;
+        root.AddComponent<PlayerInteractionController>();
+
+        var hud = BuildHud(t, resources);
+        controller.HUD = hud.Transform;
+        var voice = new GameObject("Voice", t);
+        voice.AddComponent<VoiceComponent>();
+
+        switch (role)
+        {
+            case PlayerRole.Deaf:
+                Hands.Resting(t, fur);
+                root.AddComponent<PlayerDeaf>();
+                break;
+            case PlayerRole.Mute:
+                var mute = root.AddComponent<PlayerMute>();
+                Hands.Emoting(t, fur, mute);
+                break;
+            default:
+                var blind = root.AddComponent<PlayerBlind>();
+                Hands.Blind(t, cameraObject.Transform, fur, blind);
+                break;
+        }
+        return controller;
+    }
+
+    static GameObject BuildHud(Transform parent, ResourceRegistry resources)
+    {
+        var go = new GameObject("HUD", parent);
+        var document = go.AddComponent<UIDocument>();
+        document.SourceTemplate = resources.Load<UiTemplate>(PlayerHUD.TemplatePath);
+        document.PanelSettings = new PanelSettings { Name = "Player HUD Panel", ScaleMode = PanelScaleMode.ScaleWithScreenSize };
+        document.SortingOrder = 10;
+        go.AddComponent<PlayerHUD>();
+        return go;
+    }
+
+    internal static Material Lit(Color color) => new(Shader.Find(Shader.StandardName)!) { Color = color };
+
+    internal static GameObject Box(string name, Transform parent, Vector3 position, Vector3 size, Material material)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Cube(size, name);
+        r.SharedMaterial = material;
+        return go;
+    }
+
+    internal static GameObject Sphere(string name, Transform parent, Vector3 position, float radius, Material material)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Sphere(radius, 16, 10, name);
+        r.SharedMaterial = material;
+        return go;
+    }
+}

@@ -1,0 +1,497 @@
+using System.Collections;
+using System.Numerics;
+using Fusewick.Engine;
+
+namespace Fusewick;
+
+/// <summary>
+/// The Blind player, the only role that operates the modules. Unfocused it only looks around. It
+/// brings its camera to the bomb; while focused a pointer ray places the pointing hand on what it
+/// meets, writes the vision circle there into the render globals, whitens the part under the
+/// pointer, tells braille that the pointer is on it, and pressing operates that part.
+/// </summary>
+public sealed partial class PlayerBlind : PlayerBase
+{
+    const uint SetLeftHandVisibleRpcId = 3478173425;
+    public const uint WhiteOverlayRenderingLayerMask = 256;
+    public const uint DetailRenderingLayerMask = 512;
+    public const float HandSurfaceOffset = 0.012f;
+    public const float HandDetailRadius = 0.38f;
+    public const float FallbackHandDistance = 0.85f;
+    public const float FocusedRaycastDistance = 5f;
+    public const float MaskScreenRadius = 0.18f;
+    public const int FocusedCullingMask = 439;
+    public static readonly Color FocusedBackground = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+
+    public Transform? Hand;
+    public Transform? HandPointing;
+    public Transform? LeftHand;
+    Transform? lastLookable;
+    IFocusable? currentFocusTarget;
+    Transform? lastFocusedHit;
+    Transform? lastHighlightLogTarget;
+    Transform? suppressedHighlightTarget;
+    List<MeshRenderer> transientHighlightRenderers = new();
+    HashSet<MeshRenderer> persistentHighlightRenderers = new();
+    Dictionary<MeshRenderer, Material?[]> highlightOriginalMaterials = new();
+    Dictionary<MeshRenderer, uint> highlightOriginalRenderingLayerMasks = new();
+    MaterialPropertyBlock? highlightBlock;
+    Material? pureWhiteHighlightMaterial;
+    bool mobileFocusPointerActive;
+    Vector2 mobileFocusPointerPosition;
+
+    public bool IsFocused => focused;
+    public IFocusable? FocusTarget => currentFocusTarget;
+    public Transform? LastLookable => lastLookable;
+    public bool MobileFocusPointerActive => mobileFocusPointerActive;
+    public Vector2 MobileFocusPointerPosition => mobileFocusPointerPosition;
+    public IReadOnlyCollection<MeshRenderer> PersistentHighlights => persistentHighlightRenderers;
+    public IReadOnlyList<MeshRenderer> TransientHighlights => transientHighlightRenderers;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        transientHighlightRenderers = new List<MeshRenderer>();
+        persistentHighlightRenderers = new HashSet<MeshRenderer>();
+        highlightOriginalMaterials = new Dictionary<MeshRenderer, Material?[]>();
+        highlightOriginalRenderingLayerMasks = new Dictionary<MeshRenderer, uint>();
+        RegisterRpc(SetLeftHandVisibleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, (r, _) =>
+        {
+            if (r.TryReadBool(out var visible) && LeftHand != null) LeftHand.GameObject.SetActive(visible);
+        });
+    }
+
+    public override void OnNetworkSpawn() => base.OnNetworkSpawn();
+
+    Camera? Cam => controller != null ? controller.Camera : null;
+
+    protected override void OnLocalGameplayInitialized()
+    {
+        if (interaction != null) interaction.OnActionEvent += Callback_ActionEvent;
+        ApplyCameraRenderSettings();
+        HideBlackness();
+        BlindVisionLink.SetVolumeActive(IsLocallyControlled);
+        ClearMask();
+        Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+        var swap = BlindVisionLink.FindMaterialSwap();
+        if (swap != null)
+        {
+            ApplyHandMaterial(swap);
+            SetHandVisible(false);
+        }
+        AttachBraillePopup();
+        StartRoutine(SetupAtEndOfFrame());
+    }
+
+    IEnumerator SetupAtEndOfFrame()
+    {
+        yield return new WaitForEndOfFrame();
+        var swap = BlindVisionLink.FindMaterialSwap();
+        if (swap == null) yield break;
+        BlindVisionLink.Setup(swap);
+        ApplyHandMaterial(swap);
+        SetHandVisible(focused);
+    }
+
+    void ApplyCameraRenderSettings()
+    {
+        var cam = Cam;
+        if (cam == null) return;
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.BackgroundColor = FocusedBackground;
+        cam.CullingMask = FocusedCullingMask;
+    }
+
+    static void HideBlackness()
+    {
+        var blackness = GameObject.Find("Blackness");
+        if (blackness != null) blackness.SetActive(false);
+    }
+
+    void AttachBraillePopup()
+    {
+        var popup = BrailleUI.Instance;
+        if (popup == null) return;
+        popup.AttachToPlayer(Transform, HandPointing, Cam);
+    }
+
+    protected override void OnLocalControlChanged(bool active)
+    {
+        BlindVisionLink.SetVolumeActive(active);
+        var swap = BlindVisionLink.FindMaterialSwap();
+        if (!active)
+        {
+            BlindVisionLink.Restore(swap);
+            hud?.SwitchToVirtualMouse(false);
+            if (focused) currentFocusTarget?.OnUnfocus();
+            if (swap != null) ApplyHandMaterial(swap);
+            SetHandVisible(focused);
+            if (!focused)
+            {
+                ClearMobileFocusPointer();
+                SetLeftHandVisible(true);
+                ClearMask();
+            }
+            Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+            ClearInteractionSuppression();
+            ClearTransientHighlight();
+            ClearLookable();
+            return;
+        }
+        ApplyCameraRenderSettings();
+        HideBlackness();
+        if (swap != null)
+        {
+            BlindVisionLink.Setup(swap);
+            ApplyHandMaterial(swap);
+        }
+        SetHandVisible(focused);
+        hud?.SwitchToVirtualMouse(focused);
+        SetLeftHandVisible(!focused);
+        Shader.SetGlobalFloat("_BlindFocusActive", focused ? 1f : 0f);
+        if (focused) currentFocusTarget?.OnFocus();
+        ApplyPersistentHighlights();
+        if (!focused) ClearMask();
+        AttachBraillePopup();
+    }
+
+    protected override void Update()
+    {
+        if (!IsLocallyControlled || HudPaused) return;
+        if (!focused)
+        {
+            ClearMobileFocusPointer();
+            SetHandVisible(false);
+            ClearMask();
+            Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+            ClearInteractionSuppression();
+            ClearTransientHighlight();
+            ClearLookable();
+            controller?.LookAround();
+            return;
+        }
+        if (!UpdatePointer())
+        {
+            PlaceHandAtFallback();
+            SetHandVisible(true);
+            ClearLookable();
+        }
+    }
+
+    // Touch pointer, moved by the touch overlay.
+
+    public void SetMobileFocusPointer(Vector2 pointerPosition)
+    {
+        mobileFocusPointerActive = true;
+        mobileFocusPointerPosition = new Vector2(Math.Clamp(pointerPosition.X, 0f, Screen.Width), Math.Clamp(pointerPosition.Y, 0f, Screen.Height));
+    }
+
+    public void ApplyMobileLookDelta(Vector2 delta, Vector2 pointerPosition)
+    {
+        if (!focused)
+        {
+            ClearMobileFocusPointer();
+            controller?.ApplyLookDelta(delta);
+            return;
+        }
+        SetMobileFocusPointer(pointerPosition);
+    }
+
+    public void ClearMobileFocusPointer() => mobileFocusPointerActive = false;
+
+    Vector2? PointerPosition()
+    {
+        if (mobileFocusPointerActive) return mobileFocusPointerPosition;
+        return Mouse.Current?.Position;
+    }
+
+    // The action event.
+
+    void Callback_ActionEvent(ActionType type, ActionPhase phase, object? data)
+    {
+        if (!IsLocallyControlled) return;
+        RaycastHit hit = default;
+        IInteractable? pointed = null;
+        bool hasHit = focused ? TryRaycastFocusedMouse(out hit, out pointed) : interaction != null && interaction.RaycastCamera(out hit);
+
+        if (type == ActionType.Focus && phase == ActionPhase.Started)
+        {
+            if (focused) ExitFocus();
+            else if (hasHit && TryGetFocusable(hit.Transform, out var focusable)) EnterFocus(focusable!);
+            if (!focused)
+            {
+                ClearMask();
+                ClearInteractionSuppression();
+                ClearLookable();
+            }
+            return;
+        }
+        if (type != ActionType.Interact || phase != ActionPhase.Started) return;
+        if (!focused)
+        {
+            if (hasHit && TryGetFocusable(hit.Transform, out var focusable)) EnterFocus(focusable!);
+            return;
+        }
+        if (!hasHit) return;
+        var interactable = pointed;
+        if (interactable is null && TryGetInteractable(hit.Transform, out var found)) interactable = found;
+        if (interactable is null) return;
+        Log.Info("[PlayerBlind] Interact hit='" + PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer
+            + ", interactable='" + NameOf(interactable) + "', point=" + FormatPoint(hit.Point));
+        interactable.InteractionStarted(hit);
+        if (CanPersistHighlight(hit.Transform, interactable)) AddPersistentHighlight(hit.Transform, interactable);
+        else
+        {
+            ClearPressedHighlight(hit.Transform, interactable);
+            Suppress(hit.Transform);
+        }
+    }
+
+    void EnterFocus(IFocusable focusable)
+    {
+        var swap = BlindVisionLink.FindMaterialSwap();
+        if (swap != null)
+        {
+            BlindVisionLink.Setup(swap);
+            ApplyHandMaterial(swap);
+        }
+        currentFocusTarget = focusable;
+        focused = true;
+        hud?.SwitchToVirtualMouse(true);
+        controller?.Focus(focusable, true);
+        if (!mobileFocusPointerActive && Mouse.Current is null) SetMobileFocusPointer(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        SetLeftHandVisible(false);
+        PlaceHandAtFallback();
+        SetHandVisible(true);
+        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+    }
+
+    void ExitFocus()
+    {
+        focused = false;
+        hud?.SwitchToVirtualMouse(false);
+        if (currentFocusTarget is not null) controller?.ResetFocus(currentFocusTarget);
+        currentFocusTarget = null;
+        lastFocusedHit = null;
+        lastHighlightLogTarget = null;
+        suppressedHighlightTarget = null;
+        ClearMobileFocusPointer();
+        SetLeftHandVisible(true);
+        SetHandVisible(false);
+        ClearMask();
+        Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+        ClearTransientHighlight();
+        ClearPersistentHighlights();
+        controller?.Zoom(false);
+    }
+
+    // Pointer.
+
+    /// <summary>The nearest hit off the pointing hand that yields an interactable, else the nearest hit off the hand.</summary>
+    public bool TryRaycastFocusedMouse(out RaycastHit hit, out IInteractable? interactable)
+    {
+        hit = default;
+        interactable = null;
+        var cam = Cam;
+        var pointer = PointerPosition();
+        if (controller == null || cam == null || pointer is null) return false;
+        var hits = Physics.RaycastAll(cam.ScreenPointToRay(pointer.Value), FocusedRaycastDistance);
+        Array.Sort(hits, (a, b) => a.Distance.CompareTo(b.Distance));
+        RaycastHit? nearest = null;
+        foreach (var h in hits)
+        {
+            if (IsOnPointingHand(h.Transform)) continue;
+            nearest ??= h;
+            if (TryGetInteractable(h.Transform, out var found))
+            {
+                hit = h;
+                interactable = found;
+                return true;
+            }
+        }
+        if (nearest is null) return false;
+        hit = nearest.Value;
+        return true;
+    }
+
+    bool IsOnPointingHand(Transform t) => HandPointing != null && (t == HandPointing || t.IsChildOf(HandPointing));
+
+    bool UpdatePointer()
+    {
+        if (HandPointing == null || !TryRaycastFocusedMouse(out var hit, out var interactable))
+        {
+            if (suppressedHighlightTarget != null) ReleaseInteractionSuppressionWithRefresh();
+            else ClearTransientHighlight();
+            return false;
+        }
+        WriteMask(hit.Point);
+        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+        HandPointing.Position = hit.Point + hit.Normal * HandSurfaceOffset;
+        SetHandVisible(true);
+        if (hit.Transform != lastFocusedHit)
+        {
+            lastFocusedHit = hit.Transform;
+            Log.Info("[PlayerBlind] Focus hit='" + PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer + ", interactable='" + NameOf(interactable) + "'");
+        }
+        if (IsSuppressed(hit.Transform))
+        {
+            ClearTransientHighlight();
+            ClearLookable();
+            return true;
+        }
+        var lookable = UpdateLookable(hit.Transform);
+        UpdateTransientHighlight(hit.Transform, interactable ?? (TryGetInteractable(hit.Transform, out var i) ? i : null), lookable);
+        return true;
+    }
+
+    void PlaceHandAtFallback()
+    {
+        var cam = controller != null ? controller.CameraTransform : null;
+        if (cam == null) return;
+        var p = cam.Position + cam.Forward * FallbackHandDistance - cam.Up * 0.28f + cam.Right * 0.12f;
+        if (HandPointing != null) HandPointing.Position = p;
+        WriteMask(p);
+        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+    }
+
+    void WriteMask(Vector3 p)
+    {
+        Shader.SetGlobalVector("_MaskPosition", new Vector4(p.X, p.Z, 0f, 0f));
+        Shader.SetGlobalFloat("_MaskRadius", HandDetailRadius);
+        var cam = Cam;
+        Vector2 screen = cam != null ? ToVector2(cam.WorldToScreenPoint(p)) : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Shader.SetGlobalVector("_MaskScreenPosition", new Vector4(screen.X / MathF.Max(Screen.Width, 1), screen.Y / MathF.Max(Screen.Height, 1), 0f, 0f));
+        Shader.SetGlobalFloat("_MaskScreenRadius", MaskScreenRadius);
+    }
+
+    /// <summary>The screen position keeps its last value; only the radii go to zero.</summary>
+    static void ClearMask()
+    {
+        Shader.SetGlobalVector("_MaskPosition", Vector4.Zero);
+        Shader.SetGlobalFloat("_MaskRadius", 0f);
+        Shader.SetGlobalFloat("_MaskScreenRadius", 0f);
+    }
+
+    static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
+
+    void SetHandVisible(bool visible)
+    {
+        if (HandPointing != null) HandPointing.GameObject.SetActive(visible);
+    }
+
+    void SetLeftHandVisible(bool visible)
+    {
+        if (LeftHand != null) LeftHand.GameObject.SetActive(visible);
+        if (IsOwner && !SinglePlayerMode.Enabled) SetLeftHandVisibleRpc(visible);
+    }
+
+    /// <summary>Several devices: every other peer shows or hides its copy of the left hand.</summary>
+    public void SetLeftHandVisibleRpc(bool visible) => SendRpc(SetLeftHandVisibleRpcId, w => w.WriteBool(visible));
+
+    public bool TryUpdatePointingHandFromCamera()
+    {
+        if (interaction == null || HandPointing == null || !interaction.RaycastCamera(out var hit)) return false;
+        PlacePointingHand(hit);
+        return true;
+    }
+
+    public void PlacePointingHand(RaycastHit hit)
+    {
+        if (HandPointing == null) return;
+        HandPointing.Position = hit.Point + hit.Normal * HandSurfaceOffset;
+        SetHandVisible(true);
+        WriteMask(hit.Point);
+    }
+
+    // Look-ups: the controller's, then any layer for this role.
+
+    bool TryGetInteractable(Transform t, out IInteractable? interactable)
+    {
+        if (interaction != null && interaction.TryGetInteractable(t, out interactable)) return true;
+        for (var at = t; at != null; at = at.Parent)
+            foreach (var c in at.GameObject.GetComponents<IInteractable>())
+                if (c.CanInteract(PlayerRole.Blind))
+                {
+                    interactable = c;
+                    return true;
+                }
+        interactable = null;
+        return false;
+    }
+
+    bool TryGetFocusable(Transform t, out IFocusable? focusable)
+    {
+        if (interaction != null && interaction.TryGetFocusable(t, out focusable)) return true;
+        for (var at = t; at != null; at = at.Parent)
+            foreach (var c in at.GameObject.GetComponents<IFocusable>())
+                if (c.CanFocus(PlayerRole.Blind))
+                {
+                    focusable = c;
+                    return true;
+                }
+        focusable = null;
+        return false;
+    }
+
+    static bool TryGetLookable(Transform t, out ILookable? lookable, out Transform? lookableTransform)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            foreach (var c in at.GameObject.GetComponents<ILookable>())
+                if (c.CanLook(PlayerRole.Blind))
+                {
+                    lookable = c;
+                    lookableTransform = ((Component)c).Transform;
+                    return true;
+                }
+        lookable = null;
+        lookableTransform = null;
+        return false;
+    }
+
+    ILookable? UpdateLookable(Transform hitTransform)
+    {
+        if (!TryGetLookable(hitTransform, out var lookable, out var lookableTransform))
+        {
+            ClearLookable();
+            return null;
+        }
+        if (lookableTransform != lastLookable)
+        {
+            ClearLookable();
+            lastLookable = lookableTransform;
+            lookable!.IMouseEnter();
+        }
+        return lookable;
+    }
+
+    void ClearLookable()
+    {
+        if (interaction != null) interaction.ClearLookable(ref lastLookable);
+        else lastLookable = null;
+    }
+
+    // Names in the logs.
+
+    static string PathOf(Transform? t)
+    {
+        if (t == null) return "null";
+        var names = new List<string>();
+        for (var at = t; at != null; at = at.Parent) names.Add(at.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    static string NameOf(object? o) => o switch
+    {
+        null => "none",
+        Component c => c.GameObject.Name + " (" + c.GetType().Name + ")",
+        _ => o.GetType().Name,
+    };
+
+    static string FormatPoint(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###})");
+
+    protected override void OnDestroy()
+    {
+        if (interaction != null) interaction.OnActionEvent -= Callback_ActionEvent;
+    }
+}
