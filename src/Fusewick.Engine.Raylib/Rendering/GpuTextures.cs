@@ -27,8 +27,8 @@ sealed unsafe class GpuTextures : IDisposable
     const int PoolFrames = 120;
 
     readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    // Targets of released temporaries, kept for the next pass that wants one of their size.
-    readonly List<(RenderTexture2D Target, int Width, int Height, int Frame)> pool = new();
+    // Targets of released temporaries, kept for the next pass that wants one of their size and format.
+    readonly List<(RenderTexture2D Target, int Width, int Height, bool IsFloat, int Frame)> pool = new();
     int frame;
 
     /// <summary>Raylib's 1x1 white texture, for materials with no texture.</summary>
@@ -59,7 +59,8 @@ sealed unsafe class GpuTextures : IDisposable
             return ApplySampling(texture, e).Target;
         }
         Forget(texture);
-        var target = TakeFromPool(texture.Width, texture.Height) ?? Rl.LoadRenderTexture(texture.Width, texture.Height);
+        bool isFloat = texture.Format == RenderTextureFormat.RFloat;
+        var target = TakeFromPool(texture.Width, texture.Height, isFloat) ?? LoadTarget(texture.Width, texture.Height, isFloat);
         if (!Rl.IsRenderTextureValid(target))
         {
             Log.Warning($"[GpuTextures] Render texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be made");
@@ -132,17 +133,47 @@ sealed unsafe class GpuTextures : IDisposable
     /// <summary>A pass is done with a temporary: its GPU target goes back to the pool.</summary>
     public void ReleaseTemporary(RenderTexture texture)
     {
-        if (entries.Remove(texture, out var e) && e.IsTarget) pool.Add((e.Target, texture.Width, texture.Height, frame));
+        if (entries.Remove(texture, out var e) && e.IsTarget)
+            pool.Add((e.Target, texture.Width, texture.Height, texture.Format == RenderTextureFormat.RFloat, frame));
         texture.Release();
     }
 
-    RenderTexture2D? TakeFromPool(int width, int height)
+    RenderTexture2D? TakeFromPool(int width, int height, bool isFloat)
     {
-        int i = pool.FindIndex(p => p.Width == width && p.Height == height);
+        int i = pool.FindIndex(p => p.Width == width && p.Height == height && p.IsFloat == isFloat);
         if (i < 0) return null;
         var target = pool[i].Target;
         pool.RemoveAt(i);
         return target;
+    }
+
+    /// <summary>A float target where one is asked for and the driver makes it, else an 8-bit RGBA one.</summary>
+    static RenderTexture2D LoadTarget(int width, int height, bool isFloat)
+    {
+        if (isFloat && LoadFloatTarget(width, height) is { Id: > 0 } made) return made;
+        return Rl.LoadRenderTexture(width, height);
+    }
+
+    /// <summary>
+    /// A target with one 32-bit float channel (for masks that hold distances) and a depth buffer;
+    /// its ids are checked like Raylib's own targets, and it unloads the same way.
+    /// </summary>
+    static RenderTexture2D LoadFloatTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR32, 1);
+        uint depth = Rlgl.LoadTextureDepth(width, height, true);
+        target.Texture = new RlTexture { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        target.Depth = new RlTexture { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(target.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Rl.UnloadRenderTexture(target);
+        return default;
     }
 
     /// <summary>Once a frame: frees what the engine destroyed or nothing drew for a while, and pooled targets long unused.</summary>

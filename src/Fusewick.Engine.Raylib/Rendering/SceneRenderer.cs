@@ -112,14 +112,14 @@ sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort((a, b) => a.Queue.CompareTo(b.Queue));
         transparent.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
 
-        foreach (var item in opaque) Draw(view, item);
+        foreach (var item in opaque) Draw(view, item, transparentPhase: false);
         if (transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
-        foreach (var item in transparent) Draw(view, item);
+        foreach (var item in transparent) Draw(view, item, transparentPhase: true);
         Rlgl.EnableDepthMask();
     }
 
-    void Draw(CameraView view, DrawItem item)
+    void Draw(CameraView view, DrawItem item, bool transparentPhase)
     {
         if (meshes.Get(item.Renderer.Mesh!, item.SubMesh) is not { } gpuMesh) return;
         var shader = shaders.For(item.Material.Shader.Name);
@@ -129,7 +129,10 @@ sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Program;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = binder.MainTexture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = binder.MainColor;
+        var state = RenderState.Of(item.Material);
+        state.Apply(transparentPhase);
         Rl.DrawMesh(gpuMesh, material, GlFrame.Model(item.Renderer.Transform.LocalToWorld));
+        state.Undo(transparentPhase);
         binder.Unbind();
     }
 

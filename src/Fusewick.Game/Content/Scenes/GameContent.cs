@@ -21,6 +21,7 @@ public static class GameContent
         Content.Sounds.AudioResources.Register(world.Resources);
         Content.MissionContent.Register(world.Resources);
         Tandrel.TandrelResources.Register(world);
+        Graphics.BlindVisionPipeline.Install(world);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>

@@ -29,7 +29,11 @@ public static class RoomScenes
     }
 
     /// <summary>The mission's own room (the minivan) is built with the mission content.</summary>
-    public static void BuildMission(Scene scene) => Content.Mission.MissionRoom.Build(scene);
+    public static void BuildMission(Scene scene)
+    {
+        Content.Mission.MissionRoom.Build(scene);
+        Graphics.BlindVisionPipeline.BuildSceneObjects();
+    }
 
     static GameObject BuildRoom(string name, Color wall, Color floor)
     {

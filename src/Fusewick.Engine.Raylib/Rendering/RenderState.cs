@@ -1,0 +1,42 @@
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// Fixed-function switches a material may carry as floats its shader declares: "_ZTest" (0 or
+/// 8 and above: no depth test), "_ZWrite" (0: no depth writes) and "_Cull" (0: both faces).
+/// Materials without them draw with the defaults.
+/// </summary>
+readonly record struct RenderState(bool DepthTest, bool DepthWrite, bool Cull)
+{
+    const float ZTestDisabled = 0f;
+    const float ZTestAlways = 8f;
+
+    public static RenderState Of(Material material)
+    {
+        var shader = material.Shader;
+        bool depthTest = true, depthWrite = true, cull = true;
+        if (shader.HasProperty("_ZTest"))
+        {
+            float z = material.GetFloat("_ZTest");
+            depthTest = z != ZTestDisabled && z < ZTestAlways;
+        }
+        if (shader.HasProperty("_ZWrite")) depthWrite = material.GetFloat("_ZWrite") != 0f;
+        if (shader.HasProperty("_Cull")) cull = material.GetFloat("_Cull") != 0f;
+        return new RenderState(depthTest, depthWrite, cull);
+    }
+
+    public void Apply(bool transparentPhase)
+    {
+        if (!DepthTest) Rlgl.DisableDepthTest();
+        if (!DepthWrite && !transparentPhase) Rlgl.DisableDepthMask();
+        if (!Cull) Rlgl.DisableBackfaceCulling();
+    }
+
+    public void Undo(bool transparentPhase)
+    {
+        if (!DepthTest) Rlgl.EnableDepthTest();
+        if (!DepthWrite && !transparentPhase) Rlgl.EnableDepthMask();
+        if (!Cull) Rlgl.EnableBackfaceCulling();
+    }
+}

@@ -1,0 +1,139 @@
+using Fusewick.Engine;
+
+namespace Fusewick.Graphics;
+
+/// <summary>
+/// Draws what the Blind player can make out in the dark: the silhouette mask (scene layers 7
+/// and 8) and the detail mask (renderers with rendering-layer bit 512) feed the outline blit,
+/// then the renderers with bit 256 are drawn pure white on top.
+/// </summary>
+public sealed class OutlinePass : CustomRenderPass
+{
+    public const string PassName = "Blindness Outline Pass";
+    public const int BlindSilhouetteLayerMask = 384;
+    public const int BlindDetailLayerMask = -1;
+    public const uint WhiteOverlayRenderingLayerMask = 256;
+    public const uint DetailRenderingLayerMask = 512;
+    public const string SilhouetteMaskTextureName = "_BlindSilhouetteMask";
+    public const string DetailMaskTextureName = "_BlindDetailMaskTexture";
+    public const string OverlayMaterialName = "Blind White Overlay Runtime";
+    public const string DetailDepthMaterialName = "Blind Detail Depth Runtime";
+
+    /// <summary>The shader passes the masks draw with; the engine has a single pass per shader, kept for the record.</summary>
+    public static readonly IReadOnlyList<string> ShaderTagIds = ["UniversalForward", "UniversalForwardOnly", "SRPDefaultUnlit"];
+
+    readonly OutlineRF? feature;
+    Material? blitMaterial;
+    Material? overlayMaterial;
+    Material? silhouetteMaterial;
+    Material? detailDepthMaterial;
+    bool overlayMade, silhouetteMade, detailDepthMade;
+
+    public OutlinePass(OutlineRF? feature = null) : base(PassName) => this.feature = feature;
+
+    public Material? BlitMaterial => blitMaterial;
+
+    public void Setup(Material? material) => blitMaterial = material;
+
+    public override bool ShouldRun(Camera camera) => feature is null ? ShouldRenderForCamera(camera) : feature.AddRenderPasses(camera);
+
+    /// <summary>On one device, only the Blind player's camera while the Blind role is played; with several, every camera.</summary>
+    public static bool ShouldRenderForCamera(Camera? camera)
+    {
+        if (!SinglePlayerMode.Enabled) return true;
+        if (camera == null || SinglePlayerMode.GetCurrentRole() != PlayerRole.Blind) return false;
+        var owner = camera!.GetComponentInParent<PlayerController>(includeInactive: true);
+        var active = SinglePlayerMode.ActivePlayer;
+        if (owner != null && active != null && ReferenceEquals(owner, active)) return true;
+        return owner != null && owner!.PlayerRole == PlayerRole.Blind;
+    }
+
+    public override void Record(RenderPassContext context)
+    {
+        if (blitMaterial == null) return;
+        bool singleDevice = SinglePlayerMode.Enabled;
+        var volume = BlindnessVolume.Current;
+        bool hasVolume = volume is not null && volume.IsActive();
+        if (!singleDevice && !hasVolume) return;
+
+        float thickness = hasVolume ? volume!.outlineThickness.Value : 1f;
+        var color = hasVolume ? volume!.outlineColor.Value : Color.White;
+        blitMaterial.SetFloat("_OutlineThickness", thickness);
+        blitMaterial.SetFloat("_Outline_Thickness", thickness);
+        blitMaterial.SetColor("_OutlineColor", color);
+        blitMaterial.SetColor("_Outline_Color", color);
+
+        RenderTexture? silhouette = null, detail = null;
+        if (singleDevice)
+        {
+            silhouette = RenderMask(context, SilhouetteMaskTextureName, RenderTextureFormat.Default,
+                BlindSilhouetteLayerMask, uint.MaxValue, SilhouetteMaterial());
+            context.SetGlobalTexture("_SilhouetteMask", silhouette);
+            blitMaterial.SetFloat("_UseSilhouetteMask", 1f);
+            detail = RenderMask(context, DetailMaskTextureName, RenderTextureFormat.RFloat,
+                BlindDetailLayerMask, DetailRenderingLayerMask, DetailDepthMaterial());
+            context.SetGlobalTexture("_BlindDetailMask", detail);
+            blitMaterial.SetFloat("_UseBlindDetailMask", 1f);
+            context.SetTarget(null);
+        }
+        else
+        {
+            blitMaterial.SetFloat("_UseSilhouetteMask", 0f);
+            blitMaterial.SetFloat("_UseBlindDetailMask", 0f);
+        }
+
+        context.Blit(blitMaterial);
+        if (OverlayMaterial() is { } overlay)
+            context.DrawRenderers(~0, WhiteOverlayRenderingLayerMask, overlay);
+
+        if (detail is not null) context.ReleaseTemporary(detail);
+        if (silhouette is not null) context.ReleaseTemporary(silhouette);
+    }
+
+    static RenderTexture RenderMask(RenderPassContext context, string name, RenderTextureFormat format, int layerMask, uint renderingLayerMask, Material? material)
+    {
+        var texture = context.GetTemporary(name, format, FilterMode.Point);
+        context.SetTarget(texture);
+        context.Clear(Color.Black, depth: true);
+        if (material != null) context.DrawRenderers(layerMask, renderingLayerMask, material);
+        return texture;
+    }
+
+    Material? OverlayMaterial()
+    {
+        if (overlayMade) return overlayMaterial;
+        overlayMade = true;
+        var shader = BlindVisionShaders.Find(BlindVisionShaders.WhiteOverlay) ?? BlindVisionShaders.Unlit;
+        if (shader is null) return null;
+        overlayMaterial = new Material(shader) { Name = OverlayMaterialName, RenderQueue = 5000 };
+        BlindVisionShaders.SetWhite(overlayMaterial);
+        if (shader.HasProperty("_ZWrite")) overlayMaterial.SetFloat("_ZWrite", 0f);
+        if (shader.HasProperty("_Cull")) overlayMaterial.SetFloat("_Cull", 0f);
+        return overlayMaterial;
+    }
+
+    /// <summary>The scene's hand material when there is one, else one made once from the hand shader.</summary>
+    Material? SilhouetteMaterial()
+    {
+        var blindeds = EngineObject.FindObjectOfType<Blindeds>(includeInactive: true);
+        if (blindeds != null && blindeds!.HandBlindedMaterial != null) return blindeds.HandBlindedMaterial;
+        if (silhouetteMade) return silhouetteMaterial;
+        silhouetteMade = true;
+        var shader = BlindVisionShaders.Find(BlindVisionShaders.BlindableHand) ?? BlindVisionShaders.Unlit;
+        if (shader is null) return null;
+        silhouetteMaterial = new Material(shader);
+        BlindVisionShaders.SetWhite(silhouetteMaterial);
+        return silhouetteMaterial;
+    }
+
+    Material? DetailDepthMaterial()
+    {
+        if (!detailDepthMade)
+        {
+            detailDepthMade = true;
+            if (BlindVisionShaders.Find(BlindVisionShaders.DetailDepth) is { } shader)
+                detailDepthMaterial = new Material(shader) { Name = DetailDepthMaterialName };
+        }
+        return detailDepthMaterial ?? SilhouetteMaterial();
+    }
+}
