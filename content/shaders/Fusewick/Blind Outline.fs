@@ -18,12 +18,12 @@ uniform float _UseBlindDetailMask;
 out vec4 finalColor;
 
 const float FaintDetail = 0.3;
-// A step in distance this large, relative to the nearer surface, counts as an edge.
-const float DepthStep = 0.04;
+// A bend in distance this large, relative to the distance, counts as an edge.
+const float DepthBend = 0.006;
 
 const vec2 Offsets[8] = vec2[8](
     vec2(1.0, 0.0), vec2(-1.0, 0.0), vec2(0.0, 1.0), vec2(0.0, -1.0),
-    vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(0.7071, -0.7071), vec2(-0.7071, -0.7071));
+    vec2(0.7071, 0.7071), vec2(-0.7071, -0.7071), vec2(-0.7071, 0.7071), vec2(0.7071, -0.7071));
 
 float silhouetteEdge(vec2 uv, vec2 step)
 {
@@ -38,11 +38,13 @@ float detailEdge(vec2 uv, vec2 step)
 {
     float centre = texture(_BlindDetailMask, uv).r;
     float edge = 0.0;
-    for (int i = 0; i < 8; i++)
+    for (int i = 0; i < 4; i++)
     {
-        float other = texture(_BlindDetailMask, uv + Offsets[i] * step).r;
-        if ((centre > 0.0) != (other > 0.0)) edge = 1.0;
-        else if (centre > 0.0 && abs(centre - other) > DepthStep * min(centre, other)) edge = max(edge, 0.8);
+        float a = texture(_BlindDetailMask, uv + Offsets[i * 2] * step).r;
+        float b = texture(_BlindDetailMask, uv + Offsets[i * 2 + 1] * step).r;
+        if ((centre > 0.0) != (a > 0.0) || (centre > 0.0) != (b > 0.0)) return 1.0;
+        // A crease or a step shows as a bend in the distance; a flat slanted face does not.
+        if (centre > 0.0 && abs(a + b - 2.0 * centre) > DepthBend * centre) edge = 0.8;
     }
     return edge;
 }
