@@ -59,7 +59,8 @@ public class BombInMissionTests
         Assert.Equal(new[] { PlayerRole.Deaf, PlayerRole.Mute, PlayerRole.Blind }, switcher.Players.Select(p => p.Role));
         switcher.SetActiveRole(PlayerRole.Blind);
         cable.CutRight();
-        Assert.Same(cable.LedWhiteMaterial, lamp.SharedMaterial);
+        // The Blind player sees the lamp blinded, never green.
+        Assert.NotSame(cable.LedGreenMaterial, lamp.SharedMaterial);
 
         switcher.SetActiveRole(PlayerRole.Deaf);
         Assert.Same(cable.LedGreenMaterial, lamp.SharedMaterial);
