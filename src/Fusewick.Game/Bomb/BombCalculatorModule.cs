@@ -178,7 +178,7 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
     void ButtonAnimation(int index)
     {
         var key = Buttons[index];
-        if (key != null) StartRoutine(ModuleMotion.LocalY(key, KeyUpY, KeyDownY, 0.2f, 2));
+        if (key != null) ModuleMotion.PressLocalY(key, KeyUpY, KeyDownY, 0.2f);
     }
 
     void FirstStepCheck(int num)

@@ -169,7 +169,7 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
 
     void ButtonAnimation()
     {
-        if (EnterButton != null) StartRoutine(ModuleMotion.LocalY(EnterButton, EnterUpY, EnterDownY, 0.2f, 2));
+        if (EnterButton != null) ModuleMotion.PressLocalY(EnterButton, EnterUpY, EnterDownY, 0.2f);
     }
 
     /// <summary>Judges the switches against the rule; they stay where they are either way.</summary>

@@ -44,7 +44,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     public Color previousColor;
     public int[] NUMS = (int[])DirectionRules.Digits.Clone();
     public Color[] COLORS = (Color[])DirectionRules.Colors.Clone();
-    Routine? handler;
+    Tween? handler;
 
     protected override void RegisterModuleRpcs()
     {
@@ -94,7 +94,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
 
     public override void OnNetworkDespawn()
     {
-        if (handler is not null) StopRoutine(handler);
+        handler?.Kill();
         handler = null;
         base.OnNetworkDespawn();
     }
@@ -134,7 +134,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     void ButtonAnimation(int index)
     {
         var button = Buttons[index];
-        if (button != null) StartRoutine(ModuleMotion.LocalY(button, ButtonUpY, ButtonDownY, 0.2f, 2));
+        if (button != null) ModuleMotion.PressLocalY(button, ButtonUpY, ButtonDownY, 0.2f);
     }
 
     void HandleInteraction(Direction clicked)
@@ -158,18 +158,24 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
         else TurnBraillePlateClientRpc(false);
     }
 
+    /// <summary>A new motion replaces the handle; the one before it is left to finish.</summary>
     void TurnBraillePlate(bool targetTop)
     {
+        if (BrailleContainer == null) return;
         if (targetTop)
         {
-            handler = StartRoutine(ModuleMotion.ZAngle(BrailleContainer, 180f, 0f, PlateTurnSeconds));
+            handler = ModuleMotion.TurnZ(BrailleContainer, 180f, 0f, PlateTurnSeconds);
             return;
         }
-        handler = StartRoutine(ModuleMotion.ZAngle(BrailleContainer, 0f, 180f, PlateTurnSeconds, PlateTurnSeconds, () =>
+        // The pause is a tween bound to nothing, so the next digit comes when it completes.
+        var pause = Tween.To(() => 0f, _ => { }, 1f, PlateTurnSeconds).OnComplete(() =>
         {
             if (SinglePlayerMode.Enabled) SetNumber();
             else if (IsHost) SetNumberServerRpc();
-        }));
+        });
+        var sequence = Tween.Sequence().Append(ModuleMotion.TurnZ(BrailleContainer, 0f, 180f, PlateTurnSeconds)).Append(pause);
+        sequence.SetLink(Transform);
+        handler = sequence;
     }
 
     void SetNumber()

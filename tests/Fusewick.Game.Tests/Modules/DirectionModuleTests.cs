@@ -118,10 +118,15 @@ public class DirectionModuleTests
         var m = bomb.Module<BombDirectionModule>();
         var wrong = Wrong(m);
         m.Press(wrong);
-        world.RunFrames(60);                            // 1.0 s
+        world.RunFrames(12);
+        Assert.True(wrong.LocalPosition.Y < BombDirectionModule.ButtonUpY - 0.005f, "the pressed button goes down");
+        world.RunFrames(48);                            // 1.0 s in all: the press has come back up
+        Assert.Equal(BombDirectionModule.ButtonUpY, wrong.LocalPosition.Y, 4);
         m.Press(wrong);
+        world.RunFrames(12);
+        Assert.Equal(BombDirectionModule.ButtonUpY, wrong.LocalPosition.Y, 4);
         Assert.Equal(2, bomb.Health);
-        world.RunFrames(40);                            // past 1.5 s
+        world.RunFrames(28);                            // past 1.5 s
         m.Press(Wrong(m));
         Assert.Equal(1, bomb.Health);
     }
