@@ -19,7 +19,8 @@ void main()
 {
     vec2 p;
     vec4 rect;
-    if (_ScreenUseObjectSpace > 0.5) { p = objectPosition.xz; rect = _ScreenObjectRect; }
+    // Vertices arrive in the GL frame, whose z is the engine's negated.
+    if (_ScreenUseObjectSpace > 0.5) { p = vec2(objectPosition.x, -objectPosition.z); rect = _ScreenObjectRect; }
     else { p = meshUv; rect = _ScreenUvRect; }
     vec2 size = max(rect.zw, vec2(1e-6));
     vec2 uv = (p - rect.xy) / size;

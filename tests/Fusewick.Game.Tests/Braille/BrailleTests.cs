@@ -1,0 +1,89 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Game.Tests.Fixtures;
+
+namespace Fusewick.Game.Tests.Braille;
+
+public class BrailleTests
+{
+    [Theory]
+    [InlineData(1, 8, new[] { 3 })]
+    [InlineData(2, 10, new[] { 1, 3 })]
+    [InlineData(3, 12, new[] { 2, 3 })]
+    [InlineData(4, 13, new[] { 0, 2, 3 })]
+    [InlineData(5, 9, new[] { 0, 3 })]
+    [InlineData(6, 14, new[] { 1, 2, 3 })]
+    [InlineData(7, 15, new[] { 0, 1, 2, 3 })]
+    [InlineData(8, 11, new[] { 0, 1, 3 })]
+    [InlineData(9, 6, new[] { 1, 2 })]
+    [InlineData(0, 7, new[] { 0, 1, 2 })]
+    [InlineData(10, 7, new[] { 0, 1, 2 })]
+    [InlineData(-1, 7, new[] { 0, 1, 2 })]
+    public void Each_digit_has_its_dots_and_anything_outside_one_to_nine_reads_as_zero(int digit, int pattern, int[] bits)
+    {
+        using var world = new GameWorld();
+        var n = BrailleNumber.Of(digit);
+        Assert.Equal(pattern, n.Pattern);
+        Assert.Equal(digit is >= 1 and <= 9 ? digit : 0, n.Value);
+
+        var (cell, _) = Cell();
+        cell.GenerateNumber(n);
+        const float g = 0.02f;
+        var positions = cell.generatedDots.Select(d => d.Transform.LocalPosition).ToArray();
+        Assert.Equal(bits.Select(b => BrailleObject.DotPosition(b, g)), positions);
+        Assert.All(cell.generatedDots, d => Assert.True((d.GetComponent<MeshRenderer>()!.RenderingLayerMask & 512) != 0));
+    }
+
+    [Fact]
+    public void Dot_positions_sit_on_a_two_by_two_grid()
+    {
+        const float g = 0.02f;
+        Assert.Equal(new Vector3(-g / 2, 0, g / 2), BrailleObject.DotPosition(0, g));
+        Assert.Equal(new Vector3(g / 2, 0, g / 2), BrailleObject.DotPosition(1, g));
+        Assert.Equal(new Vector3(-g / 2, 0, -g / 2), BrailleObject.DotPosition(2, g));
+        Assert.Equal(new Vector3(g / 2, 0, -g / 2), BrailleObject.DotPosition(3, g));
+    }
+
+    static (BrailleObject cell, BrailleUI popup) Cell()
+    {
+        var go = new GameObject("Cell");
+        var cell = go.AddComponent<BrailleObject>();
+        cell.DotGap = 0.02f;
+        var dot = new GameObject("Dot", go.Transform);
+        var r = dot.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Sphere(0.004f, 8, 6, "Dot");
+        dot.SetActive(false);
+        cell.DotOriginal = dot;
+        var popup = Fusewick.Content.Players.BraillePopup.Build();
+        return (cell, popup);
+    }
+
+    [Fact]
+    public void A_new_digit_replaces_the_dots_and_a_hovered_cell_shows_it_in_the_popup_at_once()
+    {
+        using var world = new GameWorld();
+        var (cell, popup) = Cell();
+        world.RunFrames(2);
+        cell.GenerateNumber(BrailleNumber.Of(7));
+        Assert.Equal(4, cell.generatedDots.Count);
+        cell.GenerateNumber(BrailleNumber.Of(1));
+        world.RunFrames(1);
+        Assert.Single(cell.generatedDots);
+        Assert.Equal(BrailleObject.DotPosition(3, 0.02f), cell.generatedDots[0].Transform.LocalPosition);
+        Assert.Single(cell.Transform.GetComponentsInChildren<MeshRenderer>(true), m => m.GameObject.ActiveSelf);
+
+        Assert.False(cell.CanLook(PlayerRole.Deaf));
+        Assert.True(cell.CanLook(PlayerRole.Blind));
+        cell.IMouseEnter();
+        Assert.True(popup.IsVisible);
+        Assert.Equal("1", popup.Message);
+        cell.GenerateNumber(BrailleNumber.Of(5));
+        Assert.Equal("5", popup.Message);
+        var list = new List<MeshRenderer>();
+        Assert.True(cell.TryCollectBlindHighlightRenderers(cell.generatedDots[0].Transform, false, list));
+        Assert.Equal(2, list.Count);
+        cell.IMouseLeave();
+        Assert.False(popup.IsVisible);
+        Assert.Equal("", popup.Message);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Game.Tests.Fixtures;
+using Fusewick.Game.Tests.Mission;
+
+namespace Fusewick.Game.Tests.Players;
+
+/// <summary>A running level-1 mission with the three role players, driven by keys and mouse.</summary>
+internal sealed class PlayerWorld : IDisposable
+{
+    public readonly GameWorld World = new(0.05f);
+    public Bomb Bomb = null!;
+
+    public PlayerWorld()
+    {
+        World.HostLobby();
+        World.StartLevel(0, m => m.Length = 600);
+        Bomb = World.RunToMission();
+        World.RunFrames(2);
+    }
+
+    public HeadlessHost Host => World.Host;
+    public InputState Input => InputSystem.Of(Host.World).Pending;
+    public SinglePlayerRoleSwitcher Switcher => MissionHandler.Handler!.singlePlayerRoleSwitcher!;
+    public PlayerBase Player(PlayerRole role) => Switcher.Players.Single(p => p.Role == role);
+    public PlayerBase Active => Switcher.GetActivePlayer()!;
+
+    public void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        Host.RunFrame();
+        Input.SetKey(key, false);
+        Host.RunFrame();
+    }
+
+    public void Press(MouseButton button, bool down)
+    {
+        Input.SetMouseButton(button, down);
+        Host.RunFrame();
+    }
+
+    /// <summary>Turns a player's camera onto a world point through its look.</summary>
+    public static void LookAt(PlayerController c, Vector3 target)
+    {
+        var cam = c.CameraTransform!;
+        var local = c.Transform.InverseTransformDirection(Vector3.Normalize(target - cam.Position));
+        float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
+        float s = GameSettings.MouseSensitivity;
+        c.ApplyLookDelta(new Vector2((yaw - c.Yaw) / s, -(pitch - c.Pitch) / s));
+    }
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,106 @@
+using Fusewick.Engine;
+using Fusewick.Engine.Audio;
+
+namespace Fusewick.Game.Tests.Players;
+
+public class RoleSwitchingTests
+{
+    static void AssertOnlyLive(PlayerWorld w, PlayerRole role)
+    {
+        foreach (var p in w.Switcher.Players)
+        {
+            bool live = p.Role == role;
+            Assert.Equal(live, p.IsLocallyControlled);
+            Assert.Equal(live, p.Controller!.Camera!.Enabled);
+            Assert.Equal(live, p.Controller.HUD!.GameObject.ActiveSelf);
+            Assert.Equal(live, p.Controller.CameraTransform!.GameObject.GetComponent<AudioListener>()!.Enabled);
+        }
+        Assert.Equal(role, SinglePlayerMode.GetCurrentRole());
+    }
+
+    [Fact]
+    public void Players_are_kept_Deaf_Mute_Blind_and_the_keys_give_control_to_exactly_one()
+    {
+        using var w = new PlayerWorld();
+        Assert.Equal(new[] { PlayerRole.Deaf, PlayerRole.Mute, PlayerRole.Blind }, w.Switcher.Players.Select(p => p.Role));
+        AssertOnlyLive(w, PlayerRole.Deaf);
+
+        w.Tap(Key.Tab);
+        AssertOnlyLive(w, PlayerRole.Mute);
+        w.Tap(Key.Tab);
+        AssertOnlyLive(w, PlayerRole.Blind);
+        w.Tap(Key.Tab);
+        AssertOnlyLive(w, PlayerRole.Deaf);
+        w.Tap(Key.F3);
+        AssertOnlyLive(w, PlayerRole.Blind);
+        w.Tap(Key.F2);
+        AssertOnlyLive(w, PlayerRole.Mute);
+
+        int lines = w.Host.LogLines.Count(l => l.Text.StartsWith("[SinglePlayerRoleSwitcher] Active role: "));
+        w.Tap(Key.F2);
+        Assert.Equal(lines, w.Host.LogLines.Count(l => l.Text.StartsWith("[SinglePlayerRoleSwitcher] Active role: ")));
+        Assert.Empty(w.Host.Errors);
+    }
+
+    [Fact]
+    public void F1_and_Tab_in_the_same_frame_only_F1_acts()
+    {
+        using var w = new PlayerWorld();
+        w.Tap(Key.F2);
+        w.Input.SetKey(Key.F1, true);
+        w.Input.SetKey(Key.Tab, true);
+        w.Host.RunFrame();
+        AssertOnlyLive(w, PlayerRole.Deaf);
+    }
+
+    [Theory]
+    [InlineData(Key.F2, PlayerRole.Mute, true)]
+    [InlineData(Key.F3, PlayerRole.Blind, false)]
+    public void The_cursor_after_a_switch_is_the_new_roles(Key key, PlayerRole role, bool locked)
+    {
+        using var w = new PlayerWorld();
+        var blind = (PlayerBlind)w.Player(PlayerRole.Blind);
+        if (!locked)
+        {
+            // A Blind player left focused steers its own pointer when it comes back: free and hidden.
+            w.Tap(Key.F3);
+            PlayerWorld.LookAt(blind.Controller!, w.Bomb.Transform.Position);
+            blind.Interaction!.TriggerAction(ActionType.Focus, ActionPhase.Started, null);
+            Assert.True(blind.IsFocused);
+            w.Tap(Key.F1);
+        }
+        w.Tap(key);
+        Assert.Equal(role, SinglePlayerMode.GetCurrentRole());
+        Assert.Equal(locked ? CursorLockMode.Locked : CursorLockMode.None, Cursor.LockState);
+        Assert.False(Cursor.Visible);
+    }
+
+    [Fact]
+    public void A_role_key_ends_a_held_zoom_before_control_moves()
+    {
+        using var w = new PlayerWorld();
+        var deaf = w.Player(PlayerRole.Deaf);
+        w.Press(MouseButton.Right, true);
+        w.Host.RunFrames(10);
+        Assert.Equal(35f, deaf.Controller!.Camera!.FieldOfView, 2);
+        w.Tap(Key.F2);
+        w.Input.SetMouseButton(MouseButton.Right, false);
+        w.Host.RunFrames(10);
+        Assert.False(deaf.IsZoomed);
+        Assert.Equal(70f, deaf.Controller.Camera.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void Step_lamps_stay_white_while_Blind_plays_and_catch_up_on_a_switch()
+    {
+        using var w = new PlayerWorld();
+        var cable = w.Bomb.ActiveModules.OfType<BombCableModule>().First();
+        var lamp = cable.StepLeds[0].GetChild(0).GameObject.GetComponent<MeshRenderer>()!;
+        w.Tap(Key.F3);
+        Fusewick.Game.Tests.Mission.MissionDriver.CutRight(cable);
+        Assert.Same(cable.LedWhiteMaterial, lamp.SharedMaterial);
+        w.Input.SetKey(Key.F1, true);
+        w.Host.RunFrame();
+        Assert.Same(cable.LedGreenMaterial, lamp.SharedMaterial);
+    }
+}
