@@ -3,27 +3,23 @@ using Fusewick.Graphics;
 
 namespace Fusewick;
 
-/// <summary>
-/// How the players reach the Blind vision's scene parts (the volume component and the material
-/// swap), each step skipped when the part is missing.
-/// </summary>
+/// <summary>The players' way to the Blind vision's scene parts: the volume component and the material swap, each skipped when missing.</summary>
 internal static class BlindVisionLink
 {
     /// <summary>Switches the Blind vision component of the scene's first post-process volume.</summary>
     public static void SetVolumeActive(bool active) => BlindnessVolume.SetSceneActive(active);
 
-    public static Component? FindMaterialSwap() => EngineObject.FindObjectOfType<Blindeds>(includeInactive: true);
+    public static Blindeds? FindMaterialSwap() => EngineObject.FindObjectOfType<Blindeds>(includeInactive: true);
 
-    public static void Setup(Component? swap)
+    public static void Setup(Blindeds? swap)
     {
-        if (swap is Blindeds blindeds && blindeds != null) blindeds.Setup();
+        if (swap != null) swap.Setup();
     }
 
-    public static void Restore(Component? swap)
+    public static void Restore(Blindeds? swap)
     {
-        if (swap is Blindeds blindeds && blindeds != null) blindeds.Restore();
+        if (swap != null) swap.Restore();
     }
 
-    /// <summary>The swap's hand material, when it has one.</summary>
-    public static Material? HandMaterial(Component? swap) => swap is Blindeds blindeds && blindeds != null ? blindeds.HandBlindedMaterial : null;
+    public static Material? HandMaterial(Blindeds? swap) => swap != null ? swap.HandBlindedMaterial : null;
 }

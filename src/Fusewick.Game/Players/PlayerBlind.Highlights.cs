@@ -204,7 +204,7 @@ public sealed partial class PlayerBlind
     }
 
     /// <summary>The pointing hand is drawn pure white on top of everything.</summary>
-    void ApplyHandMaterial(Component swap)
+    void ApplyHandMaterial(Fusewick.Graphics.Blindeds swap)
     {
         var material = PureWhiteMaterial() ?? BlindVisionLink.HandMaterial(swap);
         if (material is null || HandPointing == null) return;

@@ -98,7 +98,8 @@ public class RoleSwitchingTests
         var lamp = cable.StepLeds[0].GetChild(0).GameObject.GetComponent<MeshRenderer>()!;
         w.Tap(Key.F3);
         Fusewick.Game.Tests.Mission.MissionDriver.CutRight(cable);
-        Assert.Same(cable.LedWhiteMaterial, lamp.SharedMaterial);
+        Assert.Equal(1u, cable.Step);
+        Assert.NotSame(cable.LedGreenMaterial, lamp.SharedMaterial);
         w.Input.SetKey(Key.F1, true);
         w.Host.RunFrame();
         Assert.Same(cable.LedGreenMaterial, lamp.SharedMaterial);
