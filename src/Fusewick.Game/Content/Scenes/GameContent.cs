@@ -22,6 +22,7 @@ public static class GameContent
         Content.MissionContent.Register(world.Resources);
         Tandrel.TandrelResources.Register(world);
         Graphics.BlindVisionPipeline.Install(world);
+        MobileInputTemplate.Register(world.Resources);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>

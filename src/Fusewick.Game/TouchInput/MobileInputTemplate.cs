@@ -1,0 +1,137 @@
+using System.Numerics;
+using Fusewick;
+using Fusewick.Engine;
+using Fusewick.Engine.Canvas;
+using PanelScaleMode = Fusewick.Engine.UI.PanelScaleMode;
+using PanelSettings = Fusewick.Engine.UI.PanelSettings;
+using UIDocument = Fusewick.Engine.UI.UIDocument;
+using EngineCanvas = Fusewick.Engine.Canvas.Canvas;
+
+/// <summary>
+/// The touch overlay's template, "prefabs/InputCanvas": a canvas laid out for 1280x720 with one
+/// panel per role, the reward buttons at the top left and the tutorial box at the top.
+/// </summary>
+public static class MobileInputTemplate
+{
+    public const string Path = "prefabs/InputCanvas";
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+    public const float DocumentSortingOrder = 50f;
+
+    static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    public static void Register(ResourceRegistry resources) => resources.Register(Path, () => Build());
+
+    public static GameObject Build()
+    {
+        var root = GameObject.CreateTemplate("InputCanvas");
+        RectTransform.On(root);
+        var canvas = root.AddComponent<EngineCanvas>();
+        canvas.SortingOrder = MobileInputCanvas.MinimumSortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<GraphicRaycaster>();
+        var document = root.AddComponent<UIDocument>();
+        document.PanelSettings = new PanelSettings
+        {
+            ScaleMode = PanelScaleMode.ScaleWithScreenSize,
+            ReferenceResolution = ReferenceResolution,
+            Match = 0.5f,
+        };
+        document.SortingOrder = DocumentSortingOrder;
+
+        BuildPanel(root.Transform, "PlayerDeaf", PlayerRole.Deaf);
+        BuildPanel(root.Transform, "PlayerMute", PlayerRole.Mute);
+        BuildPanel(root.Transform, "PlayerBlind", PlayerRole.Blind);
+        BuildRewards(root.Transform);
+        BuildTutorial(root.Transform);
+
+        root.AddComponent<MobileInputSkin>();
+        root.AddComponent<MobileInputCanvas>();
+        return root;
+    }
+
+    static string T(string key, string fallback) => GameSettings.GetUiHudString(key, fallback);
+
+    static void BuildPanel(Transform parent, string name, PlayerRole role)
+    {
+        var panel = Node(name, parent);
+        RectTransform.On(panel).Stretch();
+
+        var look = Node("LookArea", panel.Transform);
+        RectTransform.On(look).Stretch();
+        look.AddComponent<Image>().Color = Clear;
+
+        var roles = Node("RoleButtons", panel.Transform);
+        Place(roles, new Vector2(1f, 0.5f), new Vector2(-96f, 40f), new Vector2(156f, 232f));
+        RoleButton(roles.Transform, "Deaf", T("ui.lobby.deaf", "Deaf"), "F1", 80f);
+        RoleButton(roles.Transform, "Mute", T("ui.lobby.mute", "Mute"), "F2", 0f);
+        RoleButton(roles.Transform, "Blind", T("ui.lobby.blind", "Blind"), "F3", -80f);
+
+        // The Deaf player only looks and zooms, so its panel has no press button.
+        bool press = role != PlayerRole.Deaf;
+        if (press)
+        {
+            string text = role == PlayerRole.Blind ? T("ui.hud.touch", "Touch") : T("ui.hud.interact", "Press");
+            Control(panel.Transform, "InteractBtn", text, "", "mi-action", new Vector2(1f, 0f), new Vector2(-122f, 118f), new Vector2(156f, 156f), button: false);
+        }
+        if (role != PlayerRole.Blind)
+        {
+            var at = press ? new Vector2(-278f, 92f) : new Vector2(-122f, 118f);
+            var size = press ? new Vector2(112f, 112f) : new Vector2(156f, 156f);
+            Control(panel.Transform, "Zoom", T("ui.hud.zoom", "Zoom"), T("ui.hud.hold", "Hold"), "mi-action", new Vector2(1f, 0f), at, size, button: false);
+        }
+    }
+
+    static void RoleButton(Transform parent, string name, string text, string key, float y) =>
+        Control(parent, name, text, key, "mi-role", new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(148f, 68f), button: true);
+
+    static void BuildRewards(Transform parent)
+    {
+        var group = Node("RewardBtns", parent);
+        Place(group, new Vector2(0f, 1f), new Vector2(128f, -132f), new Vector2(232f, 232f));
+        string ad = T("ui.hud.reward.ad", "Watch an ad");
+        Control(group.Transform, "AddTimeBtn", T("ui.hud.reward.time", "+30 s"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "ClearMistakeOnceBtn", T("ui.hud.reward.mistake", "Forgive a mistake"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "RadarBtn", T("ui.hud.reward.radar", "Radar hint"), ad, "mi-reward mi-radar", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(220f, 68f), button: true);
+    }
+
+    static void BuildTutorial(Transform parent)
+    {
+        var panel = Control(parent, "TutorialPanel", "", "", "mi-tutorial", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(760f, 184f), button: false);
+        var text = Control(panel.Transform, "TutorialText", "", "", "mi-tutorial-text", new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(600f, 176f), button: false);
+        text.GetComponent<Image>()!.RaycastTarget = false;
+        Control(panel.Transform, "Continue", T("ui.hud.continue", "Continue"), "Enter", "mi-continue", new Vector2(1f, 0f), new Vector2(-78f, 40f), new Vector2(136f, 60f), button: true);
+    }
+
+    static GameObject Node(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        RectTransform.On(go);
+        return go;
+    }
+
+    static void Place(GameObject go, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.On(go);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+
+    /// <summary>An invisible hit rectangle with its drawn face; a button when asked.</summary>
+    static GameObject Control(Transform parent, string name, string text, string hint, string style, Vector2 anchor, Vector2 position, Vector2 size, bool button)
+    {
+        var go = Node(name, parent);
+        Place(go, anchor, position, size);
+        go.AddComponent<Image>().Color = Clear;
+        if (button) go.AddComponent<Button>();
+        var label = go.AddComponent<MobileInputLabel>();
+        label.text = text;
+        label.hint = hint;
+        label.styleClass = style;
+        return go;
+    }
+}
