@@ -54,6 +54,10 @@ public sealed partial class MobileInputCanvas : Behaviour
     {
         if (roleSwitcher == null) roleSwitcher = FindObjectOfType<SinglePlayerRoleSwitcher>();
         RefreshPanels(false);
+        // Without a touch screen the cursor is usually locked: Enter stands in for Continue.
+        if (Keyboard.Current is { } keyboard && keyboard.WasPressedThisFrame(Key.Enter)
+            && tutorialContinueButton != null && tutorialContinueButton.IsInteractable())
+            tutorialContinueButton.Press();
     }
 
     protected override void OnDestroy() => UnbindTutorial();

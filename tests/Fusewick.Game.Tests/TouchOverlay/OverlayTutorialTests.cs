@@ -1,0 +1,110 @@
+using Fusewick.Engine;
+using Fusewick.Game.Tests.Mission;
+
+namespace Fusewick.Game.Tests.TouchOverlay;
+
+public class OverlayTutorialTests
+{
+    const string Key = MobileInputCanvas.FirstMissionTutorialShownKey;
+
+    static void WaitForTutorial(OverlayMission m) =>
+        m.World.Host.RunUntil(() => m.Overlay.TutorialStepIndex == 0, 60 * 5, "the tutorial's first step");
+
+    static string Text(OverlayMission m) => m.Overlay.TutorialText!.text;
+    static bool ContinueShown(OverlayMission m) => m.Overlay.TutorialContinueButton!.GameObject.ActiveSelf && m.Overlay.TutorialContinueButton.Interactable;
+
+    [Fact]
+    public void The_first_level_walks_through_the_cable_module_step_by_step_and_marks_itself_shown()
+    {
+        using var m = new OverlayMission(tutorialAlreadyShown: false);
+        Assert.False(m.Overlay.TutorialPanel!.ActiveSelf);
+        m.World.RunFrames(60);
+        Assert.Equal(-1, m.Overlay.TutorialStepIndex);
+        WaitForTutorial(m);
+
+        Assert.Equal(1, PlayerPrefs.GetInt(Key));
+        Assert.True(m.Overlay.TutorialPanel.ActiveSelf);
+        Assert.Equal("你好,\n欢迎来到拆弹教程", Text(m));
+        Assert.True(ContinueShown(m));
+
+        var cable = m.Bomb.Cable();
+        Assert.True(cable.TryGetTutorialInfo(out int count, out var light, out var answer));
+        m.Tap(m.Overlay.TutorialContinueButton!.GameObject);
+        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal($"可以看到现在箱子中有一个线缆模块,\n它是由{count}条线缆和{light}色灯泡组成的炸弹模块", Text(m));
+
+        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal("现在点击右边的哑巴角色按钮,切换到哑巴", Text(m));
+        Assert.Equal(4, m.Overlay.TutorialStepIndex);
+        Assert.False(ContinueShown(m));
+        m.World.RunFrames(3);
+        Assert.False(ContinueShown(m));
+
+        m.Tap(m.In(PlayerRole.Deaf, "Mute"));
+        m.World.RunFrames(1);
+        Assert.True(ContinueShown(m));
+        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal(5, m.Overlay.TutorialStepIndex);
+        Assert.Equal("哑巴的面前有一本拆弹手册,我们打开手册", Text(m));
+        Assert.False(ContinueShown(m));
+
+        m.Overlay.AdvanceTutorial();
+        Assert.Equal($"可以看到\n当前由{count}条线缆和{light}色灯泡组成的炸弹模块需要剪断的是{answer}色的线缆", Text(m));
+        m.Overlay.AdvanceTutorial();
+        Assert.Equal("现在切换回聋子角色", Text(m));
+        m.World.RunFrames(2);
+        Assert.False(ContinueShown(m));
+        m.Tap(m.In(PlayerRole.Mute, "Deaf"));
+        m.World.RunFrames(1);
+        Assert.True(ContinueShown(m));
+        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal("确认了" + answer + "色线缆位置后就可以切换到盲人角色进行手动拆弹了,\n祝你好运", Text(m));
+
+        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal(-1, m.Overlay.TutorialStepIndex);
+        Assert.False(m.Overlay.TutorialPanel.ActiveSelf);
+        m.World.RunFrames(2);
+        Assert.False(m.Overlay.TutorialRunning);
+        Assert.Empty(m.World.Host.Errors);
+    }
+
+    [Fact]
+    public void The_tutorial_is_shown_once_and_never_on_a_later_first_level()
+    {
+        using var m = new OverlayMission(tutorialAlreadyShown: false);
+        WaitForTutorial(m);
+
+        m.World.Game.HostLeaveMission(false);
+        m.World.RunUntilState(GameState.Lobby, 30);
+        m.World.StartLevel(0);
+        m.World.RunToMission();
+        m.World.Host.RunUntil(() => EngineObject.FindObjectOfType<MobileInputCanvas>() != null, 30, "the second overlay");
+        m.World.RunFrames(60 * 9);
+
+        Assert.Equal(-1, m.Overlay.TutorialStepIndex);
+        Assert.False(m.Overlay.TutorialRunning);
+        Assert.False(m.Overlay.TutorialPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Other_levels_have_no_tutorial()
+    {
+        using var m = new OverlayMission(level: 1, tutorialAlreadyShown: false);
+        m.World.RunFrames(60 * 9);
+        Assert.False(m.Overlay.TutorialRunning);
+        Assert.Equal(0, PlayerPrefs.GetInt(Key));
+    }
+
+    [Fact]
+    public void Without_a_cable_module_the_tutorial_is_skipped_and_offered_again_next_time()
+    {
+        using var m = new OverlayMission(tutorialAlreadyShown: false);
+        foreach (var module in EngineObject.FindObjectsOfType<BombCableModule>(true)) EngineObject.Destroy(module.GameObject);
+        m.World.RunFrames(60 * 9);
+
+        Assert.Contains("[FirstMissionTutorial] Cable tutorial skipped because cable module info was not ready.", m.World.Host.Warnings);
+        Assert.Equal(-1, m.Overlay.TutorialStepIndex);
+        Assert.False(m.Overlay.TutorialRunning);
+        Assert.False(PlayerPrefs.HasKey(Key));
+    }
+}
