@@ -151,6 +151,7 @@ public class OverlayRoleTests
         Assert.Equal(centre, m.Overlay.BlindPointerPosition);
         Assert.Equal(centre, blind.MobileFocusPointerPosition);
 
+        blind.Controller!.CameraTransform!.LookAt(m.Bomb.Transform.Position);
         blind.Interaction!.TriggerAction(ActionType.Focus, ActionPhase.Started, null);
         m.World.RunFrames(1);
         Assert.True(blind.IsFocused);

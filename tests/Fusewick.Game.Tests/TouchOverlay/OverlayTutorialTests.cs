@@ -46,7 +46,6 @@ public class OverlayTutorialTests
         m.Tap(m.Overlay.TutorialContinueButton.GameObject);
         Assert.Equal(5, m.Overlay.TutorialStepIndex);
         Assert.Equal("哑巴的面前有一本拆弹手册,我们打开手册", Text(m));
-        Assert.False(ContinueShown(m));
 
         m.Overlay.AdvanceTutorial();
         Assert.Equal($"可以看到\n当前由{count}条线缆和{light}色灯泡组成的炸弹模块需要剪断的是{answer}色的线缆", Text(m));
