@@ -23,21 +23,6 @@ public static partial class GameSettings
         ["ui.report.time"] = "时间",
         ["ui.report.mistakes"] = "失误",
         ["ui.report.back"] = "返回大厅",
-        ["ui.hud.interact"] = "互动",
-        ["ui.hud.touch"] = "触摸",
-        ["ui.hud.zoom"] = "放大",
-        ["ui.hud.hold"] = "按住",
-        ["ui.hud.reward.ad"] = "观看广告",
-        ["ui.hud.reward.time"] = "+30秒",
-        ["ui.hud.reward.mistake"] = "消除一次失误",
-        ["ui.hud.reward.radar"] = "雷达提示",
-        ["ui.hud.continue"] = "继续",
-        ["ui.hud.pause.title"] = "暂停",
-        ["ui.hud.leave.lobby"] = "返回大厅",
-        ["ui.hud.leave.menu"] = "返回菜单",
-        ["ui.hud.settings"] = "设置",
-        ["ui.hud.network"] = "网络延迟",
-        ["ui.hud.emote.hint"] = "按住 E 选择表情",
     };
 
     /// <summary>Every key of the built-in table.</summary>

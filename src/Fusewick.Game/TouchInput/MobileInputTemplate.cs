@@ -52,6 +52,7 @@ public static class MobileInputTemplate
         return root;
     }
 
+    // Keys outside the built-in table give their fallback, which is the Chinese text itself.
     static string T(string key, string fallback) => GameSettings.GetUiHudString(key, fallback);
 
     static void BuildPanel(Transform parent, string name, PlayerRole role)
@@ -65,22 +66,22 @@ public static class MobileInputTemplate
 
         var roles = Node("RoleButtons", panel.Transform);
         Place(roles, new Vector2(1f, 0.5f), new Vector2(-96f, 40f), new Vector2(156f, 232f));
-        RoleButton(roles.Transform, "Deaf", T("ui.lobby.deaf", "Deaf"), "F1", 80f);
-        RoleButton(roles.Transform, "Mute", T("ui.lobby.mute", "Mute"), "F2", 0f);
-        RoleButton(roles.Transform, "Blind", T("ui.lobby.blind", "Blind"), "F3", -80f);
+        RoleButton(roles.Transform, "Deaf", T("ui.lobby.deaf", "聋人"), "F1", 80f);
+        RoleButton(roles.Transform, "Mute", T("ui.lobby.mute", "哑巴"), "F2", 0f);
+        RoleButton(roles.Transform, "Blind", T("ui.lobby.blind", "盲人"), "F3", -80f);
 
         // The Deaf player only looks and zooms, so its panel has no press button.
         bool press = role != PlayerRole.Deaf;
         if (press)
         {
-            string text = role == PlayerRole.Blind ? T("ui.hud.touch", "Touch") : T("ui.hud.interact", "Press");
+            string text = role == PlayerRole.Blind ? T("ui.hud.touch", "触摸") : T("ui.hud.interact", "互动");
             Control(panel.Transform, "InteractBtn", text, "", "mi-action", new Vector2(1f, 0f), new Vector2(-122f, 118f), new Vector2(156f, 156f), button: false);
         }
         if (role != PlayerRole.Blind)
         {
             var at = press ? new Vector2(-278f, 92f) : new Vector2(-122f, 118f);
             var size = press ? new Vector2(112f, 112f) : new Vector2(156f, 156f);
-            Control(panel.Transform, "Zoom", T("ui.hud.zoom", "Zoom"), T("ui.hud.hold", "Hold"), "mi-action", new Vector2(1f, 0f), at, size, button: false);
+            Control(panel.Transform, "Zoom", T("ui.hud.zoom", "放大"), T("ui.hud.hold", "按住"), "mi-action", new Vector2(1f, 0f), at, size, button: false);
         }
     }
 
@@ -91,10 +92,10 @@ public static class MobileInputTemplate
     {
         var group = Node("RewardBtns", parent);
         Place(group, new Vector2(0f, 1f), new Vector2(128f, -132f), new Vector2(232f, 232f));
-        string ad = T("ui.hud.reward.ad", "Watch an ad");
-        Control(group.Transform, "AddTimeBtn", T("ui.hud.reward.time", "+30 s"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 68f), button: true);
-        Control(group.Transform, "ClearMistakeOnceBtn", T("ui.hud.reward.mistake", "Forgive a mistake"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(220f, 68f), button: true);
-        Control(group.Transform, "RadarBtn", T("ui.hud.reward.radar", "Radar hint"), ad, "mi-reward mi-radar", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(220f, 68f), button: true);
+        string ad = T("ui.hud.reward.ad", "观看广告");
+        Control(group.Transform, "AddTimeBtn", T("ui.hud.reward.time", "+30秒"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "ClearMistakeOnceBtn", T("ui.hud.reward.mistake", "消除一次失误"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "RadarBtn", T("ui.hud.reward.radar", "雷达提示"), ad, "mi-reward mi-radar", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(220f, 68f), button: true);
     }
 
     static void BuildTutorial(Transform parent)
@@ -102,7 +103,7 @@ public static class MobileInputTemplate
         var panel = Control(parent, "TutorialPanel", "", "", "mi-tutorial", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(760f, 184f), button: false);
         var text = Control(panel.Transform, "TutorialText", "", "", "mi-tutorial-text", new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(600f, 176f), button: false);
         text.GetComponent<Image>()!.RaycastTarget = false;
-        Control(panel.Transform, "Continue", T("ui.hud.continue", "Continue"), "Enter", "mi-continue", new Vector2(1f, 0f), new Vector2(-78f, 40f), new Vector2(136f, 60f), button: true);
+        Control(panel.Transform, "Continue", T("ui.hud.continue", "继续"), "Enter", "mi-continue", new Vector2(1f, 0f), new Vector2(-78f, 40f), new Vector2(136f, 60f), button: true);
     }
 
     static GameObject Node(string name, Transform parent)
