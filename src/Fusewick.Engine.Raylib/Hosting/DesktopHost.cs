@@ -82,6 +82,11 @@ public sealed class DesktopHost : GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
+        if (!DisplayProbe.CanOpenDisplay(out var reason))
+        {
+            Log.Error($"[DesktopHost] The window could not be opened: {reason}");
+            return false;
+        }
         Rl.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.IsWindowReady())
         {
