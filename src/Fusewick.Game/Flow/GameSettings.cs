@@ -1,6 +1,7 @@
 using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Voice;
+using Fusewick.UI;
 
 namespace Fusewick;
 
@@ -83,6 +84,7 @@ public static partial class GameSettings
         if (initialized) return;
         Load();
         ApplyAll();
+        UiLocaleTypography.Initialize();
         initialized = true;
     }
 
@@ -227,7 +229,11 @@ public static partial class GameSettings
 
     public static void ReapplyMicrophoneInputLevel() => ApplyMicrophoneInputLevel();
 
-    public static void RefreshLocaleState() => CacheLocales();
+    public static void RefreshLocaleState()
+    {
+        CacheLocales();
+        UiLocaleTypography.Refresh();
+    }
 
     // ---- value curves
 

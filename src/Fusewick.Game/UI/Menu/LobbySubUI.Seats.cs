@@ -1,0 +1,393 @@
+using System.Globalization;
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+using Fusewick.Engine.UI;
+
+namespace Fusewick.UI;
+
+public sealed partial class LobbySubUI
+{
+    // ---- texts
+
+    public static string ReadyText(bool ready) => ready
+        ? GameSettings.GetUiHudString("ui.lobby.ready", "READY")
+        : GameSettings.GetUiHudString("ui.lobby.unready", "UNREADY");
+
+    public static string RoleText(Player.PlayerRole role) => role switch
+    {
+        Player.PlayerRole.BLIND => GameSettings.GetUiHudString("ui.lobby.blind", "BLIND"),
+        Player.PlayerRole.DEAF => GameSettings.GetUiHudString("ui.lobby.deaf", "DEAF"),
+        Player.PlayerRole.MUTE => GameSettings.GetUiHudString("ui.lobby.mute", "MUTE"),
+        _ => role.ToString(),
+    };
+
+    public static string SeatName(int seatNumber) => string.Format(CultureInfo.InvariantCulture, "玩家{0}", seatNumber);
+
+    Texture? MonkeyTexture(Player.PlayerRole role)
+    {
+        int i = (int)role;
+        return i >= 0 && i < MonkeyTextures.Length ? MonkeyTextures[i] : null;
+    }
+
+    VisualElement? Monkey(int seat) => MonkeysContainer?.Q($"Monkey{seat + 1}");
+    Button? ReadyButton(int seat) => ReadysContainer?.Q<Button>($"Ready{seat + 1}");
+
+    void SetMonkeyPicture(VisualElement? monkey, Player.PlayerRole role)
+    {
+        if (monkey is null) return;
+        var texture = MonkeyTexture(role);
+        monkey.Style.BackgroundImage = texture != null ? Background.FromTexture(texture) : StyleKeyword.Null;
+        monkey.Style.BackgroundScaleMode = ScaleMode.ScaleToFit;
+    }
+
+    // ---- seats
+
+    void RefreshLobbyPlayerUI()
+    {
+        if (SinglePlayerLobbyMode)
+        {
+            RefreshSinglePlayerLobbyUI();
+            return;
+        }
+        RebuildPlayerVisualSlots();
+        for (int s = 0; s < 3; s++)
+        {
+            SetShown(Monkey(s), false);
+            SetShown(ReadyButton(s), false);
+            SetShown(PlayerControlsSlots[s], false);
+        }
+        var lobby = LobbyHandler.Handler;
+        if (lobby != null)
+            foreach (var p in lobby.Players)
+            {
+                if (!playerVisuals.TryGetValue(p.networkId, out var s) || s > 2) continue;
+                var monkey = Monkey(s);
+                SetShown(monkey, true);
+                if (monkey?.Q<Label>() is { } name) name.Text = p.GetDisplayName();
+                SetMonkeyPicture(monkey, p.role);
+                SetShown(ReadyButton(s), true);
+                UpdateReadyButtonLabelOthers(p.ready, s + 1);
+                UpdateRoleLabelForSlot(s + 1, p.role);
+            }
+        ApplyLocalPlayerControls();
+        lobbyVoices?.RefreshPlayerBindings(playerVisuals);
+    }
+
+    void RebuildPlayerVisualSlots()
+    {
+        playerVisuals.Clear();
+        var lobby = LobbyHandler.Handler;
+        if (lobby == null) return;
+        if (lobby.Players.Any(p => p.networkId == 0)) playerVisuals[0] = 0;
+        int seat = 1;
+        foreach (var p in lobby.Players.Where(p => p.networkId != 0).OrderBy(p => p.networkId)) playerVisuals[p.networkId] = seat++;
+    }
+
+    void RefreshSinglePlayerLobbyUI()
+    {
+        playerVisuals.Clear();
+        playerVisuals[LocalClientId] = 0;
+        for (int n = 1; n <= 3; n++)
+        {
+            var role = SinglePlayerRoles[n - 1];
+            var monkey = Monkey(n - 1);
+            SetShown(monkey, true);
+            if (monkey?.Q<Label>("Player_Name") is { } name) name.Text = SeatName(n);
+            SetMonkeyPicture(monkey, role);
+            Undisplay(monkey?.Q<Button>("Microphone"));
+            Undisplay(ReadyButton(n - 1));
+            UpdateRoleLabelForSlot(n, role);
+            Undisplay(PlayerControlsSlots[n - 1]?.Q<Button>("Prev"));
+            Undisplay(PlayerControlsSlots[n - 1]?.Q<Button>("Next"));
+        }
+        localPlayerIndex = 0;
+        localPlayerReady = true;
+        readyButton = null;
+        readyButtonLabel = null;
+        rolePrevButton = roleNextButton = null;
+        lobbyVoices?.HideAllMicButtons();
+    }
+
+    void ApplySinglePlayerLobbyState()
+    {
+        if (!SinglePlayerLobbyMode) return;
+        var lobby = LobbyHandler.Handler;
+        var manager = NetworkManager.Singleton;
+        if (lobby == null || manager == null || !manager.IsServer) return;
+        ulong local = manager.LocalClientId;
+        var record = lobby.GetPlayerFromId(local);
+        if (!lobby.Players.Any(p => p.networkId == local))
+        {
+            record = LobbyHandler.CreatePlayer(local, "玩家1");
+            lobby.Players.Add(record);
+        }
+        int index = lobby.Players.IndexOf(record);
+        if (index < 0) return;
+        record.role = Player.PlayerRole.DEAF;
+        record.ready = true;
+        record.name = Player.FromDisplayName("玩家1");
+        lobby.Players[index] = record;
+    }
+
+    void ApplyLocalPlayerControls()
+    {
+        if (SinglePlayerLobbyMode) return;
+        if (!playerVisuals.TryGetValue(LocalClientId, out var seat))
+        {
+            localPlayerIndex = -1;
+            return;
+        }
+        if (seat != localPlayerIndex)
+        {
+            if (readyButton is not null) readyButton.Clicked -= Button_Ready;
+            if (rolePrevButton is not null) rolePrevButton.Clicked -= Button_RolePrev;
+            if (roleNextButton is not null) roleNextButton.Clicked -= Button_RoleNext;
+            localPlayerIndex = seat;
+            readyButton = ReadyButton(seat);
+            readyButtonLabel = readyButton?.Q<Label>("Label");
+            if (readyButton is not null) readyButton.Clicked += Button_Ready;
+            rolePrevButton = PlayerControlsSlots[seat]?.Q<Button>("Prev");
+            roleNextButton = PlayerControlsSlots[seat]?.Q<Button>("Next");
+            if (rolePrevButton is not null) rolePrevButton.Clicked += Button_RolePrev;
+            if (roleNextButton is not null) roleNextButton.Clicked += Button_RoleNext;
+        }
+        for (int s = 0; s < 3; s++)
+        {
+            var display = s == localPlayerIndex ? DisplayStyle.Flex : DisplayStyle.None;
+            if (PlayerControlsSlots[s]?.Q<Button>("Prev") is { } p) p.Style.Display = display;
+            if (PlayerControlsSlots[s]?.Q<Button>("Next") is { } n) n.Style.Display = display;
+            ReadyButton(s)?.SetEnabled(s == localPlayerIndex);
+        }
+        var record = LobbyHandler.Handler?.GetPlayerFromId(LocalClientId);
+        if (record is { } r)
+        {
+            roleIndex = (int)r.role;
+            UpdateReadyButtonLabel(r.ready);
+        }
+    }
+
+    void UpdateRoleLabelForSlot(int slot, Player.PlayerRole role)
+    {
+        if (slot is < 1 or > 3) return;
+        if (roleLabels[slot - 1] is not { } label) return;
+        label.Text = RoleText(role);
+        SetShown(PlayerControlsSlots[slot - 1], true);
+    }
+
+    void Players_OnListChanged(NetworkListEvent<Player> change)
+    {
+        switch (change.Type)
+        {
+            case NetworkListEventType.Add:
+                RefreshLobbyPlayerUI();
+                break;
+            case NetworkListEventType.Remove:
+                LobbyVoiceRegistry.DespawnForPlayer(change.Value.networkId);
+                RefreshLobbyPlayerUI();
+                break;
+            case NetworkListEventType.Value:
+                var p = change.Value;
+                if (!playerVisuals.TryGetValue(p.networkId, out var s) || s > 2) break;
+                SetMonkeyPicture(Monkey(s), p.role);
+                UpdateRoleLabelForSlot(s + 1, p.role);
+                UpdateReadyButtonLabelOthers(p.ready, s + 1);
+                if (p.networkId == LocalClientId) UpdateReadyButtonLabel(p.ready);
+                break;
+        }
+    }
+
+    // ---- readiness and role
+
+    public void Button_Ready() => LobbyHandler.Handler?.PlayerReadyServerRpc();
+
+    void UpdateReadyButtonLabel(bool isReady)
+    {
+        if (readyButtonLabel is null || rolePrevButton is null || roleNextButton is null) return;
+        localPlayerReady = isReady;
+        readyButtonLabel.Text = ReadyText(isReady);
+        rolePrevButton.SetEnabled(!isReady);
+        roleNextButton.SetEnabled(!isReady);
+    }
+
+    void UpdateReadyButtonLabelOthers(bool isReady, int index)
+    {
+        if (ReadysContainer?.Q($"Ready{index}")?.Q<Label>("Label") is { } label) label.Text = ReadyText(isReady);
+    }
+
+    public void Button_RolePrev() => UpdateRoleSelection(-1);
+    public void Button_RoleNext() => UpdateRoleSelection(+1);
+
+    void UpdateRoleSelection(int delta)
+    {
+        roleIndex += delta;
+        if (roleIndex < 0) roleIndex = 2;
+        else if (roleIndex >= 3) roleIndex = 0;
+        var role = (Player.PlayerRole)roleIndex;
+        if (localPlayerIndex >= 0)
+        {
+            UpdateRoleLabelForSlot(localPlayerIndex + 1, role);
+            SetMonkeyPicture(Monkey(localPlayerIndex), role);
+        }
+        LobbyHandler.Handler?.PlayerRoleServerRpc(role);
+    }
+
+    // ---- level
+
+    public void Button_LevelPrev() => UpdateLevelSelection(-1);
+    public void Button_LevelNext() => UpdateLevelSelection(+1);
+
+    void UpdateLevelSelection(int delta)
+    {
+        ApplySelectedLevelIndex(ClampHostSelectableLevelIndex(selectedLevelIndex + delta));
+        if (IsHost) LobbyHandler.Handler?.SetSelectedLevelServerRpc(selectedLevelIndex);
+    }
+
+    int ClampHostSelectableLevelIndex(int index) => Math.Clamp(index, 0, Math.Max(0, levelMaximumIndex));
+    int ClampSyncedLevelIndex(int index) => Math.Clamp(index, 0, Math.Max(0, campaignMaxLevelIndex));
+
+    void ApplySelectedLevelIndex(int index)
+    {
+        selectedLevelIndex = index;
+        if (LevelLabel is not null) LevelLabel.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    void OnSelectedLevelIndexChanged(int previous, int current)
+    {
+        if (resetReadyOnSetup && MissionHandler.Report.MissionId >= 0) return;
+        ApplySelectedLevelIndex(ClampSyncedLevelIndex(current));
+    }
+
+    // ---- buttons
+
+    public void Button_Start()
+    {
+        if (!IsHost) return;
+        ADManager.Instance.ShowBlackAd();
+        if (!MissionHandler.TryPrepareLevel(selectedLevelIndex))
+        {
+            Log.Warning($"[LobbySubUI] Level {selectedLevelIndex + 1} has no level data; the mission does not start.");
+            return;
+        }
+        var lobby = LobbyHandler.Handler;
+        lobby?.SetSelectedLevelServerRpc(selectedLevelIndex);
+        if (SinglePlayerLobbyMode) lobby?.LobbyLoadMissionClientRpc();
+        else GameManager.Singleton?.TryStartingMission();
+        Log.Info("[LobbySubUI] Start button pressed");
+    }
+
+    public void Button_Leave() => GameManager.Singleton?.LeaveLobby();
+
+    public void Button_Options()
+    {
+        if (optionsSubUI == null) return;
+        ADManager.Instance.ShowWhiteAd();
+        CloseTutorialOverlay();
+        optionsSubUI.Setup();
+        optionsSubUI.ButtonBackAction = CloseOptionsOverlay;
+        ShowOverlayDocument(optionsDocument, optionsRoot);
+        UISoundToolkit.Bind(optionsRoot);
+    }
+
+    public void Button_Tutorial()
+    {
+        if (tutorialSubUI == null) return;
+        ADManager.Instance.ShowBlackAd();
+        CloseOptionsOverlay();
+        tutorialSubUI.Setup();
+        tutorialSubUI.ButtonCloseAction = CloseTutorialOverlay;
+        ShowOverlayDocument(tutorialDocument, tutorialRoot);
+        UISoundToolkit.Bind(tutorialRoot);
+    }
+
+    public void Button_Invite() => Log.Info("[LobbySubUI] Invite is disabled because Steam integration has been removed.");
+
+    // ---- overlays
+
+    public static void ShowOverlayDocument(UIDocument? overlay, VisualElement? root)
+    {
+        if (overlay != null) overlay.SortingOrder = OverlayOrder;
+        if (root is not null) root.Visible = true;
+    }
+
+    public static void HideOverlayDocument(UIDocument? overlay, VisualElement? root)
+    {
+        if (root is not null) root.Visible = false;
+        if (overlay != null) overlay.SortingOrder = HiddenOverlayOrder;
+    }
+
+    public void CloseOptionsOverlay()
+    {
+        if (optionsSubUI == null) return;
+        optionsSubUI.Free();
+        HideOverlayDocument(optionsDocument, optionsRoot);
+        optionsSubUI.ButtonBackAction = () => MenuController.Find()?.SetMenuState(MenuStateId.MENU);
+    }
+
+    public void CloseTutorialOverlay()
+    {
+        if (tutorialSubUI == null || tutorialRoot is null) return;
+        tutorialSubUI.Free();
+        HideOverlayDocument(tutorialDocument, tutorialRoot);
+        tutorialSubUI.ButtonCloseAction = () => MenuController.Find()?.SetMenuState(MenuStateId.MENU);
+    }
+
+    // ---- game state
+
+    public static bool IsReturningFromMission(GameState prev) => prev is GameState.LoadingMap or GameState.LoadingMission
+        or GameState.Mission or GameState.CleaningMission or GameState.LoadingReport or GameState.Report or GameState.LeavingToLobby;
+
+    void Callback_GameStateChanged(GameState prev, GameState next)
+    {
+        if (next != GameState.Lobby)
+        {
+            CloseTutorialOverlay();
+            return;
+        }
+        if (!IsReturningFromMission(prev)) return;
+        resetReadyOnSetup = true;
+        LobbyHandler.Handler?.PlayerResetReadynessServerRpc();
+    }
+
+    void UnsubscribeLobby()
+    {
+        if (subscribedLobby != null)
+        {
+            subscribedLobby.Players.OnListChanged -= Players_OnListChanged;
+            subscribedLobby.SelectedLevelIndex.OnValueChanged -= OnSelectedLevelIndexChanged;
+        }
+        subscribedLobby = null;
+    }
+
+    public void Free()
+    {
+        setupActive = false;
+        IsReady = false;
+        lobbyVoices?.Free();
+        CloseOptionsOverlay();
+        CloseTutorialOverlay();
+        UnsubscribeLobby();
+        if (LevelContainer is not null) LevelContainer.Visible = false;
+        Undisplay(LevelSelectorPrev);
+        Undisplay(LevelSelectorNext);
+        SetShown(startButton, false);
+        SetShown(inviteButton, false);
+        for (int s = 0; s < 3; s++)
+        {
+            SetShown(ReadyButton(s), false);
+            SetShown(PlayerControlsSlots[s], false);
+        }
+        if (MonkeysContainer is null) return;
+        for (int s = 0; s < 3; s++) SetShown(Monkey(s), false);
+        for (int s = 0; s < 3; s++)
+        {
+            if (ReadyButton(s) is { } b) b.Clicked -= Button_Ready;
+            if (PlayerControlsSlots[s]?.Q<Button>("Prev") is { } p) p.Clicked -= Button_RolePrev;
+            if (PlayerControlsSlots[s]?.Q<Button>("Next") is { } n) n.Clicked -= Button_RoleNext;
+        }
+        UnbindClicks();
+        optionsButton = tutorialBookButton = null;
+        readyButton = rolePrevButton = roleNextButton = null;
+        playerVisuals.Clear();
+        localPlayerIndex = -1;
+    }
+}
