@@ -48,7 +48,8 @@ public class RoomSceneTests
         Assert.InRange(onScreen.X, 0.3f, 0.7f);
         Assert.InRange(onScreen.Y, 0.2f, 0.8f);
         Assert.True(onScreen.Z > camera.NearClipPlane, "the table is in front of the camera");
-        Assert.Empty(host.Warnings);
+        // A headless world has no UI font file; the menu pages say so once and use the default font.
+        Assert.DoesNotContain(host.Warnings, w => !w.Contains("fonts/FZZZHONGJW", StringComparison.Ordinal));
         Assert.Empty(host.Errors);
     }
 

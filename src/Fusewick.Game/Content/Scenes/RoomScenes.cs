@@ -26,6 +26,7 @@ public static class RoomScenes
         var shade = Block("Lamp Shade", table, new Vector3(0.22f, 0.14f, 0.22f), new Vector3(0.5f, TableHeight + 0.48f, 0.2f), new Color(0.95f, 0.85f, 0.55f, 1f));
         Glow(shade, new Color(0.45f, 0.38f, 0.2f, 1f));
         BuildCamera(room.Transform);
+        MenuPanels.Build();
     }
 
     /// <summary>The mission's own room (the minivan) is built with the mission content.</summary>

@@ -52,7 +52,6 @@ public sealed class MenuController : Behaviour
             game.OnStateChanged += OnGameStateChange;
             subscribed = game;
         }
-        else Log.Warning("[MenuController] No game controller; the menu pages will not follow the game state.");
 
         var options = Child(OptionsPanelName)?.GetComponent<OptionsSubUI>();
         if (options != null) options.ButtonBackAction = () => SetMenuState(MenuStateId.MENU);

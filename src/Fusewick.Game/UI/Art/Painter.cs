@@ -1,0 +1,193 @@
+using System.Numerics;
+using Fusewick.Engine;
+
+namespace Fusewick.UI.Art;
+
+/// <summary>
+/// A small anti-aliased canvas for the menu's generated pictures: shapes are signed distances in
+/// pixels, blended over what is there. Coordinates start at the top-left, y down.
+/// </summary>
+public sealed class Painter
+{
+    readonly Vector4[] px;
+
+    public Painter(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        px = new Vector4[width * height];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public delegate float Distance(float x, float y);
+
+    static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
+
+    void Blend(int x, int y, Vector4 c, float coverage)
+    {
+        float a = c.W * coverage;
+        if (a <= 0) return;
+        ref var d = ref px[y * Width + x];
+        float outA = a + d.W * (1 - a);
+        if (outA <= 0) return;
+        var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / outA;
+        d = new Vector4(rgb, outA);
+    }
+
+    /// <summary>Fills where the distance is negative, softening the edge over one pixel.</summary>
+    public void Shape(float x0, float y0, float x1, float y1, Distance sdf, Color color, float feather = 1f)
+    {
+        var c = V(color);
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0 - 2)), iy0 = Math.Max(0, (int)MathF.Floor(y0 - 2));
+        int ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1 + 2)), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(y1 + 2));
+        for (int y = iy0; y <= iy1; y++)
+            for (int x = ix0; x <= ix1; x++)
+            {
+                float d = sdf(x + 0.5f, y + 0.5f);
+                float cov = Math.Clamp(0.5f - d / feather, 0f, 1f);
+                if (cov > 0) Blend(x, y, c, cov);
+            }
+    }
+
+    public void Fill(Color color) => Array.Fill(px, V(color));
+
+    public void VerticalGradient(float x, float y, float w, float h, Color top, Color bottom)
+    {
+        for (int iy = Math.Max(0, (int)y); iy < Math.Min(Height, (int)(y + h)); iy++)
+        {
+            float t = h <= 1 ? 0 : (iy - y) / (h - 1);
+            var c = Vector4.Lerp(V(top), V(bottom), Math.Clamp(t, 0, 1));
+            for (int ix = Math.Max(0, (int)x); ix < Math.Min(Width, (int)(x + w)); ix++) Blend(ix, iy, c with { W = 1 }, c.W);
+        }
+    }
+
+    public void Glow(float cx, float cy, float r, Color color)
+    {
+        var c = V(color);
+        for (int y = Math.Max(0, (int)(cy - r)); y < Math.Min(Height, (int)(cy + r) + 1); y++)
+            for (int x = Math.Max(0, (int)(cx - r)); x < Math.Min(Width, (int)(cx + r) + 1); x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)) / r;
+                if (d < 1) Blend(x, y, c, (1 - d) * (1 - d));
+            }
+    }
+
+    // ---- shapes
+
+    public static float RoundBox(float x, float y, float cx, float cy, float hw, float hh, float r)
+    {
+        float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
+        return new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length() + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+
+    public void RoundRect(float x, float y, float w, float h, float r, Color color)
+    {
+        float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
+        r = Math.Min(r, Math.Min(hw, hh));
+        Shape(x, y, x + w, y + h, (px, py) => RoundBox(px, py, cx, cy, hw, hh, r), color);
+    }
+
+    public void RoundRectStroke(float x, float y, float w, float h, float r, float thickness, Color color)
+    {
+        float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
+        r = Math.Min(r, Math.Min(hw, hh));
+        Shape(x - thickness, y - thickness, x + w + thickness, y + h + thickness,
+            (px, py) => MathF.Abs(RoundBox(px, py, cx, cy, hw, hh, r)) - thickness / 2, color);
+    }
+
+    public void Rect(float x, float y, float w, float h, Color color) => RoundRect(x, y, w, h, 0, color);
+
+    public void Circle(float cx, float cy, float r, Color color) =>
+        Shape(cx - r, cy - r, cx + r, cy + r, (x, y) => Vector2.Distance(new(x, y), new(cx, cy)) - r, color);
+
+    public void Ellipse(float cx, float cy, float rx, float ry, Color color) =>
+        Shape(cx - rx, cy - ry, cx + rx, cy + ry, (x, y) =>
+        {
+            float k = new Vector2((x - cx) / rx, (y - cy) / ry).Length();
+            return (k - 1) * MathF.Min(rx, ry);
+        }, color);
+
+    public void Ring(float cx, float cy, float r, float thickness, Color color) =>
+        Shape(cx - r - thickness, cy - r - thickness, cx + r + thickness, cy + r + thickness,
+            (x, y) => MathF.Abs(Vector2.Distance(new(x, y), new(cx, cy)) - r) - thickness / 2, color);
+
+    static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(1e-6f, Vector2.Dot(ba, ba)), 0, 1);
+        return (pa - ba * h).Length();
+    }
+
+    public void Line(float x0, float y0, float x1, float y1, float thickness, Color color)
+    {
+        var a = new Vector2(x0, y0);
+        var b = new Vector2(x1, y1);
+        float r = thickness / 2;
+        Shape(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r,
+            (x, y) => Segment(new(x, y), a, b) - r, color);
+    }
+
+    public void Polyline(IReadOnlyList<Vector2> points, float thickness, Color color)
+    {
+        for (int i = 0; i + 1 < points.Count; i++) Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, thickness, color);
+    }
+
+    /// <summary>A filled convex or concave polygon (even-odd), edges softened.</summary>
+    public void Polygon(IReadOnlyList<Vector2> pts, Color color)
+    {
+        float minX = pts.Min(p => p.X), minY = pts.Min(p => p.Y), maxX = pts.Max(p => p.X), maxY = pts.Max(p => p.Y);
+        var arr = pts.ToArray();
+        Shape(minX, minY, maxX, maxY, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            float d = float.MaxValue;
+            bool inside = false;
+            for (int i = 0, j = arr.Length - 1; i < arr.Length; j = i++)
+            {
+                d = MathF.Min(d, Segment(p, arr[j], arr[i]));
+                if ((arr[i].Y > y) != (arr[j].Y > y) && x < (arr[j].X - arr[i].X) * (y - arr[i].Y) / (arr[j].Y - arr[i].Y) + arr[i].X)
+                    inside = !inside;
+            }
+            return inside ? -d : d;
+        }, color);
+    }
+
+    public void Star(float cx, float cy, float outer, float inner, int points, float rotation, Color color)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i < points * 2; i++)
+        {
+            float a = rotation + MathF.PI * i / points - MathF.PI / 2;
+            float r = i % 2 == 0 ? outer : inner;
+            pts.Add(new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r));
+        }
+        Polygon(pts, color);
+    }
+
+    /// <summary>Text in the stroke font (capitals, digits, + and -), its cell h tall.</summary>
+    public void Text(string text, float x, float y, float h, float thickness, Color color) => StrokeFont.Draw(this, text, x, y, h, thickness, color);
+
+    public Texture2D ToTexture(string name)
+    {
+        var tex = new Texture2D(Width, Height, name) { WrapMode = TextureWrapMode.Clamp };
+        var raw = tex.RawData;
+        for (int y = 0; y < Height; y++)
+        {
+            int row = Height - 1 - y;
+            for (int x = 0; x < Width; x++)
+            {
+                var c = px[y * Width + x];
+                int i = (row * Width + x) * 4;
+                raw[i] = (byte)Math.Clamp(c.X * 255f + 0.5f, 0, 255);
+                raw[i + 1] = (byte)Math.Clamp(c.Y * 255f + 0.5f, 0, 255);
+                raw[i + 2] = (byte)Math.Clamp(c.Z * 255f + 0.5f, 0, 255);
+                raw[i + 3] = (byte)Math.Clamp(c.W * 255f + 0.5f, 0, 255);
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+}
