@@ -148,7 +148,7 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
             lobbyVoices?.Free();
             lobbyVoices?.HideAllMicButtons();
         }
-        else if (lobbyVoices != null)
+        else if (lobbyVoices != null && MonkeysContainer is not null)
         {
             lobbyVoices.Setup(MonkeysContainer, playerVisuals);
             StartRoutine(RetryLobbyVoiceChatSetupRoutine());
