@@ -1,3 +1,4 @@
+using Fusewick.Game.Tests.Fixtures;
 using Fusewick.Content;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine;
@@ -12,58 +13,14 @@ namespace Fusewick.Game.Tests.Mission;
 /// </summary>
 public sealed class PeerSafetyTests : IDisposable
 {
-    readonly HeadlessHost host = new();
-    readonly NetworkManager server;
-    readonly NetworkManager client;
-    readonly BombCableModule serverModule;
-    readonly BombCableModule clientModule;
-    readonly LobbyHandler serverLobby;
-    readonly LobbyHandler clientLobby;
-    int damages, disarms;
-
-    public PeerSafetyTests()
-    {
-        AudioResources.Register(host.World.Resources);
-        MissionContent.Register(host.World.Resources);
-        var network = new InProcessNetwork();
-        server = Manager("Server", network);
-        client = Manager("Client", network);
-        server.SetAsSingleton();
-        Assert.True(server.StartHost());
-        Assert.True(client.StartClient());
-        host.RunUntil(() => client.IsConnectedClient, 20, "the peer to join");
-
-        serverLobby = LobbyHandler.Create()!;
-        serverLobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(0, null).SetRole(Player.PlayerRole.DEAF));
-        serverLobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(1, null));
-        var copy = EngineObject.Instantiate(Resources.Load<GameObject>(Fusewick.Content.Mission.CableModuleTemplate.Path)!);
-        serverModule = copy.GetComponent<BombCableModule>()!;
-        serverModule.moduleSeed = 11;
-        serverModule.OnModuleDamage += _ => damages++;
-        serverModule.OnModuleDisarm += _ => disarms++;
-        copy.GetComponent<NetworkObject>()!.Spawn();
-        host.RunFrames(3);
-
-        clientModule = CopyOn<BombCableModule>(serverModule);
-        clientLobby = CopyOn<LobbyHandler>(serverLobby);
-        Assert.Equal(2, clientLobby.Players.Count);
-        clientLobby.PlayerRoleServerRpc(Player.PlayerRole.MUTE);
-        host.RunFrames(3);
-        Assert.Equal(Player.PlayerRole.MUTE, serverLobby.GetPlayerFromId(1).role);
-    }
-
-    static NetworkManager Manager(string name, InProcessNetwork network)
-    {
-        var go = new GameObject(name);
-        var transport = go.AddComponent<InProcessTransport>();
-        transport.Network = network;
-        var m = go.AddComponent<NetworkManager>();
-        m.Transport = transport;
-        return m;
-    }
-
-    T CopyOn<T>(NetworkBehaviour original) where T : NetworkBehaviour =>
-        client.SpawnedObjects[original.NetworkObjectId].GetComponent<T>()!;
+    readonly TwoPeers<BombCableModule> peers = new(Fusewick.Content.Mission.CableModuleTemplate.Path, 11);
+    HeadlessHost host => peers.Host;
+    BombCableModule serverModule => peers.ServerModule;
+    BombCableModule clientModule => peers.ClientModule;
+    LobbyHandler serverLobby => peers.ServerLobby;
+    LobbyHandler clientLobby => peers.ClientLobby;
+    int damages => peers.Damages;
+    int disarms => peers.Disarms;
 
     CableColor Wrong => Enum.GetValues<CableColor>().First(c => c != serverModule.Answer());
 
@@ -176,5 +133,5 @@ public sealed class PeerSafetyTests : IDisposable
         Assert.Equal(0, serverLobby.SelectedLevelIndex.Value);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => peers.Dispose();
 }

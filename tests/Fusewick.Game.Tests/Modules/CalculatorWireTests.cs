@@ -1,3 +1,4 @@
+using Fusewick.Game.Tests.Fixtures;
 using Fusewick.Content.Modules;
 using Fusewick.Engine;
 

@@ -1,9 +1,10 @@
+using Fusewick.Game.Tests.Fixtures;
 using Fusewick.Content;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
 
-namespace Fusewick.Game.Tests.Modules;
+namespace Fusewick.Game.Tests.Fixtures;
 
 /// <summary>
 /// A host and a joining peer in one world, a module of one kind spawned on the host and its copy on
