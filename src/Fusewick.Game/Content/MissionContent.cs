@@ -11,6 +11,7 @@ public static class MissionContent
     {
         MissionTemplates.Register(resources);
         ModuleTemplates.Register(resources);
+        ManualBook.ManualBookTemplate.Register(resources, MissionTemplates.ManualBookPath);
         CampaignLevels.Register(resources);
     }
 }

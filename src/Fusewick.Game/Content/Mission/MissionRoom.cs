@@ -37,8 +37,9 @@ public static class MissionRoom
         Parts.Box("Table Top", table.Transform, new Vector3(0, 0.575f, 0), new Vector3(1.0f, 0.05f, 0.8f), wood, collider: true);
         foreach (var (x, z) in new[] { (-0.44f, -0.34f), (0.44f, -0.34f), (-0.44f, 0.34f), (0.44f, 0.34f) })
             Parts.Box("Leg", table.Transform, new Vector3(x, 0.275f, z), new Vector3(0.05f, 0.55f, 0.05f), wood);
-        var bookStand = Parts.Node("Book Table", t, new Vector3(5.2f, 0, -0.2f));
-        Parts.Box("Book Table Top", bookStand.Transform, new Vector3(0, 0.575f, 0), new Vector3(0.5f, 0.05f, 0.5f), wood, collider: true);
+        var bookSpot = ManualBook.ManualBookTemplate.RestingFootprintCentre;
+        var bookStand = Parts.Node("Book Table", t, new Vector3(bookSpot.X, 0, bookSpot.Z));
+        Parts.Box("Book Table Top", bookStand.Transform, new Vector3(0, 0.575f, 0), new Vector3(0.7f, 0.05f, 0.6f), wood, collider: true);
         Parts.Box("Book Table Leg", bookStand.Transform, new Vector3(0, 0.275f, 0), new Vector3(0.06f, 0.55f, 0.06f), wood);
 
         BuildExplosion(BombPosition + new Vector3(0, 0.1f, 0));

@@ -21,7 +21,6 @@ public static class MissionTemplates
         resources.Register(BombTemplate.Path, () => BombTemplate.Build(resources));
         resources.Register(CableModuleTemplate.Path, () => CableModuleTemplate.Build(resources));
         Fusewick.Content.Players.PlayerTemplates.Register(resources);
-        resources.Register(ManualBookPath, () => BuildManualBook(resources));
     }
 
     static GameObject BuildLobbyHandler()
@@ -42,18 +41,6 @@ public static class MissionTemplates
         handler.MutePlayerPrefab = resources.Load<GameObject>(MutePlayerPath);
         handler.BlindPlayerPrefab = resources.Load<GameObject>(BlindPlayerPath);
         handler.ManualPrefab = resources.Load<GameObject>(ManualBookPath);
-        return root;
-    }
-
-    static GameObject BuildManualBook(ResourceRegistry resources)
-    {
-        var root = GameObject.CreateTemplate(ManualBookPath);
-        root.AddComponent<NetworkObject>();
-        var audio = root.AddComponent<NetworkAudioSource>();
-        audio.SoundList = resources.Load<SoundList>(AudioResources.ManualBookSounds);
-        root.Transform.Position = new Vector3(5.2f, 0.62f, -0.2f);
-        Parts.Box("Cover", root.Transform, Vector3.Zero, new Vector3(0.22f, 0.03f, 0.3f), Parts.Lit(new Color(0.7f, 0.15f, 0.12f)), collider: true);
-        Parts.Box("Pages", root.Transform, new Vector3(0.005f, 0, 0), new Vector3(0.2f, 0.034f, 0.28f), Parts.Lit(new Color(0.95f, 0.93f, 0.86f)));
         return root;
     }
 }

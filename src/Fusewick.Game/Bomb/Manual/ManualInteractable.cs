@@ -1,0 +1,123 @@
+using System.Numerics;
+using Fusewick;
+using Fusewick.Audio;
+using Fusewick.Engine;
+using Fusewick.Engine.Net;
+
+/// <summary>
+/// The book's root: only the Mute player presses it. A press on the cover or the body opens or
+/// closes the book; a press on a sheet of the open book turns a page forward (right-hand page) or
+/// back (left-hand page). Poses, cover and pages follow remote calls to every peer; whether the
+/// book is open is each peer's own.
+/// </summary>
+public sealed class ManualInteractable : NetworkBehaviour, IInteractable
+{
+    public const uint SyncPaperTurnRpcId = 3310920552;
+    public const uint CoverCloseRpcId = 2560599068;
+    public const uint CoverOpenRpcId = 3287721218;
+    public const uint ManualLiftUpRpcId = 1414103833;
+    public const uint ManualLiftDownRpcId = 205011769;
+
+    public static readonly Vector3 RestingPosition = new(4.71f, 0.686f, -0.497f);
+    public static readonly Vector3 RestingAngles = new(2.963f, -16.217f, 0f);
+    public static readonly Vector3 LiftedPosition = new(4.869f, 1.093f, -0.193f);
+    public static readonly Vector3 LiftedAngles = new(0f, 0f, -42.181f);
+
+    public Manual? Manual;
+    public NetworkAudioSource? NetworkedAudio;
+    bool isOpen;
+
+    public bool IsOpen => isOpen;
+
+    protected override void Awake()
+    {
+        RegisterRpc(SyncPaperTurnRpcId, RpcTarget.Everyone, (r, _) =>
+        {
+            if (r.TryReadPackedInt32(out var index)) SyncPaperTurn(index);
+        });
+        RegisterRpc(CoverCloseRpcId, RpcTarget.Everyone, (_, _) => Manual?.CloseCover());
+        RegisterRpc(CoverOpenRpcId, RpcTarget.Everyone, (_, _) => Manual?.OpenCover());
+        RegisterRpc(ManualLiftUpRpcId, RpcTarget.Everyone, (_, _) => LiftUp());
+        RegisterRpc(ManualLiftDownRpcId, RpcTarget.Everyone, (_, _) => LiftDown());
+    }
+
+    public override void OnNetworkSpawn()
+    {
+        Manual = GetComponentInChildren<Manual>(true);
+        NetworkedAudio = GetComponent<NetworkAudioSource>();
+    }
+
+    protected override void Start() => LiftDown();
+
+    public bool CanInteract(PlayerRole role) => role == PlayerRole.Mute;
+
+    public void InteractionCanceled() { }
+
+    public void InteractionStarted(RaycastHit hit)
+    {
+        if (!IsSheet(hit.Transform))
+        {
+            isOpen = !isOpen;
+            Play("TakeBook");
+            if (isOpen)
+            {
+                ADManager.Instance.ShowBlackAd();
+                ManualLiftUpRpc();
+                CoverOpenRpc();
+            }
+            else
+            {
+                ManualLiftDownRpc();
+                if (Manual != null) Manual.currentOpenPageIndex = 0;
+                SyncPaperTurnRpc(0);
+                CoverCloseRpc();
+            }
+            return;
+        }
+
+        if (!isOpen || Manual == null) return;
+        Play("Flip");
+        var p = hit.Point;
+        var b = Transform.Position;
+        bool rightHandPage = p.Y * b.Z - p.Z * b.Y < 0f;
+        // The setter keeps the count within 0 … the sheet count.
+        Manual.currentOpenPageIndex += rightHandPage ? 1 : -1;
+        SyncPaperTurnRpc(Manual.currentOpenPageIndex);
+    }
+
+    bool IsSheet(Transform? hit)
+    {
+        if (hit == null || Manual == null) return false;
+        foreach (var sheet in Manual.GeneratedPapers)
+            if (sheet != null && (hit == sheet.Transform || hit.IsChildOf(sheet.Transform))) return true;
+        return false;
+    }
+
+    void Play(string key)
+    {
+        if (NetworkedAudio != null) NetworkedAudio.PlayNetworked(key);
+    }
+
+    public void SyncPaperTurnRpc(int indexNew) => SendRpc(SyncPaperTurnRpcId, w => w.WritePacked(indexNew));
+    public void CoverCloseRpc() => SendRpc(CoverCloseRpcId);
+    public void CoverOpenRpc() => SendRpc(CoverOpenRpcId);
+    public void ManualLiftUpRpc() => SendRpc(ManualLiftUpRpcId);
+    public void ManualLiftDownRpc() => SendRpc(ManualLiftDownRpcId);
+
+    void SyncPaperTurn(int indexNew)
+    {
+        if (Manual == null) return;
+        Manual.currentOpenPageIndex = indexNew;
+        Manual.UpdatePages();
+    }
+
+    void LiftUp() => SetPose(LiftedPosition, LiftedAngles);
+
+    void LiftDown() => SetPose(RestingPosition, RestingAngles);
+
+    void SetPose(Vector3 position, Vector3 angles)
+    {
+        Transform.Position = position;
+        Transform.EulerAngles = angles;
+    }
+}

@@ -1,0 +1,44 @@
+using Fusewick.Engine.UI;
+
+namespace Fusewick;
+
+/// <summary>The look every manual page shares: dark print on warm paper, large enough to read across the table.</summary>
+public static class ManualPageStyle
+{
+    const string Text = """
+        .manual-page {
+            flex-grow: 1; background-color: #F3ECD9; padding: 44px 48px 28px 48px;
+            color: #1E1A16;
+        }
+        .manual-title { font-size: 58px; -vellum-font-style: bold; -vellum-text-align: middle-center; color: #7A1410; }
+        .manual-title-rule { height: 5px; background-color: #7A1410; margin: 10px 0px 18px 0px; }
+        .manual-subtitle { font-size: 34px; -vellum-text-align: middle-center; margin-bottom: 22px; }
+        .manual-instruction { font-size: 30px; margin-bottom: 22px; }
+        .manual-body { flex-grow: 1; }
+        .manual-table { border-width: 3px; border-color: #1E1A16; margin-bottom: 22px; }
+        .manual-row { flex-direction: row; background-color: #FBF7EC; }
+        .manual-row-alt { background-color: #EADFC4; }
+        .manual-header-row { background-color: #2B2520; color: #FBF7EC; }
+        .manual-cell {
+            flex-direction: row; padding: 12px 10px;
+            border-width: 1px; border-color: #6B5F52;
+        }
+        .manual-cell-text { font-size: 36px; -vellum-font-style: bold; flex-grow: 1; -vellum-text-align: middle-center; }
+        .manual-header-row .manual-cell-text { font-size: 28px; }
+        .manual-swatch { width: 42px; height: 42px; border-width: 2px; border-color: #1E1A16; margin-right: 8px; }
+        .manual-legend { margin-bottom: 20px; }
+        .manual-legend-caption { font-size: 28px; margin-bottom: 6px; }
+        .manual-chips { flex-direction: row; }
+        .manual-chip { padding: 4px 8px; }
+        .manual-chip-swatch { height: 34px; width: 100%; margin-right: 0px; }
+        .manual-chip-text { font-size: 26px; -vellum-text-align: middle-center; }
+        .manual-notes { margin-top: 4px; }
+        .manual-note { font-size: 27px; margin-bottom: 8px; }
+        .manual-contents-line { flex-direction: row; margin-bottom: 10px; }
+        .manual-contents-title { font-size: 34px; flex-grow: 1; }
+        .manual-contents-number { font-size: 34px; width: 90px; -vellum-text-align: middle-right; }
+        .manual-page-number { font-size: 24px; -vellum-text-align: middle-center; color: #6B5F52; }
+        """;
+
+    public static readonly StyleSheet Sheet = StyleSheet.Parse(Text, "manual-page");
+}
