@@ -29,7 +29,6 @@ void main()
     if (_ScreenFlipY > 0.5) uv.y = 1.0 - uv.y;
     // Outside the rectangle the glass is dark.
     if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) { finalColor = vec4(0.04, 0.05, 0.04, 1.0); return; }
-    // The texture is a render target: its rows run from the bottom.
-    vec4 c = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse;
+    vec4 c = texture(texture0, uv) * colDiffuse;
     finalColor = vec4(mix(vec3(0.04, 0.05, 0.04), c.rgb, c.a), 1.0);
 }

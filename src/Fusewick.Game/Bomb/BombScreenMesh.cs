@@ -26,10 +26,7 @@ public static class BombScreenMesh
         var go = new GameObject("Screen", parent);
         var scale = new Vector3(size.X / rect.Z, 1f, size.Y / rect.W);
         go.Transform.LocalScale = scale;
-        // Turned half round so the text reads upright from the seats facing the lid's screen edge.
-        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var offset = scale * meshCenter;
-        go.Transform.LocalPosition = center + new Vector3(offset.X, 0f, offset.Z);
+        go.Transform.LocalPosition = center - scale * meshCenter;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;

@@ -36,7 +36,8 @@ public static class PlayerTemplates
         root.AddComponent<NetworkObject>();
         var t = root.Transform;
         var furMaterial = Lit(fur);
-        var body = Box("Body", t, new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.42f, 0.24f), furMaterial);
+        // The seat's cushion is a little below the player's origin: the body reaches down onto it.
+        var body = Box("Body", t, new Vector3(0, 0.12f, 0), new Vector3(0.32f, 0.76f, 0.24f), furMaterial);
         var head = Sphere("Head", t, new Vector3(0, 0.64f, 0), 0.14f, furMaterial);
         Sphere("Face", head.Transform, new Vector3(0, -0.02f, 0.1f), 0.08f, Lit(Skin));
         Sphere("Ear L", head.Transform, new Vector3(-0.14f, 0.02f, 0), 0.045f, Lit(Skin));
