@@ -64,14 +64,24 @@ public abstract class ManualPage
     }
 
     /// <summary>A table with a header row; add its rows with <see cref="AddRow"/>.</summary>
-    protected static VisualElement Table(string name, params string[] headers)
+    protected static VisualElement Table(string name, params string[] headers) =>
+        Table(name, headers.Select((h, i) => TextCell("Heading " + i, h)).ToArray());
+
+    protected static VisualElement Table(string name, params VisualElement[] headerCells)
     {
         var table = Element(name, TableClass);
         var header = Element("Header", RowClass);
         header.AddToClassList(HeaderRowClass);
-        for (int i = 0; i < headers.Length; i++) header.Add(TextCell("Heading " + i, headers[i]));
+        foreach (var cell in headerCells) header.Add(cell);
         ShareWidth(header);
         table.Add(header);
+        return table;
+    }
+
+    /// <summary>Smaller print and tighter cells, for tables with many rows or columns.</summary>
+    protected static VisualElement Dense(VisualElement table)
+    {
+        table.AddToClassList("manual-table-dense");
         return table;
     }
 
@@ -108,6 +118,31 @@ public abstract class ManualPage
         cell.AddToClassList("manual-colour-cell");
         cell.Add(Swatch(colour));
         cell.Add(Text("Text", colourName, CellTextClass));
+        return cell;
+    }
+
+    /// <summary>A row of colour chips in one cell, in order: a light pattern.</summary>
+    protected static VisualElement PatternCell(string name, IEnumerable<Color> colours)
+    {
+        var cell = Element(name, CellClass);
+        cell.AddToClassList("manual-pattern-cell");
+        foreach (var colour in colours)
+        {
+            var swatch = Swatch(colour);
+            swatch.AddToClassList("manual-mini-swatch");
+            cell.Add(swatch);
+        }
+        return cell;
+    }
+
+    /// <summary>A cell with a small drawing before its caption.</summary>
+    protected static VisualElement PictureCell(string name, VisualElement picture, string caption)
+    {
+        var cell = Element(name, CellClass);
+        cell.AddToClassList("manual-colour-cell");
+        picture.Name = "Picture";
+        cell.Add(picture);
+        cell.Add(Text("Text", caption, CellTextClass));
         return cell;
     }
 

@@ -26,6 +26,12 @@ public static class ManualPageStyle
         .manual-cell-text { font-size: 36px; -vellum-font-style: bold; flex-grow: 1; -vellum-text-align: middle-center; }
         .manual-header-row .manual-cell-text { font-size: 28px; }
         .manual-swatch { width: 42px; height: 42px; border-width: 2px; border-color: #1E1A16; margin-right: 8px; }
+        .manual-table-dense .manual-cell { padding: 5px 6px; }
+        .manual-table-dense .manual-cell-text { font-size: 28px; }
+        .manual-table-dense .manual-header-row .manual-cell-text { font-size: 24px; }
+        .manual-mini-swatch { width: 22px; height: 34px; border-width: 2px; margin-right: 3px; }
+        .manual-picture { width: 40px; height: 40px; background-color: #FBF7EC; border-width: 2px; border-color: #1E1A16; margin-right: 6px; }
+        .manual-ink { position: absolute; background-color: #141210; }
         .manual-legend { margin-bottom: 20px; }
         .manual-legend-caption { font-size: 28px; margin-bottom: 6px; }
         .manual-chips { flex-direction: row; }
@@ -36,7 +42,7 @@ public static class ManualPageStyle
         .manual-note { font-size: 27px; margin-bottom: 8px; }
         .manual-contents-line { flex-direction: row; margin-bottom: 10px; }
         .manual-contents-title { font-size: 34px; flex-grow: 1; }
-        .manual-contents-number { font-size: 34px; width: 90px; -vellum-text-align: middle-right; }
+        .manual-contents-number { font-size: 34px; width: 150px; -vellum-text-align: middle-right; }
         .manual-page-number { font-size: 24px; -vellum-text-align: middle-center; color: #6B5F52; }
         """;
 
