@@ -7,7 +7,7 @@ namespace Fusewick.Engine.Raylib;
 /// 8 and above: no depth test), "_ZWrite" (0: no depth writes) and "_Cull" (0: both faces).
 /// Materials without them draw with the defaults.
 /// </summary>
-readonly record struct RenderState(bool DepthTest, bool DepthWrite, bool Cull)
+public readonly record struct RenderState(bool DepthTest, bool DepthWrite, bool Cull)
 {
     const float ZTestDisabled = 0f;
     const float ZTestAlways = 8f;

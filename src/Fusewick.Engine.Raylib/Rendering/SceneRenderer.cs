@@ -10,7 +10,8 @@ namespace Fusewick.Engine.Raylib;
 /// Draws what the world's cameras see: for each drawing camera by depth, the mesh renderers
 /// its culling mask admits (opaque queues by queue, then transparent ones back to front), with
 /// the custom passes at their injection points. A camera whose passes blit draws into an
-/// off-screen picture that is copied to its target at the end.
+/// off-screen picture that is copied to its target at the end. A material's shader may declare
+/// "_ZTest", "_ZWrite" and "_Cull" to switch depth and culling for its draws (<see cref="RenderState"/>).
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {

@@ -112,6 +112,10 @@ public sealed class Texture2D : Texture
     public void Apply() => Version++;
 }
 
+/// <summary>
+/// A target's colour format. <see cref="RFloat"/> holds one 32-bit float a pixel (distances, masks);
+/// a backend that cannot make one gives 8-bit RGBA instead.
+/// </summary>
 public enum RenderTextureFormat { Default, Depth, R8, RFloat }
 
 /// <summary>An off-screen target a camera or pass draws into; the backend owns the GPU side.</summary>
