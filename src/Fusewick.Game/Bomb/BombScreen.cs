@@ -55,6 +55,7 @@ public sealed class BombScreen : Behaviour
         SetupOutput();
         document.Enabled = true;
         Bind();
+        Fusewick.UI.UiLocaleTypography.RefreshDocument(document);
         Restyle();
     }
 

@@ -37,6 +37,7 @@ public sealed class PlayerHUD : Behaviour
         interaction = GetComponentInParent<PlayerInteractionController>();
         document = GetComponent<UIDocument>();
         Bind();
+        Fusewick.UI.UiLocaleTypography.RefreshDocument(document);
         Actions.Game.Pause.Performed += _ => PauseHandle();
         awakeComplete = true;
         if (hasPendingLocalHudState)

@@ -47,6 +47,7 @@ public sealed class BrailleUI : Behaviour
         var root = document?.RootVisualElement;
         containerElement = root?.Q("Container");
         messageElement = root?.Q<Label>("Message");
+        Fusewick.UI.UiLocaleTypography.RefreshDocument(document);
         if (containerElement is not null)
         {
             var s = containerElement.Style;
