@@ -13,7 +13,7 @@ public static class BlindVisionShaders
     /// <summary>What the scene's objects are drawn with while the Blind player plays.</summary>
     public const string Blinded = "Fusewick/Blinded";
 
-    /// <summary>Unity-style depth-test value meaning "always pass".</summary>
+    /// <summary>The "_ZTest" value whose test always passes (0 switches the test off too).</summary>
     public const float ZTestAlways = 8f;
 
     static ShaderProperty[] Colors() =>

@@ -11,7 +11,7 @@ public sealed class BlindnessVolume : VolumeComponent
     public FloatParameter outlineThickness = new(1f);
     public ColorParameter outlineColor = new(Color.White);
 
-    /// <summary>The vision tiles the screen unevenly, so it never runs tile by tile.</summary>
+    /// <summary>The vision reads neighbouring pixels, so it never runs tile by tile.</summary>
     public bool IsTileCompatible() => false;
 
     /// <summary>The component the running world's volumes apply now, or null.</summary>

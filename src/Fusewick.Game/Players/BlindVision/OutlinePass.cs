@@ -20,7 +20,7 @@ public sealed class OutlinePass : CustomRenderPass
     public const string DetailDepthMaterialName = "Blind Detail Depth Runtime";
 
     /// <summary>The shader passes the masks draw with; the engine has a single pass per shader, kept for the record.</summary>
-    public static readonly IReadOnlyList<string> ShaderTagIds = ["UniversalForward", "UniversalForwardOnly", "SRPDefaultUnlit"];
+    public static readonly IReadOnlyList<string> ShaderTagIds = ["Forward", "ForwardOnly", "DefaultUnlit"];
 
     readonly OutlineRF? feature;
     Material? blitMaterial;
