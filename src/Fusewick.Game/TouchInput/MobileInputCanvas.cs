@@ -25,6 +25,7 @@ public sealed partial class MobileInputCanvas : Behaviour
     Vector2 blindPointerPosition;
     bool blindPointerInitialized;
     bool bound;
+    GraphicRaycaster? raycaster;
 
     public IReadOnlyDictionary<PlayerRole, GameObject> RolePanels => rolePanels;
     public PlayerRole VisibleRole => visibleRole;
@@ -39,6 +40,7 @@ public sealed partial class MobileInputCanvas : Behaviour
     protected override void Awake()
     {
         FillScreen();
+        raycaster = GameObject.GetComponent<GraphicRaycaster>();
         EnsureEventSystem();
         Bind();
         BindTutorial();
@@ -54,6 +56,12 @@ public sealed partial class MobileInputCanvas : Behaviour
     {
         if (roleSwitcher == null) roleSwitcher = FindObjectOfType<SinglePlayerRoleSwitcher>();
         RefreshPanels(false);
+        // The settings page is drawn over the overlay; touches there are meant for the page.
+        if (raycaster != null)
+        {
+            bool settingsOpen = ActivePlayer() is { } p && p.Hud != null && p.Hud.SettingsOpen;
+            if (raycaster.Enabled == settingsOpen) raycaster.Enabled = !settingsOpen;
+        }
         // Without a touch screen the cursor is usually locked: Enter stands in for Continue.
         if (Keyboard.Current is { } keyboard && keyboard.WasPressedThisFrame(Key.Enter)
             && tutorialContinueButton != null && tutorialContinueButton.IsInteractable())

@@ -90,7 +90,7 @@ public static class PlayerTemplates
         document.SourceTemplate = resources.Load<UiTemplate>(PlayerHUD.TemplatePath);
         document.PanelSettings = new PanelSettings { Name = "Player HUD Panel", ScaleMode = PanelScaleMode.ScaleWithScreenSize };
         document.SortingOrder = 10;
-        go.AddComponent<PlayerHUD>();
+        PlayerHudTemplate.Complete(go.AddComponent<PlayerHUD>(), resources);
         return go;
     }
 
