@@ -106,8 +106,12 @@ public sealed partial class MobileInputCanvas
         return tutorialCableAmount > 0 && tutorialLightColor.Length > 0 && tutorialCableColor.Length > 0;
     }
 
-    // The book does not report whether it is open yet; until it does, step 5 may go on at once.
-    static bool IsManualOpen() => true;
+    static bool IsManualOpen()
+    {
+        foreach (var book in FindObjectsOfType<ManualInteractable>())
+            if (book.IsOpen) return true;
+        return false;
+    }
 
     /// <summary>The Continue button: the next step, or the end after the last one.</summary>
     public void AdvanceTutorial()

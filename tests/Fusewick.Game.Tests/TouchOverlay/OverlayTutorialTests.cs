@@ -46,8 +46,14 @@ public class OverlayTutorialTests
         m.Tap(m.Overlay.TutorialContinueButton.GameObject);
         Assert.Equal(5, m.Overlay.TutorialStepIndex);
         Assert.Equal("哑巴的面前有一本拆弹手册,我们打开手册", Text(m));
+        Assert.False(ContinueShown(m));
+        var book = EngineObject.FindObjectOfType<ManualInteractable>()!;
+        Fusewick.Game.Tests.Manual.BookFixture.Press(book, Fusewick.Game.Tests.Manual.BookFixture.RightPage);
+        Assert.True(book.IsOpen);
+        m.World.RunFrames(1);
+        Assert.True(ContinueShown(m));
 
-        m.Overlay.AdvanceTutorial();
+        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
         Assert.Equal($"可以看到\n当前由{count}条线缆和{light}色灯泡组成的炸弹模块需要剪断的是{answer}色的线缆", Text(m));
         m.Overlay.AdvanceTutorial();
         Assert.Equal("现在切换回聋子角色", Text(m));
