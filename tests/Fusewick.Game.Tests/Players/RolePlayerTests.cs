@@ -111,3 +111,29 @@ public class RolePlayerTests
         Assert.Equal(PlayerRole.Mute, SinglePlayerMode.GetCurrentRole());
     }
 }
+
+public class MuteBookTests
+{
+    [Fact]
+    public void The_Mute_player_opens_the_book_it_looks_at_and_pressing_the_bomb_does_nothing()
+    {
+        using var w = new PlayerWorld();
+        w.Tap(Key.F2);
+        var mute = w.Player(PlayerRole.Mute);
+        var book = EngineObject.FindObjectOfType<ManualInteractable>()!;
+        PlayerWorld.LookAt(mute.Controller!, book.Transform.Position);
+        Assert.True(mute.Interaction!.RaycastCamera(out var hit));
+        Assert.True(mute.Interaction.TryGetInteractable(hit.Transform, out var found));
+        Assert.Same(book, found);
+        w.Press(MouseButton.Left, true);
+        w.Press(MouseButton.Left, false);
+        Assert.True(book.IsOpen);
+
+        PlayerWorld.LookAt(mute.Controller!, w.Bomb.Transform.Position + new System.Numerics.Vector3(0, 0.07f, 0));
+        var health = w.Bomb.Health;
+        w.Press(MouseButton.Left, true);
+        w.Press(MouseButton.Left, false);
+        Assert.Equal(health, w.Bomb.Health);
+        Assert.True(w.Bomb.Active);
+    }
+}
