@@ -42,8 +42,9 @@ public sealed class OutlinePass : CustomRenderPass
     {
         if (!SinglePlayerMode.Enabled) return true;
         if (camera == null || SinglePlayerMode.GetCurrentRole() != PlayerRole.Blind) return false;
-        var owner = camera!.GetComponentInParent<PlayerController>(includeInactive: true);
         var active = SinglePlayerMode.ActivePlayer;
+        if (active != null && active!.Camera == camera) return true;
+        var owner = camera!.GetComponentInParent<PlayerController>(includeInactive: true);
         if (owner != null && active != null && ReferenceEquals(owner, active)) return true;
         return owner != null && owner!.PlayerRole == PlayerRole.Blind;
     }
