@@ -1,0 +1,196 @@
+using System.Numerics;
+using Fusewick.Engine;
+
+namespace Fusewick;
+
+/// <summary>
+/// The Blind player's pointer: the ray through the mouse or touch pointer, the pointing hand and
+/// the vision circle it writes into the render globals, and the role's look-ups of what it meets.
+/// </summary>
+public sealed partial class PlayerBlind
+{
+    // Pointer.
+
+    /// <summary>The nearest hit off the pointing hand that yields an interactable, else the nearest hit off the hand.</summary>
+    public bool TryRaycastFocusedMouse(out RaycastHit hit, out IInteractable? interactable)
+    {
+        hit = default;
+        interactable = null;
+        var cam = Cam;
+        var pointer = PointerPosition();
+        if (controller == null || cam == null || pointer is null) return false;
+        var hits = Physics.RaycastAll(cam.ScreenPointToRay(pointer.Value), FocusedRaycastDistance);
+        Array.Sort(hits, (a, b) => a.Distance.CompareTo(b.Distance));
+        RaycastHit? nearest = null;
+        foreach (var h in hits)
+        {
+            if (IsOnPointingHand(h.Transform)) continue;
+            nearest ??= h;
+            if (TryGetInteractable(h.Transform, out var found))
+            {
+                hit = h;
+                interactable = found;
+                return true;
+            }
+        }
+        if (nearest is null) return false;
+        hit = nearest.Value;
+        return true;
+    }
+
+    bool IsOnPointingHand(Transform t) => HandPointing != null && (t == HandPointing || t.IsChildOf(HandPointing));
+
+    bool UpdatePointer()
+    {
+        if (HandPointing == null || !TryRaycastFocusedMouse(out var hit, out var interactable))
+        {
+            if (suppressedHighlightTarget != null) ReleaseInteractionSuppressionWithRefresh();
+            else ClearTransientHighlight();
+            return false;
+        }
+        WriteMask(hit.Point);
+        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+        HandPointing.Position = hit.Point + hit.Normal * HandSurfaceOffset;
+        SetHandVisible(true);
+        if (hit.Transform != lastFocusedHit)
+        {
+            lastFocusedHit = hit.Transform;
+            Log.Info("[PlayerBlind] Focus hit='" + PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer + ", interactable='" + NameOf(interactable) + "'");
+        }
+        if (IsSuppressed(hit.Transform))
+        {
+            ClearTransientHighlight();
+            ClearLookable();
+            return true;
+        }
+        var lookable = UpdateLookable(hit.Transform);
+        UpdateTransientHighlight(hit.Transform, interactable ?? (TryGetInteractable(hit.Transform, out var i) ? i : null), lookable);
+        return true;
+    }
+
+    void PlaceHandAtFallback()
+    {
+        var cam = controller != null ? controller.CameraTransform : null;
+        if (cam == null) return;
+        var p = cam.Position + cam.Forward * FallbackHandDistance - cam.Up * 0.28f + cam.Right * 0.12f;
+        if (HandPointing != null) HandPointing.Position = p;
+        WriteMask(p);
+        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+    }
+
+    void WriteMask(Vector3 p)
+    {
+        Shader.SetGlobalVector("_MaskPosition", new Vector4(p.X, p.Z, 0f, 0f));
+        Shader.SetGlobalFloat("_MaskRadius", HandDetailRadius);
+        var cam = Cam;
+        Vector2 screen = cam != null ? ToVector2(cam.WorldToScreenPoint(p)) : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Shader.SetGlobalVector("_MaskScreenPosition", new Vector4(screen.X / MathF.Max(Screen.Width, 1), screen.Y / MathF.Max(Screen.Height, 1), 0f, 0f));
+        Shader.SetGlobalFloat("_MaskScreenRadius", MaskScreenRadius);
+    }
+
+    /// <summary>The screen position keeps its last value; only the radii go to zero.</summary>
+    static void ClearMask()
+    {
+        Shader.SetGlobalVector("_MaskPosition", Vector4.Zero);
+        Shader.SetGlobalFloat("_MaskRadius", 0f);
+        Shader.SetGlobalFloat("_MaskScreenRadius", 0f);
+    }
+
+    static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
+
+    void SetHandVisible(bool visible)
+    {
+        if (HandPointing != null) HandPointing.GameObject.SetActive(visible);
+    }
+
+    void SetLeftHandVisible(bool visible)
+    {
+        if (LeftHand != null) LeftHand.GameObject.SetActive(visible);
+        if (IsOwner && !SinglePlayerMode.Enabled) SetLeftHandVisibleRpc(visible);
+    }
+
+    /// <summary>Several devices: every other peer shows or hides its copy of the left hand.</summary>
+    public void SetLeftHandVisibleRpc(bool visible) => SendRpc(SetLeftHandVisibleRpcId, w => w.WriteBool(visible));
+
+    public bool TryUpdatePointingHandFromCamera()
+    {
+        if (interaction == null || HandPointing == null || !interaction.RaycastCamera(out var hit)) return false;
+        PlacePointingHand(hit);
+        return true;
+    }
+
+    public void PlacePointingHand(RaycastHit hit)
+    {
+        if (HandPointing == null) return;
+        HandPointing.Position = hit.Point + hit.Normal * HandSurfaceOffset;
+        SetHandVisible(true);
+        WriteMask(hit.Point);
+    }
+
+    // Look-ups: the controller's, then any layer for this role.
+
+    bool TryGetInteractable(Transform t, out IInteractable? interactable)
+    {
+        if (interaction != null && interaction.TryGetInteractable(t, out interactable)) return true;
+        for (var at = t; at != null; at = at.Parent)
+            foreach (var c in at.GameObject.GetComponents<IInteractable>())
+                if (c.CanInteract(PlayerRole.Blind))
+                {
+                    interactable = c;
+                    return true;
+                }
+        interactable = null;
+        return false;
+    }
+
+    bool TryGetFocusable(Transform t, out IFocusable? focusable)
+    {
+        if (interaction != null && interaction.TryGetFocusable(t, out focusable)) return true;
+        for (var at = t; at != null; at = at.Parent)
+            foreach (var c in at.GameObject.GetComponents<IFocusable>())
+                if (c.CanFocus(PlayerRole.Blind))
+                {
+                    focusable = c;
+                    return true;
+                }
+        focusable = null;
+        return false;
+    }
+
+    static bool TryGetLookable(Transform t, out ILookable? lookable, out Transform? lookableTransform)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            foreach (var c in at.GameObject.GetComponents<ILookable>())
+                if (c.CanLook(PlayerRole.Blind))
+                {
+                    lookable = c;
+                    lookableTransform = ((Component)c).Transform;
+                    return true;
+                }
+        lookable = null;
+        lookableTransform = null;
+        return false;
+    }
+
+    ILookable? UpdateLookable(Transform hitTransform)
+    {
+        if (!TryGetLookable(hitTransform, out var lookable, out var lookableTransform))
+        {
+            ClearLookable();
+            return null;
+        }
+        if (lookableTransform != lastLookable)
+        {
+            ClearLookable();
+            lastLookable = lookableTransform;
+            lookable!.IMouseEnter();
+        }
+        return lookable;
+    }
+
+    void ClearLookable()
+    {
+        if (interaction != null) interaction.ClearLookable(ref lastLookable);
+        else lastLookable = null;
+    }
+}
