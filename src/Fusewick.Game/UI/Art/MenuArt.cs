@@ -29,16 +29,15 @@ internal static class MenuArt
 
     public static Texture2D Title()
     {
-        var p = new Painter(1200, 420);
+        var p = new Painter(1640, 420);
         const string word = "FUSEWICK";
-        float h = 210, thick = 46;
-        float w = StrokeFont.Measure(word, h);
-        float x = 1200 - w - 60, y = 120;
-        Bomb(p, 150, 250, 120);
-        StrokeFont.Draw(p, word, x + 8, y + 10, h, thick + 26, Alpha(Ink, 0.55f));
-        StrokeFont.Draw(p, word, x, y, h, thick + 24, Ink);
+        float h = 170, thick = 38;
+        float x = 350, y = 130;
+        Bomb(p, 175, 250, 125);
+        StrokeFont.Draw(p, word, x + 8, y + 10, h, thick + 24, Alpha(Ink, 0.5f));
+        StrokeFont.Draw(p, word, x, y, h, thick + 22, Ink);
         StrokeFont.Draw(p, word, x, y, h, thick, Yellow);
-        StrokeFont.Draw(p, word, x - 3, y - 5, h, thick * 0.35f, Hex(0xFFF2A8));
+        StrokeFont.Draw(p, word, x - 3, y - 4, h, thick * 0.3f, Hex(0xFFF2A8));
         return p.ToTexture("Title");
     }
 
@@ -175,9 +174,13 @@ internal static class MenuArt
 
     public static Texture2D Arrow(string name, bool right)
     {
-        var p = RoundIcon(Orange, out var cx, out var cy, out _);
-        float d = right ? 1 : -1;
-        p.Polygon(new[] { new Vector2(cx + d * 48, cy), new Vector2(cx - d * 30, cy - 50), new Vector2(cx - d * 30, cy + 50) }, White);
+        // A smaller disc inside the square: the arrows' boxes are large and the picture is fitted into them.
+        var p = new Painter(256, 256);
+        float cx = 128, cy = 124, r = 74, d = right ? 1 : -1;
+        p.Circle(cx + 3, cy + 6, r, Alpha(Ink, 0.4f));
+        p.Circle(cx, cy, r, White);
+        p.Circle(cx, cy, r - 9, Orange);
+        p.Polygon(new[] { new Vector2(cx + d * 34, cy), new Vector2(cx - d * 22, cy - 36), new Vector2(cx - d * 22, cy + 36) }, White);
         return p.ToTexture(name);
     }
 

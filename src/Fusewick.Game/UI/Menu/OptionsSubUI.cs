@@ -53,6 +53,9 @@ public sealed class OptionsSubUI : Behaviour, MenuController.IMenuSubUI
         if (!isWired) return;
         Unwire();
         isWired = false;
+        // Settings are written to the store as they change; closing the page puts them on disk,
+        // so a player who quits next keeps them.
+        PlayerPrefs.Save();
     }
 
     void Wire(VisualElement root)

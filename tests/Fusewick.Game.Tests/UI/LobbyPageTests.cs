@@ -1,0 +1,125 @@
+using Fusewick.Engine;
+using Fusewick.Engine.UI;
+using Fusewick.Game.Tests.Fixtures;
+using Fusewick.UI;
+using static Fusewick.Game.Tests.UI.MenuPages;
+
+namespace Fusewick.Game.Tests.UI;
+
+public class LobbyPageTests
+{
+    const string Black = "ShowInterstitialAd2";
+    const string Box = "BaoXiang";
+
+    [Fact]
+    public void Host_shows_two_advertisements_and_seats_the_three_roles_on_the_one_device()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartFromBoot();
+        world.RunFrames(2);
+        int black = world.JavaCalls(Black), box = world.JavaCalls(Box);
+
+        var lobby = world.HostFromMenu();
+
+        Assert.Equal(black + 1, world.JavaCalls(Black));
+        Assert.Equal(box + 1, world.JavaCalls(Box));
+        Assert.Equal(MenuStateId.LOBBY, Switcher.CurrentState);
+        Assert.Equal(100, Document("Lobby UI").SortingOrder);
+        Assert.Equal(-100, Document("Menu UI").SortingOrder);
+        var root = Root("Lobby UI");
+        var seats = new[] { ("玩家1", "聋人"), ("玩家2", "哑巴"), ("玩家3", "盲人") };
+        for (int n = 1; n <= 3; n++)
+        {
+            Assert.True(root.Q($"Monkey{n}")!.Visible);
+            Assert.Equal(seats[n - 1].Item1, root.Q($"Monkey{n}")!.Q<Label>("Player_Name")!.Text);
+            Assert.Equal(seats[n - 1].Item2, root.Q($"Controls{n}")!.Q<Label>("Role")!.Text);
+            Assert.False(root.Q<Button>($"Ready{n}")!.Visible);
+            Assert.Equal(DisplayStyle.None, root.Q($"Controls{n}")!.Q<Button>("Prev")!.Style.Display.Value);
+        }
+        Assert.True(root.Q<Button>("Start")!.EnabledSelf);
+        Assert.Equal(DisplayStyle.Flex, root.Q("LevelBackground")!.Q<Button>("Previous")!.Style.Display.Value);
+        Assert.Equal("1", root.Q("LevelBackground")!.Q<Label>("Level")!.Text);
+        var host = LobbyHandler.Handler!.GetPlayerFromId(0);
+        Assert.Equal((Player.PlayerRole.DEAF, true, "玩家1"), (host.role, host.ready, host.name));
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, 3, "1")]
+    [InlineData(new[] { 0, 1, 2 }, 1, "2")]
+    [InlineData(new[] { 0, 1, 2 }, 5, "3")]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, 20, "8")]
+    public void The_level_selector_stops_at_the_highest_unlocked_level(int[] unlocked, int nextPresses, string shown)
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        foreach (var id in unlocked) DataManager.UnlockLevel(id);
+        world.RunFrames(2);
+        var lobby = world.HostFromMenu();
+        var level = Root("Lobby UI").Q("LevelBackground")!;
+
+        for (int i = 0; i < nextPresses; i++) level.Q<Button>("Next")!.Click();
+
+        Assert.Equal(shown, level.Q<Label>("Level")!.Text);
+        Assert.Equal(int.Parse(shown) - 1, LobbyHandler.Handler!.SelectedLevelIndex.Value);
+        level.Q<Button>("Previous")!.Click();
+        level.Q<Button>("Previous")!.Click();
+        Assert.Equal(Math.Max(0, int.Parse(shown) - 3), lobby.SelectedLevelIndex);
+    }
+
+    [Fact]
+    public void Start_loads_the_chosen_level_and_walks_into_the_mission()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartFromBoot();
+        DataManager.UnlockLevel(1);
+        world.RunFrames(2);
+        world.HostFromMenu();
+        Root("Lobby UI").Q("LevelBackground")!.Q<Button>("Next")!.Click();
+        int black = world.JavaCalls(Black);
+
+        Click("Lobby UI", "Start");
+        world.RunUntilState(GameState.Mission, 240);
+
+        Assert.Equal(black + 1, world.JavaCalls(Black));
+        Assert.Equal(1, MissionHandler.MissionId);
+        Assert.NotNull(MissionHandler.Handler);
+        Assert.Contains(world.States, s => s.Next == GameState.LoadingMap);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void Leave_goes_back_to_the_main_menu()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        world.RunFrames(2);
+        var lobby = world.HostFromMenu();
+
+        Click("Lobby UI", "Leave");
+        world.RunUntilState(GameState.Menu, 120);
+
+        Assert.Equal(MenuStateId.MENU, Switcher.CurrentState);
+        Assert.False(lobby.IsSetupActive);
+        Assert.True(Page<MenuSubUI>("Menu UI").IsSetUp);
+    }
+
+    [Fact]
+    public void The_lobby_opens_one_overlay_at_a_time_above_itself_and_back_closes_only_the_overlay()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        world.RunFrames(2);
+        world.HostFromMenu();
+
+        Click("Lobby UI", "TutorialBook");
+        Assert.Equal(200, Document("Tutorial UI").SortingOrder);
+        Assert.True(Shown("Tutorial UI"));
+
+        Click("Lobby UI", "Options");
+        Assert.False(Shown("Tutorial UI"));
+        Assert.Equal(200, Document("Options UI").SortingOrder);
+        Assert.True(Page<OptionsSubUI>("Options UI").isWired);
+
+        Click("Options UI", "Back");
+        Assert.False(Shown("Options UI"));
+        Assert.Equal(-100, Document("Options UI").SortingOrder);
+        Assert.Equal(MenuStateId.LOBBY, Switcher.CurrentState);
+        Assert.True(Shown("Lobby UI"));
+    }
+}
