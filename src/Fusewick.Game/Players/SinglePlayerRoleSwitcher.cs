@@ -91,22 +91,15 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
     {
         for (int pass = 0; pass < 4; pass++)
         {
-            RefreshLights("BombDirectionModule");
-            RefreshLights("BombCalculatorModule");
+            foreach (var m in FindObjectsOfType<BombDirectionModule>(true)) m.ForceRefreshLightbulbColor();
+            foreach (var m in FindObjectsOfType<BombCalculatorModule>(true)) m.ForceRefreshLightbulbColor();
             yield return null;
         }
         refreshRoutine = null;
     }
 
-    static void RefreshLights(string moduleTypeName)
-    {
-        foreach (var module in FindObjectsOfType<BombModule>(true))
-        {
-            var type = module.GetType();
-            if (type.Name != moduleTypeName) continue;
-            type.GetMethod("ForceRefreshLightbulbColor", Type.EmptyTypes)?.Invoke(module, null);
-        }
-    }
+    /// <summary>Whether the Deaf refresh passes are still running.</summary>
+    public bool IsRefreshingDeafVisuals => refreshRoutine is not null;
 
     protected override void Update()
     {

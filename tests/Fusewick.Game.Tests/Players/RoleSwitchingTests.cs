@@ -105,3 +105,25 @@ public class RoleSwitchingTests
         Assert.Same(cable.LedGreenMaterial, lamp.SharedMaterial);
     }
 }
+
+public class DeafRefreshTests
+{
+    [Fact]
+    public void Every_switch_to_Deaf_refreshes_the_lights_on_four_frames_and_a_quick_return_restarts_them()
+    {
+        using var w = new PlayerWorld();
+        var s = w.Switcher;
+        s.SetActiveRole(PlayerRole.Mute);
+        w.Host.RunFrames(5);
+        Assert.False(s.IsRefreshingDeafVisuals);
+        s.SetActiveRole(PlayerRole.Deaf);
+        w.Host.RunFrames(2);
+        s.SetActiveRole(PlayerRole.Blind);
+        s.SetActiveRole(PlayerRole.Deaf);
+        w.Host.RunFrames(3);
+        Assert.True(s.IsRefreshingDeafVisuals);
+        w.Host.RunFrame();
+        Assert.False(s.IsRefreshingDeafVisuals);
+        Assert.Empty(w.Host.Errors);
+    }
+}
