@@ -52,6 +52,8 @@ internal static class BookFixture
 
     public static readonly Vector3 RightPage = new(0.05f, 0f, ManualBookTemplate.PageWidth / 2f);
     public static readonly Vector3 LeftPage = new(0.05f, 0f, -ManualBookTemplate.PageWidth / 2f);
+    /// <summary>The open cover's edge beyond the sheets, on the left.</summary>
+    public static readonly Vector3 LeftEdge = new(ManualBookTemplate.PageHeight / 2f + 0.008f, 0f, -ManualBookTemplate.PageWidth / 2f);
     /// <summary>The back board's edge beyond the sheets, on the right.</summary>
     public static readonly Vector3 RightEdge = new(ManualBookTemplate.PageHeight / 2f + 0.008f, 0f, ManualBookTemplate.PageWidth / 2f);
 

@@ -91,9 +91,10 @@ public class ManualPageTests
     }
 
     [Fact]
-    public void Each_page_is_a_picture_drawn_by_a_document_from_that_page()
+    public void Each_page_is_a_picture_drawn_by_a_document_from_that_page_while_a_book_is_out()
     {
         using var world = new GameWorld();
+        var book = BookFixture.MakeBook(world, "page_cable");
         foreach (var page in ManualPageCatalog.All)
         {
             var path = ManualPageImages.PathOf(page);
@@ -111,6 +112,15 @@ public class ManualPageTests
         Assert.Same(Resources.Load<RenderTexture>("Manual/CHINA/Cable_CHINA"), cable.PanelSettings!.TargetTexture);
         Assert.NotNull(cable.RootVisualElement!.Q(CableManualPage.RulesTableName));
         Assert.Equal(ManualPage.Width, cable.RootVisualElement.Q("Page")!.Layout.Width, 0.5f);
+
+        // With the book gone the pictures are no longer drawn; a new book brings them back, page and all.
+        EngineObject.Destroy(book.GetComponentInParent<ManualInteractable>()!.GameObject);
+        world.RunFrames(2);
+        Assert.All(documents, d => Assert.False(d.Enabled));
+        BookFixture.MakeBook(world, "page_cable");
+        world.RunFrames(2);
+        Assert.All(documents, d => Assert.True(d.Enabled));
+        Assert.NotNull(cable.RootVisualElement!.Q(CableManualPage.RulesTableName));
         Assert.Empty(world.Host.Errors);
     }
 

@@ -139,6 +139,16 @@ public class ManualPressTests
         Assert.Same(manual.CoverObject, hit.Transform.GameObject);
         Assert.False(book.IsOpen);
         Assert.True(BookFixture.SameAngles(new Vector3(180, 0, 0), manual.CoverObject!.Transform.LocalRotation));
+
+        // Open again with a page turned: the cover's edge still shows past the turned sheet, and closing there resets.
+        book.Press(BookFixture.RightPage);
+        book.Press(BookFixture.RightPage);
+        Assert.Equal(1, manual.currentOpenPageIndex);
+        hit = book.Press(BookFixture.LeftEdge);
+        Assert.Same(manual.CoverObject, hit.Transform.GameObject);
+        Assert.False(book.IsOpen);
+        Assert.Equal(0, manual.currentOpenPageIndex);
+        Assert.All(manual.GeneratedPapers, p => Assert.True(BookFixture.SameAngles(Vector3.Zero, p.Transform.LocalRotation)));
     }
 
     [Fact]

@@ -50,7 +50,13 @@ public sealed class Manual : Behaviour
         Setup();
     }
 
-    protected override void OnDisable() => subscribedLocaleChanged = false;
+    protected override void OnEnable() => ManualBooksOut.Of(World.Current).Add();
+
+    protected override void OnDisable()
+    {
+        subscribedLocaleChanged = false;
+        ManualBooksOut.Of(World.Current).Remove();
+    }
 
     public void Setup()
     {

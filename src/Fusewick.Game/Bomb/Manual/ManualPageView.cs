@@ -5,7 +5,8 @@ namespace Fusewick;
 
 /// <summary>
 /// Shows one manual page in the UI document beside it, which draws into the page's picture.
-/// The page is put in again whenever the document builds a new tree.
+/// The document draws only while a book is out, and the page is put in again whenever the
+/// document builds a new tree.
 /// </summary>
 public sealed class ManualPageView : Behaviour
 {
@@ -19,7 +20,16 @@ public sealed class ManualPageView : Behaviour
 
     protected override void OnEnable() => Fill();
 
-    protected override void LateUpdate() => Fill();
+    protected override void LateUpdate()
+    {
+        document ??= GetComponent<UIDocument>();
+        if (document is not null)
+        {
+            bool wanted = ManualBooksOut.Of(World.Current).Count > 0;
+            if (document.Enabled != wanted) document.Enabled = wanted;
+        }
+        Fill();
+    }
 
     public void Fill()
     {
