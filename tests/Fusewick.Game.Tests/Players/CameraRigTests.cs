@@ -113,3 +113,55 @@ public class CameraRigTests
         Assert.Equal("A", MissionHandler.Report.Grade.ToString());
     }
 }
+
+public class BlindFocusTests
+{
+    static PlayerBlind Focus(PlayerWorld w)
+    {
+        w.Tap(Key.F3);
+        var blind = (PlayerBlind)w.Player(PlayerRole.Blind);
+        PlayerWorld.LookAt(blind.Controller!, w.Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
+        w.Press(MouseButton.Right, true);
+        w.Press(MouseButton.Right, false);
+        w.Host.RunFrames(8);
+        Assert.True(blind.IsFocused);
+        return blind;
+    }
+
+    [Fact]
+    public void A_switch_away_and_back_keeps_the_focused_view_and_focuses_the_bomb_again()
+    {
+        using var w = new PlayerWorld();
+        var blind = Focus(w);
+        var caseCollider = w.Bomb.Transform.Find("Case")!.GameObject.GetComponent<Collider>()!;
+        Assert.False(caseCollider.Enabled);
+        var pose = blind.Controller!.CameraTransform!.Position;
+
+        w.Tap(Key.F1);
+        Assert.True(blind.IsFocused);
+        Assert.True(caseCollider.Enabled);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_BlindFocusActive"));
+
+        w.Tap(Key.F3);
+        Assert.True(blind.IsFocused);
+        Assert.False(caseCollider.Enabled);
+        Assert.Equal(pose, blind.Controller.CameraTransform.Position);
+        Assert.Equal(1f, Shader.GetGlobalFloat("_BlindFocusActive"));
+        Assert.True(blind.Hud!.OnVirtualMouse);
+    }
+
+    [Fact]
+    public void Without_a_mouse_entering_focus_puts_the_touch_pointer_at_the_screen_centre()
+    {
+        using var w = new PlayerWorld();
+        w.Tap(Key.F3);
+        var blind = (PlayerBlind)w.Player(PlayerRole.Blind);
+        PlayerWorld.LookAt(blind.Controller!, w.Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
+        w.Input.MousePresent = false;
+        w.Host.RunFrame();
+        blind.Interaction!.TriggerAction(ActionType.Interact, ActionPhase.Started, null);
+        Assert.True(blind.IsFocused);
+        Assert.True(blind.MobileFocusPointerActive);
+        Assert.Equal(new Vector2(Screen.Width / 2f, Screen.Height / 2f), blind.MobileFocusPointerPosition);
+    }
+}
