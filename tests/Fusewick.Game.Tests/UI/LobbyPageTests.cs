@@ -98,6 +98,10 @@ public class LobbyPageTests
         Assert.Equal(MenuStateId.MENU, Switcher.CurrentState);
         Assert.False(lobby.IsSetupActive);
         Assert.True(Page<MenuSubUI>("Menu UI").IsSetUp);
+        // The seats the lobby showed itself do not show through behind the main menu.
+        world.RunFrames(1);
+        Assert.Equal(0f, Root("Lobby UI").Q("Monkey1")!.ResolvedStyle.Width);
+        Assert.Equal(0f, Root("Lobby UI").Q<Button>("Start")!.ResolvedStyle.Width);
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public class ReportPageTests
         Assert.All(LobbyHandler.Handler!.Players, p => Assert.False(p.ready));
         Assert.Equal(MenuStateId.LOBBY, Switcher.CurrentState);
         Assert.False(Page<ReportSubUI>("Report UI").IsWired);
+        world.RunFrames(1);
+        Assert.Equal(0f, win.ResolvedStyle.Width);
         // The lobby page sets itself up again; on the one device the host's seat is made ready once more.
         var lobby = Page<LobbySubUI>("Lobby UI");
         world.Host.RunUntil(() => lobby.IsReady, 120, "the lobby page after the report");

@@ -48,20 +48,20 @@ internal static class MenuArt
         return p.ToTexture(name);
     }
 
-    /// <summary>A seamless tile of faint bombs and stars, for the scrolling pattern.</summary>
+    /// <summary>A seamless 16:9 tile of faint bombs and stars, for the scrolling pattern (it is stretched over the screen).</summary>
     public static Texture2D Pattern()
     {
-        const int size = 512, cells = 4;
-        var p = new Painter(size, size);
-        float c = size / (float)cells;
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
+        const int w = 1024, h = 576, cols = 8, rows = 4;
+        var p = new Painter(w, h);
+        float cw = w / (float)cols, ch = h / (float)rows, c = MathF.Min(cw, ch);
+        for (int j = 0; j < rows; j++)
+            for (int i = 0; i < cols; i++)
             {
-                float cx = (i + 0.5f) * c + (j % 2 == 0 ? 0 : c * 0.25f), cy = (j + 0.5f) * c;
+                float cx = (i + 0.5f) * cw + (j % 2 == 0 ? 0 : cw * 0.25f), cy = (j + 0.5f) * ch;
                 if ((i + j) % 2 == 0)
                 {
-                    p.Circle(cx, cy + 6, c * 0.2f, Alpha(White, 0.16f));
-                    p.Line(cx + c * 0.12f, cy - c * 0.12f, cx + c * 0.24f, cy - c * 0.26f, c * 0.05f, Alpha(White, 0.16f));
+                    p.Circle(cx, cy + 4, c * 0.2f, Alpha(White, 0.15f));
+                    p.Line(cx + c * 0.12f, cy - c * 0.12f, cx + c * 0.24f, cy - c * 0.26f, c * 0.05f, Alpha(White, 0.15f));
                 }
                 else p.Star(cx, cy, c * 0.17f, c * 0.07f, 5, 0.3f, Alpha(Yellow, 0.14f));
             }

@@ -89,12 +89,11 @@ internal static class TutorialArt
         return p.ToTexture("Tutorial Page 1");
     }
 
-    static void BombCase(Painter p, float x, float y, float w, float h, bool screen)
+    static void BombCase(Painter p, float x, float y, float w, float h)
     {
         p.RoundRect(x + 8, y + 12, w, h, 30, Alpha(Ink, 0.35f));
         p.RoundRect(x, y, w, h, 30, Steel);
         p.RoundRectStroke(x + 12, y + 12, w - 24, h - 24, 20, 5, Hex(0x6A6A78));
-        if (!screen) return;
     }
 
     static void CableModule(Painter p, float x, float y, float s)
@@ -113,7 +112,7 @@ internal static class TutorialArt
     {
         var p = Spread(2, true, true);
         float x = 110, y = 150, w = 980, h = 330;
-        BombCase(p, x, y, w, h, true);
+        BombCase(p, x, y, w, h);
         for (int i = 0; i < 3; i++) CableModule(p, x + 40 + i * 250, y + 45, 220);
         // The screen with the time and the mistake marks.
         float sx = x + 790, sy = y + 55;
@@ -154,22 +153,22 @@ internal static class TutorialArt
     static Texture2D ManualPage()
     {
         var p = Spread(4, true, true);
-        // A manual page: name, picture, description, solution table.
-        float x = 120, y = 40, w = 420, h = 590;
+        // A manual page under the title: name, picture, description, solution table.
+        float x = 150, y = 128, w = 400, h = 515;
         p.RoundRect(x + 8, y + 10, w, h, 14, Alpha(Ink, 0.3f));
         p.RoundRect(x, y, w, h, 14, White);
-        p.RoundRect(x + 24, y + 24, w - 48, 56, 10, Plum);
-        p.RoundRect(x + 24, y + 106, 190, 150, 12, Hex(0x2E2E36));
-        CableModule(p, x + 44, y + 116, 130);
-        for (int i = 0; i < 5; i++) p.Line(x + 24, y + 300 + i * 24, x + w - 24 - (i == 4 ? 120 : 0), y + 300 + i * 24, 8, Hex(0xC9C2B3));
-        float tx = x + 24, ty = y + 440, tw = w - 48, th = 126;
+        p.RoundRect(x + 22, y + 20, w - 44, 46, 10, Plum);
+        p.RoundRect(x + 22, y + 84, 170, 130, 12, Hex(0x2E2E36));
+        CableModule(p, x + 42, y + 94, 110);
+        for (int i = 0; i < 4; i++) p.Line(x + 24, y + 246 + i * 24, x + w - 24 - (i == 3 ? 120 : 0), y + 246 + i * 24, 8, Hex(0xC9C2B3));
+        float tx = x + 22, ty = y + 374, tw = w - 44, th = 116;
         p.RoundRectStroke(tx, ty, tw, th, 6, 4, Hex(0x7A7268));
         for (int r = 1; r < 3; r++) p.Line(tx, ty + r * th / 3, tx + tw, ty + r * th / 3, 3, Hex(0x7A7268));
         p.Line(tx + tw / 2, ty, tx + tw / 2, ty + th, 3, Hex(0x7A7268));
-        Pointer(p, x + w - 30, y + 52, 690, 88);
-        Pointer(p, x + 214, y + 180, 690, 255);
-        Pointer(p, x + w - 30, y + 330, 690, 410);
-        Pointer(p, x + w - 30, y + 500, 690, 560);
+        Pointer(p, x + w - 26, y + 43, 690, 88);
+        Pointer(p, x + 192, y + 150, 690, 255);
+        Pointer(p, x + w - 26, y + 282, 690, 408);
+        Pointer(p, x + w - 26, y + 432, 690, 557);
         return p.ToTexture("Tutorial Page 4");
     }
 

@@ -306,12 +306,12 @@ public sealed partial class LobbySubUI
     public static void ShowOverlayDocument(UIDocument? overlay, VisualElement? root)
     {
         if (overlay != null) overlay.SortingOrder = OverlayOrder;
-        if (root is not null) root.Visible = true;
+        MenuController.SetRootShown(root, true);
     }
 
     public static void HideOverlayDocument(UIDocument? overlay, VisualElement? root)
     {
-        if (root is not null) root.Visible = false;
+        MenuController.SetRootShown(root, false);
         if (overlay != null) overlay.SortingOrder = HiddenOverlayOrder;
     }
 

@@ -88,7 +88,7 @@ public sealed class MenuController : Behaviour
             var document = child.GetComponent<UIDocument>();
             if (document != null)
             {
-                if (document.RootVisualElement is { } root) root.Visible = visible;
+                SetRootShown(document.RootVisualElement, visible);
                 document.SortingOrder = isTarget ? TargetOrder : visible ? BehindOverlayOrder : HiddenOrder;
             }
             if (visible) continue;
@@ -98,6 +98,17 @@ public sealed class MenuController : Behaviour
         var target = Child(key);
         if (target != null) FindPanel(target)?.Setup();
         BindActivePanelSounds();
+    }
+
+    /// <summary>
+    /// Shows or hides a page's root. A hidden root is also taken out of layout, so that elements a page
+    /// made visible themselves (a sheet, a seat, a book page) do not show through from a hidden page.
+    /// </summary>
+    public static void SetRootShown(VisualElement? root, bool shown)
+    {
+        if (root is null) return;
+        root.Visible = shown;
+        root.Style.Display = shown ? DisplayStyle.Flex : DisplayStyle.None;
     }
 
     static IMenuSubUI? FindPanel(GameObject go)
