@@ -73,6 +73,7 @@ public sealed class MobileInputSkin : Behaviour
             layer.Add(box);
             faces.Add(new Face { Label = label, Box = box, Text = text, Hint = hint, Button = label.GetComponent<UiButton>() });
         }
+        Fusewick.UI.UiLocaleTypography.RefreshDocument(document);
     }
 
     void Sync()

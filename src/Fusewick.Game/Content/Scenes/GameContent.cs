@@ -23,6 +23,7 @@ public static class GameContent
         Tandrel.TandrelResources.Register(world);
         Graphics.BlindVisionPipeline.Install(world);
         MobileInputTemplate.Register(world.Resources);
+        EmoteWheelTemplate.Register(world.Resources);
         UI.Art.MenuResources.Register(world.Resources);
     }
 

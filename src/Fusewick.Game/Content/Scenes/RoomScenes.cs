@@ -34,6 +34,7 @@ public static class RoomScenes
     {
         Content.Mission.MissionRoom.Build(scene);
         Graphics.BlindVisionPipeline.BuildSceneObjects();
+        EmoteWheelTemplate.BuildSceneObject();
     }
 
     static GameObject BuildRoom(string name, Color wall, Color floor)

@@ -1,0 +1,51 @@
+using Fusewick.Content.Players;
+using Fusewick.Engine;
+using Sign = Fusewick.EmoteIcons.Sign;
+
+namespace Fusewick;
+
+/// <summary>The emotes the Mute player's hands know, in three categories of three (keys 1 to 3 on each ring).</summary>
+public static class EmotesProfiles
+{
+    public const string DefaultPath = "Emotes/Default Profile";
+
+    static readonly Color Reply = new(0.2f, 0.62f, 0.36f, 1f);
+    static readonly Color Point = new(0.22f, 0.45f, 0.82f, 1f);
+    static readonly Color Greet = new(0.9f, 0.5f, 0.16f, 1f);
+    static readonly Color No = new(0.78f, 0.22f, 0.22f, 1f);
+
+    public static void Register(ResourceRegistry resources) => resources.Register(DefaultPath, () => BuildDefault());
+
+    static string T(string key, string fallback) => GameSettings.GetUiHudString(key, fallback);
+
+    public static EmotesProfile BuildDefault() => new()
+    {
+        categories = new[]
+        {
+            Category("Reply", T("ui.emote.reply", "回应"), Sign.Check, Reply,
+                Emote("yes", T("ui.emote.yes", "好的"), Sign.Check, Reply, Hands.RightThumbsUp, Hands.RightRaised),
+                Emote("no", T("ui.emote.no", "不对"), Sign.Cross, No, Hands.RightWave, ""),
+                Emote("great", T("ui.emote.great", "太棒了"), Sign.Star, Reply, Hands.RightThumbsUp, Hands.RightRaised, Hands.LeftThumbsUp, Hands.LeftRaised)),
+            Category("Point", T("ui.emote.point", "指示"), Sign.Arrow, Point,
+                Emote("here", T("ui.emote.here", "这里"), Sign.Arrow, Point, Hands.RightPoint, Hands.RightRaised),
+                Emote("look", T("ui.emote.look", "看下面"), Sign.ArrowDown, Point, Hands.RightPoint, ""),
+                Emote("wait", T("ui.emote.wait", "等一下"), Sign.Exclaim, No, Hands.RightWave, Hands.RightRaised)),
+            Category("Greet", T("ui.emote.greet", "招呼"), Sign.Wave, Greet,
+                Emote("hello", T("ui.emote.hello", "你好"), Sign.Wave, Greet, Hands.RightWave, Hands.RightRaised),
+                Emote("thanks", T("ui.emote.thanks", "谢谢"), Sign.Heart, Greet, Hands.RightThumbsUp, ""),
+                Emote("cheer", T("ui.emote.cheer", "加油"), Sign.Star, Greet, Hands.RightThumbsUp, "", Hands.LeftThumbsUp, "")),
+        },
+    };
+
+    static EmoteCategory Category(string name, string label, Sign sign, Color color, params Emote[] emotes) => new()
+    {
+        name = name, identifier = name, label = label, icon = EmoteIcons.Badge(sign, color, "Emote Category " + name), emotes = emotes,
+    };
+
+    static Emote Emote(string id, string label, Sign sign, Color color, string right, string rightPose, string left = "", string leftPose = "") => new()
+    {
+        identifier = id, label = label, icon = EmoteIcons.Badge(sign, color, "Emote " + id),
+        animation = right, rightHandParentAnimation = rightPose,
+        twoHanded = left.Length > 0, twoHandAnimation = left, leftHandParentAnimation = leftPose,
+    };
+}
