@@ -50,12 +50,15 @@ public sealed class Manual : Behaviour
         Setup();
     }
 
-    protected override void OnEnable() => ManualBooksOut.Of(World.Current).Add();
+    protected override void OnEnable()
+    {
+        if (World.HasCurrent) ManualBooksOut.Of(World.Current).Add();
+    }
 
     protected override void OnDisable()
     {
         subscribedLocaleChanged = false;
-        ManualBooksOut.Of(World.Current).Remove();
+        if (World.HasCurrent) ManualBooksOut.Of(World.Current).Remove();
     }
 
     public void Setup()

@@ -23,7 +23,7 @@ public sealed class ManualPageView : Behaviour
     protected override void LateUpdate()
     {
         document ??= GetComponent<UIDocument>();
-        if (document is not null)
+        if (document is not null && World.HasCurrent)
         {
             bool wanted = ManualBooksOut.Of(World.Current).Count > 0;
             if (document.Enabled != wanted) document.Enabled = wanted;
