@@ -100,9 +100,9 @@ public static class MobileInputTemplate
 
     static void BuildTutorial(Transform parent)
     {
-        // At the bottom, clear of the pause menu in the middle and of the press buttons on the right.
-        var panel = Control(parent, "TutorialPanel", "", "", "mi-tutorial", new Vector2(0.5f, 0f), new Vector2(-70f, 100f), new Vector2(720f, 152f), button: false);
-        var text = Control(panel.Transform, "TutorialText", "", "", "mi-tutorial-text", new Vector2(0.5f, 0.5f), new Vector2(-72f, 0f), new Vector2(568f, 146f), button: false);
+        // At the top, clear of the pause menu in the middle, the book and bomb below and the buttons at the sides.
+        var panel = Control(parent, "TutorialPanel", "", "", "mi-tutorial", new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(720f, 144f), button: false);
+        var text = Control(panel.Transform, "TutorialText", "", "", "mi-tutorial-text", new Vector2(0.5f, 0.5f), new Vector2(-72f, 0f), new Vector2(568f, 138f), button: false);
         text.GetComponent<Image>()!.RaycastTarget = false;
         Control(panel.Transform, "Continue", T("ui.hud.continue", "继续"), "Enter", "mi-continue", new Vector2(1f, 0f), new Vector2(-76f, 38f), new Vector2(132f, 58f), button: true);
     }

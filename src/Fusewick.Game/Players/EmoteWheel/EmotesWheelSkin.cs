@@ -113,7 +113,11 @@ public sealed class EmotesWheelSkin : Behaviour
             : w.profile?.categories.ElementAtOrDefault(w.SelectedCategory)?.label ?? "";
         centreHint!.Text = viewShown ? "1  2  3" : "";
         if (wheelHint is not null)
-            wheelHint.Text = SinglePlayerMode.GetCurrentRole() == PlayerRole.Mute && !w.IsOpen ? GameSettings.GetUiHudString("ui.hud.emote.hint", "按住 E 打开表情轮盘") : "";
+        {
+            bool hint = SinglePlayerMode.GetCurrentRole() == PlayerRole.Mute && !w.IsOpen && w.IsSetup;
+            wheelHint.Text = hint ? GameSettings.GetUiHudString("ui.hud.emote.hint", "按住 E 打开表情轮盘") : "";
+            wheelHint.EnableInClassList("ew-hint-empty", !hint);
+        }
 
         SyncIcons(Place);
     }
