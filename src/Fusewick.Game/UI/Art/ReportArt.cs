@@ -43,17 +43,17 @@ internal static class ReportArt
             var p = new Painter(360, 750);
             // Only the lower two thirds are seen: the sheet's box starts half its height above the container.
             Sheet(p, 12, 262, 330, 480, Hex(0xEADFC8));
+            // A scorched, torn top edge: a ragged charred strip with a browned rim under it.
             var rng = new Random(17);
-            for (int i = 0; i < 9; i++)
-            {
-                float x = 20 + i * 38, r = 22 + rng.Next(0, 14);
-                p.Circle(x, 262 + rng.Next(-6, 10), r, Hex(0x3A2A20));
-                p.Circle(x, 262 + rng.Next(-6, 10), r * 0.7f, Hex(0x1E1510));
-            }
+            var lower = new List<Vector2>();
+            for (int i = 0; i <= 22; i++) lower.Add(new Vector2(12 + i * 15, 266 + rng.Next(-8, 20)));
+            var upper = lower.Select(v => new Vector2(v.X, v.Y - 12 - rng.Next(0, 12))).Reverse().ToList();
+            p.Polygon(lower.Select(v => v with { Y = v.Y + 14 }).Concat(upper).ToList(), Hex(0x9C6B3E, 0.85f));
+            p.Polygon(lower.Concat(upper).ToList(), Hex(0x2A1E17));
             var flicker = new Random(100 + f);
             for (int i = 0; i < 10; i++)
             {
-                float x = 24 + i * 34 + flicker.Next(-6, 6), y = 282 + flicker.Next(0, 12);
+                float x = 24 + i * 34 + flicker.Next(-6, 6), y = 268 + flicker.Next(0, 14);
                 p.Glow(x, y, 18 + flicker.Next(0, 10), Hex(0xFF7A1A, 0.75f));
                 p.Circle(x, y, 3 + flicker.Next(0, 3), Hex(0xFFD27A));
             }
