@@ -138,3 +138,34 @@ public class PauseMenuTests
         Assert.Empty(m.World.Host.Errors);
     }
 }
+
+public class HudCreationTests
+{
+    [Fact]
+    public void A_control_request_made_before_creation_is_applied_once_creation_completes()
+    {
+        using var host = new Fusewick.Engine.HeadlessHost();
+        var player = new GameObject("Player");
+        player.SetActive(false);
+        var interaction = player.AddComponent<PlayerInteractionController>();
+        var hudObject = new GameObject("HUD", player.Transform);
+        hudObject.AddComponent<Fusewick.Engine.UI.UIDocument>().SourceTemplate =
+            Fusewick.Engine.UI.UiTemplate.Parse("<ui:Vellum><ui:VisualElement name=\"Crosshair\" /></ui:Vellum>");
+        var hud = hudObject.AddComponent<PlayerHUD>();
+
+        hud.SetLocalHudActive(true);
+        Assert.False(hud.IsLocalPlayerHud);
+
+        player.SetActive(true);
+        host.RunFrames(1);
+        Assert.True(hud.IsLocalPlayerHud);
+        Assert.True(hud.Actions!.Game.Enabled);
+
+        hud.PauseHandle();
+        Assert.True(interaction.BlocksWorldInteraction);
+        hud.SetLocalHudActive(false);
+        Assert.False(hud.isPaused);
+        Assert.False(interaction.BlocksWorldInteraction);
+        Assert.False(hud.Actions.Game.Enabled);
+    }
+}

@@ -29,8 +29,10 @@ public class OverlayTutorialTests
 
         var cable = m.Bomb.Cable();
         Assert.True(cable.TryGetTutorialInfo(out int count, out var light, out var answer));
+        // Enter stands in for the Continue button when the pointer is locked.
+        Hud.HudDriver.Key(m, Fusewick.Engine.Key.Enter);
+        Assert.Equal(1, m.Overlay.TutorialStepIndex);
         m.Tap(m.Overlay.TutorialContinueButton!.GameObject);
-        m.Tap(m.Overlay.TutorialContinueButton.GameObject);
         Assert.Equal($"可以看到现在箱子中有一个线缆模块,\n它是由{count}条线缆和{light}色灯泡组成的炸弹模块", Text(m));
 
         m.Tap(m.Overlay.TutorialContinueButton.GameObject);
