@@ -222,6 +222,20 @@ public class EmoteWheelTests
     }
 
     [Fact]
+    public void The_wheel_stays_shut_behind_the_pause_menu_so_the_pointer_stays_free()
+    {
+        var (m, wheel, mute) = AsMute();
+        using var __ = m;
+        m.Key(Key.Escape);
+        Assert.True(mute.Hud!.isPaused);
+        Hold(m, Key.E, true);
+        m.World.RunFrames(20);
+        Assert.False(wheel.IsOpen);
+        Hold(m, Key.E, false);
+        Assert.True(CursorWrapper.IsPointerFree);
+    }
+
+    [Fact]
     public void An_entry_without_an_icon_shows_a_red_square()
     {
         var (m, wheel, _) = AsMute();

@@ -138,7 +138,18 @@ public sealed partial class EmotesWheel : Behaviour
         inputBound = false;
     }
 
-    void OnWheelStarted(InputActionContext _) { if (!active) Open(); }
+    void OnWheelStarted(InputActionContext _)
+    {
+        // Behind an open pause menu the wheel would lock the pointer the menu needs when it closes.
+        if (!active && !PauseMenuOpen()) Open();
+    }
+
+    static bool PauseMenuOpen()
+    {
+        var player = SinglePlayerMode.ActivePlayer;
+        var hud = player != null ? player.GetComponent<PlayerBase>()?.Hud : null;
+        return hud != null && hud.isPaused;
+    }
     void OnWheelCanceled(InputActionContext _) { if (active) Close(); }
 
     void OnInteractStarted(InputActionContext _)

@@ -122,9 +122,11 @@ public sealed class EmotesWheelSkin : Behaviour
         SyncIcons(Place);
     }
 
+    readonly HashSet<EmoteIconFace> seen = new();
+
     void SyncIcons(Func<Rect, Rect> place)
     {
-        var seen = new HashSet<EmoteIconFace>();
+        seen.Clear();
         foreach (var list in wheel!.Decorations.Values)
             for (int i = 0; i < list.Count; i++)
             {
@@ -145,6 +147,7 @@ public sealed class EmotesWheelSkin : Behaviour
                 float s = face.Transform.LocalScale.X;
                 v.Box.Style.Scale = new Vector2(s, s);
             }
+        if (seen.Count == icons.Count) return;
         foreach (var gone in icons.Keys.Where(f => !seen.Contains(f)).ToList())
         {
             icons[gone].Box.RemoveFromHierarchy();
