@@ -128,6 +128,27 @@ public class OverlayPageTests
         Assert.Equal(MenuStateId.OPTIONS, Switcher.CurrentState);
     }
 
+    [Fact]
+    public void Closing_the_options_page_puts_the_changed_settings_on_disk()
+    {
+        var folder = Directory.CreateTempSubdirectory("fusewick-options-");
+        try
+        {
+            using var world = new GameWorld().SkipFirstLaunchBook();
+            world.Host.World.Services.Set(PreferenceStore.OpenFolder(folder.FullName));
+            world.StartAtLaunch();
+            world.RunFrames(2);
+            Click("Menu UI", "Options");
+            Page<OptionsSubUI>("Options UI").MusicSlider!.Value = 30;
+
+            Click("Options UI", "Back");
+
+            var saved = PreferenceStore.OpenFolder(folder.FullName);
+            Assert.Equal(30f, saved.GetFloat(GameSettings.KeyMusicVolume));
+        }
+        finally { folder.Delete(true); }
+    }
+
     [Theory]
     [InlineData(3840f, 1080f, 1461.95f, 907.2f)]
     [InlineData(1080f, 1920f, 820.8f, 509.33f)]
