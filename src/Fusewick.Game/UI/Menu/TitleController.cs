@@ -61,9 +61,13 @@ public sealed class TitleController : Behaviour, IADInit
     static bool IsMenuUiTopDocument(UIDocument? except)
     {
         UIDocument? top = null;
-        foreach (var doc in FindObjectsOfType<UIDocument>())
+        // The live documents are the active and enabled ones; asked every frame, so no scene search.
+        var documents = UIDocumentSystem.Current?.Documents;
+        if (documents is null) return false;
+        for (int i = 0; i < documents.Count; i++)
         {
-            if (ReferenceEquals(doc, except) || !doc.IsActiveAndEnabled) continue;
+            var doc = documents[i];
+            if (doc == null || ReferenceEquals(doc, except) || !doc.IsActiveAndEnabled) continue;
             var root = doc.RootVisualElement;
             if (root is null || !root.Visible) continue;
             if (top == null || doc.SortingOrder >= top.SortingOrder) top = doc;
