@@ -76,9 +76,11 @@ public class LobbyPageTests
         int black = world.JavaCalls(Black);
 
         Click("Lobby UI", "Start");
+        Click("Lobby UI", "Start");
         world.RunUntilState(GameState.Mission, 240);
 
         Assert.Equal(black + 1, world.JavaCalls(Black));
+        Assert.Single(world.States, s => s.Next == GameState.LoadingMap);
         Assert.Equal(1, MissionHandler.MissionId);
         Assert.NotNull(MissionHandler.Handler);
         Assert.Contains(world.States, s => s.Next == GameState.LoadingMap);

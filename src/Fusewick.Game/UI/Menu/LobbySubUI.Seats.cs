@@ -262,6 +262,8 @@ public sealed partial class LobbySubUI
     public void Button_Start()
     {
         if (!IsHost) return;
+        // A second press while the mission already loads would start a second load on top of it.
+        if (GameManager.Singleton is { State: not GameState.Lobby }) return;
         ADManager.Instance.ShowBlackAd();
         if (!MissionHandler.TryPrepareLevel(selectedLevelIndex))
         {
