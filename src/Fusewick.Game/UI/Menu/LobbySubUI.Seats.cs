@@ -274,7 +274,7 @@ public sealed partial class LobbySubUI
         lobby?.SetSelectedLevelServerRpc(selectedLevelIndex);
         if (SinglePlayerLobbyMode) lobby?.LobbyLoadMissionClientRpc();
         else GameManager.Singleton?.TryStartingMission();
-        Log.Info("[LobbySubUI] Start button pressed");
+        Log.Info("Start button pressed");
     }
 
     public void Button_Leave() => GameManager.Singleton?.LeaveLobby();
