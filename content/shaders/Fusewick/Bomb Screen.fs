@@ -3,6 +3,7 @@
 // coordinates or of its own coordinates seen from above (x and z), with optional axis swap and mirrors.
 in vec3 objectPosition;
 in vec2 meshUv;
+in vec3 objectNormal;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -17,6 +18,9 @@ out vec4 finalColor;
 
 void main()
 {
+    // Projected from above, the pane's edges would smear its border pixels (and flicker where the
+    // edge sits on the rectangle's boundary): only the face that looks up shows the picture.
+    if (_ScreenUseObjectSpace > 0.5 && objectNormal.y < 0.5) { finalColor = vec4(0.04, 0.05, 0.04, 1.0); return; }
     vec2 p;
     vec4 rect;
     // Vertices arrive in the GL frame, whose z is the engine's negated.

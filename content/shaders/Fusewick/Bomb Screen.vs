@@ -8,10 +8,12 @@ uniform mat4 mvp;
 
 out vec3 objectPosition;
 out vec2 meshUv;
+out vec3 objectNormal;
 
 void main()
 {
     objectPosition = vertexPosition;
     meshUv = vertexTexCoord;
+    objectNormal = vertexNormal;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
