@@ -215,6 +215,49 @@ public class MissionFlowTests
         Assert.Equal(1, world.States.Count(s => s.Next == GameState.Report));
     }
 
+    [Theory]
+    [InlineData(2, 2, true, 2)]     // defused: the next level opens and the lobby keeps this one selected
+    [InlineData(2, 2, false, 2)]    // exploded: nothing opens, the selection still follows the mission
+    [InlineData(1, -1, true, 0)]    // a mission without a level id leaves both alone
+    public void The_report_unlocks_the_next_level_and_selects_the_one_played(int level, int missionId, bool defuse, int selectedAfter)
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(level, data =>
+        {
+            data.Modules = MissionData.Get("Level 1")!.Modules;   // one cable module, so the end is one cut away
+            data.Health = 1;
+            MissionHandler.MissionId = missionId;
+        });
+        var bomb = world.RunToMission();
+        LobbyHandler.Handler!.SetSelectedLevelServerRpc(0);
+
+        var cable = bomb.Cable();
+        if (defuse) cable.CutRight();
+        else cable.Cut(cable.VisibleWrongCables().First());
+
+        Assert.Equal(missionId, MissionHandler.Report.MissionId);
+        Assert.Equal(defuse ? "A" : "F", MissionHandler.Report.Grade.Value);
+        Assert.Equal(defuse && missionId >= 0, DataManager.HasUnlockedLevel(level + 1));
+        Assert.Equal(selectedAfter, LobbyHandler.Handler!.SelectedLevelIndex.Value);
+        world.RunUntilState(GameState.Report, 400);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void On_the_one_device_only_the_Deaf_player_is_the_clients_player_object_and_all_three_are_registered_Deaf_first()
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(0);
+        world.RunToMission();
+
+        var switcher = MissionHandler.Handler!.singlePlayerRoleSwitcher!;
+        Assert.Equal(new[] { typeof(PlayerDeaf), typeof(PlayerMute), typeof(PlayerBlind) }, switcher.Players.Select(p => p.GetType()));
+        var objects = switcher.Players.Select(p => p.GetComponent<NetworkObject>()!).ToArray();
+        Assert.All(objects, o => Assert.True(o.IsSpawned));
+        Assert.Equal(new[] { true, false, false }, objects.Select(o => o.IsPlayerObject));
+        Assert.Equal(PlayerRole.Deaf, SinglePlayerMode.GetCurrentRole());
+    }
+
     static T ScreenElement<T>(Bomb bomb, string name) where T : VisualElement =>
         bomb.Screen!.GetComponent<UIDocument>()!.RootVisualElement!.Q<T>(name)!;
 
