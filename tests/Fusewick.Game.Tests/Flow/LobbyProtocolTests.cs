@@ -99,6 +99,39 @@ public class LobbyProtocolTests
         Assert.Equal(GameState.Lobby, world.Game.State);
     }
 
+    [Theory]
+    [InlineData(GameState.Mission, GameState.Lobby, false)]
+    [InlineData(GameState.LoadingMission, GameState.Lobby, false)]
+    [InlineData(GameState.Lobby, GameState.Lobby, true)]
+    public void A_peer_that_drops_during_a_mission_sends_the_host_back_to_the_lobby_with_readiness_cleared(
+        GameState during, GameState after, bool hostStillReady)
+    {
+        using var world = HostedWorld();
+        var lobby = LobbyHandler.Handler!;
+        var peer = JoinPeer();
+        world.Host.RunUntil(() => lobby.Players.Count == 2, 30, "the peer's record");
+        lobby.PlayerReadyServerRpc();
+        Assert.True(lobby.GetPlayerFromId(0).ready);
+        world.Game.State = during;
+
+        LobbyHandler.Handler = lobby;
+        peer.Shutdown();
+        world.Host.RunUntil(() => lobby.Players.Count == 1 && world.Game.State == after, 60, "the host back in the lobby");
+        Assert.Equal(hostStillReady, lobby.GetPlayerFromId(0).ready);
+        Assert.True(NetworkManager.Singleton!.IsHost);
+    }
+
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(0)]
+    [InlineData(99)]
+    public void The_hosts_level_choice_is_stored_unclamped(int level)
+    {
+        using var world = HostedWorld();
+        LobbyHandler.Handler!.SetSelectedLevelServerRpc(level);
+        Assert.Equal(level, LobbyHandler.Handler.SelectedLevelIndex.Value);
+    }
+
     [Fact]
     public void A_ping_request_is_answered_to_its_sender_and_stored_under_its_id()
     {
