@@ -116,4 +116,28 @@ public class MenuSwitcherTests
         Assert.Equal(MenuStateId.MENU, Switcher.CurrentState);
         Assert.False(Shown("Tutorial UI"));
     }
+
+    [Fact]
+    public void The_credits_lie_over_the_menu_and_back_returns_to_it_freeing_them()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        world.RunFrames(2);
+        var credits = Page<CreditsSubUI>("Credits UI");
+        Assert.False(credits.IsWired);
+
+        Switcher.SetMenuState(MenuStateId.CREDITS);
+        Switcher.SetMenuState(MenuStateId.CREDITS);     // shown again: wired once more, not twice
+        Assert.True(credits.IsWired);
+        Assert.True(Page<MenuSubUI>("Menu UI").IsSetUp);
+
+        Click("Credits UI", "Back");
+        Assert.Equal(MenuStateId.MENU, Switcher.CurrentState);
+        Assert.False(credits.IsWired);
+        Assert.False(Shown("Credits UI"));
+
+        // A full-screen page frees the main menu behind it.
+        Switcher.SetMenuState(MenuStateId.REPORT);
+        Assert.False(Page<MenuSubUI>("Menu UI").IsSetUp);
+        Assert.Empty(world.Host.Errors);
+    }
 }
