@@ -1,0 +1,89 @@
+using System.Numerics;
+using Fusewick.Engine;
+
+namespace Fusewick.Game.Tests.Players;
+
+public class BlindPointerTests
+{
+    static PlayerBlind Focus(PlayerWorld w)
+    {
+        w.Tap(Key.F3);
+        var blind = (PlayerBlind)w.Player(PlayerRole.Blind);
+        PlayerWorld.LookAt(blind.Controller!, w.Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
+        w.Press(MouseButton.Right, true);
+        w.Press(MouseButton.Right, false);
+        w.Host.RunFrames(8);
+        Assert.True(blind.IsFocused);
+        return blind;
+    }
+
+    static void PointAt(PlayerWorld w, PlayerBlind blind, Vector3 world)
+    {
+        var screen = blind.Controller!.Camera!.WorldToScreenPoint(world);
+        w.Input.MousePosition = new Vector2(screen.X, screen.Y);
+        w.Host.RunFrame();
+    }
+
+    static BombCableModule.CablePair WrongCable(PlayerWorld w)
+    {
+        var cable = w.Bomb.ActiveModules.OfType<BombCableModule>().First();
+        var answer = Fusewick.Game.Tests.Mission.MissionDriver.Answer(cable);
+        return cable.Cables.First(p => p.color != answer);
+    }
+
+    [Fact]
+    public void A_pointing_hand_in_the_way_of_the_ray_is_looked_through()
+    {
+        using var w = new PlayerWorld();
+        var blind = Focus(w);
+        var cable = w.Bomb.ActiveModules.OfType<BombCableModule>().First().Cables[0].normal!;
+        // A hand that catches rays: it sits on the surface the ray met, in the way of the next ray.
+        blind.HandPointing!.GameObject.AddComponent<SphereCollider>().Radius = 0.05f;
+
+        PointAt(w, blind, cable.Position);
+        w.Host.RunFrames(3);
+        var renderer = cable.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Contains(renderer, blind.TransientHighlights);
+        Assert.True(Vector3.Distance(blind.HandPointing.Position, cable.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Pointing_at_the_case_places_the_hand_and_the_mask_there_and_pressing_it_does_nothing()
+    {
+        using var w = new PlayerWorld();
+        var blind = Focus(w);
+        int health = w.Bomb.Health;
+        var corner = w.Bomb.Transform.Position + new Vector3(0.2f, 0.06f, -0.12f);
+        PointAt(w, blind, corner);
+        Assert.True(blind.HandPointing!.GameObject.ActiveSelf);
+        var cam = blind.Controller!.CameraTransform!;
+        var fallback = cam.Position + cam.Forward * PlayerBlind.FallbackHandDistance - cam.Up * 0.28f + cam.Right * 0.12f;
+        Assert.True(Vector3.Distance(blind.HandPointing.Position, fallback) > 0.05f);
+        Assert.True(Vector3.Distance(blind.HandPointing.Position, corner) < 0.1f);
+        Assert.Equal(PlayerBlind.HandDetailRadius, Shader.GetGlobalFloat("_MaskRadius"));
+        Assert.Empty(blind.TransientHighlights);
+
+        w.Press(MouseButton.Left, true);
+        w.Press(MouseButton.Left, false);
+        Assert.Equal(health, w.Bomb.Health);
+        Assert.Equal(BombEnd.None, w.Bomb.End);
+    }
+
+    [Fact]
+    public void Leaving_focus_clears_the_radii_but_keeps_the_mask_screen_position()
+    {
+        using var w = new PlayerWorld();
+        var blind = Focus(w);
+        PointAt(w, blind, WrongCable(w).normal!.Position);
+        var screenPosition = Shader.GetGlobalVector("_MaskScreenPosition");
+        Assert.NotEqual(Vector4.Zero, screenPosition);
+        Assert.Equal(PlayerBlind.MaskScreenRadius, Shader.GetGlobalFloat("_MaskScreenRadius"));
+
+        w.Press(MouseButton.Right, true);
+        w.Press(MouseButton.Right, false);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_MaskRadius"));
+        Assert.Equal(0f, Shader.GetGlobalFloat("_MaskScreenRadius"));
+        Assert.Equal(Vector4.Zero, Shader.GetGlobalVector("_MaskPosition"));
+        Assert.Equal(screenPosition, Shader.GetGlobalVector("_MaskScreenPosition"));
+    }
+}
