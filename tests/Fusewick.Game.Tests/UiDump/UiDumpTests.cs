@@ -94,6 +94,27 @@ public sealed class UiDumpTests : IDisposable
         Assert.Equal(2, host.LogLines.Count(l => l.Text.StartsWith("[UiTemplateRuntimeDumper] scanned=")));
     }
 
+    [Fact]
+    public void An_unwritable_dump_folder_fails_each_scan_and_the_run_still_finishes()
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Dump, "a file where the folder should be");
+
+        UiTemplateRuntimeDumper.OutputForSeconds(2, 1);
+        host.RunFrames(200);
+
+        Assert.Equal(2, host.LogLines.Count(l => l.Text.StartsWith("[UiTemplateRuntimeDumper] scan failed: ")));
+        Assert.Contains(host.LogLines, l => l.Text == "[UiTemplateRuntimeDumper] completed. output=" + Dump);
+        Assert.False(UiTemplateRuntimeDumper.IsStarted);
+
+        // The folder is free again: a new run starts instead of being refused as already started.
+        File.Delete(Dump);
+        UiTemplateRuntimeDumper.OutputForSeconds(0, 0);
+        host.RunFrames(2);
+        Assert.DoesNotContain(host.LogLines, l => l.Text.StartsWith("[UiTemplateRuntimeDumper] already started."));
+        Assert.True(File.Exists(Path.Combine(Dump, "Index.tsv")));
+    }
+
     [Theory]
     [InlineData("Main/Menu", 12345, "Main_Menu.00003039")]
     [InlineData("", -2, "UnnamedUiTemplate.FFFFFFFE")]

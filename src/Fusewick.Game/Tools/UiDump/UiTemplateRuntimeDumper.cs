@@ -178,7 +178,7 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
     IEnumerator TimedScan(float seconds, float interval)
     {
         started = true;
-        WriteInfo("UiTemplateRuntimeDumper timed scan started", new[] { "seconds=" + Invariant(seconds), "intervalSeconds=" + Invariant(interval) });
+        TryWriteInfo("UiTemplateRuntimeDumper timed scan started", new[] { "seconds=" + Invariant(seconds), "intervalSeconds=" + Invariant(interval) });
         Log.Info(Prefix + "started. output=" + OutputRoot);
         float end = Time.RealtimeSinceStartup + seconds;
         while (true)
@@ -196,7 +196,7 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
     IEnumerator BuildSceneScan(float warmup, int scans)
     {
         started = true;
-        WriteInfo("UiTemplateRuntimeDumper build-scene scan started", new[]
+        TryWriteInfo("UiTemplateRuntimeDumper build-scene scan started", new[]
         {
             "sceneCountInBuildSettings=" + SceneManager.SceneCountInBuildSettings.ToString(CultureInfo.InvariantCulture),
             "sceneWarmupSeconds=" + Invariant(warmup),
@@ -230,6 +230,14 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
         running = null;
         started = false;
         Log.Info(Prefix + "build-scene scan completed. output=" + OutputRoot);
+    }
+
+    // An unwritable dump folder must not end the run before it starts: the run still finishes
+    // (and clears "started"), and each scan reports its own failure.
+    static void TryWriteInfo(string title, IEnumerable<string> lines)
+    {
+        try { WriteInfo(title, lines); }
+        catch (Exception e) { Log.Warning(Prefix + InfoName + " not written: " + e.Message); }
     }
 
     static void TryScan(string failurePrefix)
