@@ -85,16 +85,19 @@ public sealed partial class GameManager
         Log.Info($"[MissionReport] FinishMission begin single={SinglePlayerMode.Enabled} state={State} report={MissionHandler.Report}");
         State = GameState.CleaningMission;
         yield return new WaitForSeconds(1.6f);
+        if (LeaveTookOver()) yield break;
 
         var bomb = MissionHandler.Handler != null ? MissionHandler.Handler.Bomb : null;
         bool exploded = bomb != null && (bomb.Health == 0 || bomb.Timer == 0);
         Log.Info($"[MissionReport] FinishMission explosion step exploded={exploded} state={State} report={MissionHandler.Report}");
         if (exploded) TriggerMissionExplosion();
         yield return new WaitForSeconds(1.85f);
+        if (LeaveTookOver()) yield break;
 
         ShowMissionTransitionCover();
         Log.Info($"[MissionReport] FinishMission cleanup step state={State} report={MissionHandler.Report}");
         yield return CleanupMissionRoutine();
+        if (LeaveTookOver()) yield break;
 
         if (SinglePlayerMode.Enabled)
         {
@@ -108,6 +111,18 @@ public sealed partial class GameManager
             LobbyHandler.Handler?.LobbyReportClientRpc();
             finishMissionCoroutine = null;
         }
+    }
+
+    /// <summary>
+    /// A leave begun during the finish's waits owns the game from then on: going on would pull the
+    /// players back from the menu or lobby into a report, or clean up the next mission they started.
+    /// </summary>
+    bool LeaveTookOver()
+    {
+        if (State == GameState.CleaningMission) return false;
+        Log.Info($"[MissionReport] FinishMission stopped because the mission was left. state={State} report={MissionHandler.Report}");
+        finishMissionCoroutine = null;
+        return true;
     }
 
     void TriggerMissionExplosion()

@@ -56,6 +56,34 @@ public class MissionLeaveTests
         Assert.Empty(world.Host.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_while_the_finish_sequence_waits_stays_left_and_the_next_mission_finishes_again(bool toMenu)
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(0);
+        world.RunToMission().Cable().CutRight();
+        world.RunFrames(30);                          // half a second into the finish's first wait
+        Assert.Equal(GameState.CleaningMission, world.Game.State);
+        world.States.Clear();
+
+        world.Game.HostLeaveMission(toMenu);
+        world.RunFrames(600);                         // well past both waits of the finish
+
+        var target = toMenu ? GameState.Menu : GameState.Lobby;
+        Assert.Equal(target, world.Game.State);
+        Assert.DoesNotContain(world.States, s => s.Next is GameState.LoadingReport or GameState.Report);
+        Assert.False(world.Game.IsMissionTransitionCoverShown);
+        Assert.Contains(world.Host.LogLines, l => l.Text.StartsWith("[MissionReport] FinishMission stopped because the mission was left."));
+        Assert.Empty(world.Host.Errors);
+        if (toMenu) return;
+
+        world.StartLevel(0);
+        world.RunToMission().Cable().CutRight();
+        world.RunUntilState(GameState.Report, 400);
+    }
+
     [Fact]
     public void The_report_page_way_back_leads_to_the_lobby_and_a_second_mission_starts()
     {
