@@ -87,3 +87,33 @@ public class BrailleTests
         Assert.Equal("", popup.Message);
     }
 }
+
+public class BraillePopupPlacementTests
+{
+    [Fact]
+    public void The_popup_sits_above_right_of_the_hand_and_follows_the_pointer_when_the_hand_is_behind_the_camera()
+    {
+        using var world = new GameWorld();
+        var input = InputSystem.Of(world.Host.World).Pending;
+        var player = new GameObject("Player");
+        var camera = new GameObject("Camera", player.Transform).AddComponent<Camera>();
+        var hand = new GameObject("Hand", player.Transform);
+        hand.Transform.Position = new Vector3(0.3f, 0.2f, 2f);
+        var popup = Fusewick.Content.Players.BraillePopup.Build();
+        world.RunFrames(2);
+        popup.AttachToPlayer(player.Transform, hand.Transform, camera);
+        Assert.Same(player.Transform, popup.Transform.Parent);
+
+        popup.ShowMessage("4");
+        world.RunFrames(3);
+        var screen = camera.WorldToScreenPoint(hand.Transform.Position);
+        Assert.Equal(screen.X + BrailleUI.OffsetX, popup.Container!.Style.Left.Value.Value, 2);
+        Assert.Equal(screen.Y + BrailleUI.OffsetY, popup.Container.Style.Bottom.Value.Value, 2);
+
+        hand.Transform.Position = new Vector3(0f, 0f, -2f);
+        input.MousePosition = new Vector2(200f, 150f);
+        world.RunFrames(2);
+        Assert.Equal(200f + BrailleUI.OffsetX, popup.Container.Style.Left.Value.Value, 2);
+        Assert.Equal(150f + BrailleUI.OffsetY, popup.Container.Style.Bottom.Value.Value, 2);
+    }
+}
