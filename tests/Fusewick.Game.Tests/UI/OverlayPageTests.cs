@@ -52,6 +52,29 @@ public class OverlayPageTests
         Assert.Equal(title, Math.Clamp(fh * 0.092f, 54, 86), 0.05f);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    [InlineData(800, 450)]
+    public void The_books_close_button_lies_wholly_inside_the_screen(int w, int h)
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        ScreenState.Of(world.Host.World).Width = w;
+        ScreenState.Of(world.Host.World).Height = h;
+        world.RunFrames(2);
+        Click("Menu UI", "TutorialBook");
+        world.RunFrames(3);
+
+        var close = Q<Button>("Tutorial UI", "TutorialBook").WorldBound;
+        var screen = Root("Tutorial UI").WorldBound;
+        Assert.True(close.X >= screen.X && close.Y >= screen.Y, $"close button at {close}");
+        Assert.True(close.Width >= 56 && close.Width <= 128, $"close button {close.Width} wide");
+        Assert.True(close.XMax <= screen.XMax && close.YMax <= screen.YMax);
+        // It still overlaps the book's corner, where a player looks for it.
+        var book = Root("Tutorial UI").Q(TutorialSubUI.BookElementName)!.WorldBound;
+        Assert.True(close.Contains(new Vector2(book.X + 4, book.Y + 4)), $"close {close}, book {book}");
+    }
+
     [Fact]
     public void A_book_without_a_page_says_which_and_closes_at_once()
     {

@@ -24,6 +24,7 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
     static readonly string[] BackButtons = { "Page2_Button_Back", "Page3_Button_Back", "Page4_Button_Back", "Page5_Button_Back" };
     const string ExitButtonName = "Page5_Button_Exit";
     const string CloseButtonName = "TutorialBook";
+    const float CloseScreenMargin = 4f;
 
     public Action? ButtonCloseAction;
 
@@ -39,12 +40,22 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
     int currentPageIndex;
     bool isWired;
     float currentBookWidth, currentBookHeight;
+    (float, float) fittedRootSize;
 
     public bool IsWired => isWired;
     public int CurrentPageIndex => currentPageIndex;
     public (float Width, float Height) BookSize => (currentBookWidth, currentBookHeight);
 
     protected override void Awake() => document = GetComponent<UIDocument>();
+
+    // A page shown again at the size it had before it was hidden reports no geometry change, so the
+    // first fit (at Setup, before any layout) would otherwise never be redone.
+    protected override void LateUpdate()
+    {
+        if (!isWired || rootElement is null) return;
+        var size = (rootElement.ResolvedStyle.Width, rootElement.ResolvedStyle.Height);
+        if (size != fittedRootSize) FitBook();
+    }
 
     public void Setup()
     {
@@ -107,6 +118,7 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
         if (rootElement is null || bookElement is null) return;
         float W = rootElement.ResolvedStyle.Width, H = rootElement.ResolvedStyle.Height;
         if (W <= 0 || H <= 0) return;
+        fittedRootSize = (W, H);
         var (w, h) = FitBookSize(W, H);
         currentBookWidth = w;
         currentBookHeight = h;
@@ -115,7 +127,20 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
         s.Height = h;
         s.Left = (W - w) / 2;
         s.Top = (H - h) / 2;
+        PlaceCloseButton(bookElement.Q<Button>(CloseButtonName), (W - w) / 2, (H - h) / 2, h);
         ApplyResponsiveTextStyles(rootElement, w, h);
+    }
+
+    /// <summary>Sits the close button over the book's top-left corner, but never past the screen's edge.</summary>
+    static void PlaceCloseButton(Button? close, float bookLeft, float bookTop, float bookHeight)
+    {
+        if (close is null) return;
+        float size = Math.Clamp(bookHeight * 0.15f, 56, 128);
+        var s = close.Style;
+        s.Width = size;
+        s.Height = size;
+        s.Left = Math.Max(-size * 0.3f, CloseScreenMargin - bookLeft);
+        s.Top = Math.Max(-size * 0.3f, CloseScreenMargin - bookTop);
     }
 
     public static (float Width, float Height) FitBookSize(float W, float H)
@@ -152,12 +177,9 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
         {
             StyleTransparentButton(close);
             close.Style.Position = Position.Absolute;
-            close.Style.Left = Length.Percent(-5);
-            close.Style.Top = Length.Percent(-5);
-            close.Style.Width = 128;
-            close.Style.Height = 128;
             if (leaveButtonTexture != null) close.Style.BackgroundImage = Background.FromTexture(leaveButtonTexture);
         }
+        FitBook();
     }
 
     static void StyleNavButton(Button? button, bool next)
