@@ -33,6 +33,8 @@ public static class CalculatorModuleTemplate
 
         Parts.Box("Display", t, new Vector3(-0.01f, 0.022f, 0.055f), new Vector3(0.13f, 0.004f, 0.058f), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
         var display = Parts.Node("Label", t, new Vector3(-0.01f, 0.025f, 0.055f));
+        // On the bomb the module's +z faces the Deaf player's seat: turned half round, the digits read upright from there.
+        display.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var label = display.AddComponent<SegmentDisplay>();
         var segment = Parts.Unlit(new Color(0.35f, 1f, 0.45f));
         var cells = new List<Transform>();

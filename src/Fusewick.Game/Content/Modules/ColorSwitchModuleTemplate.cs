@@ -15,7 +15,8 @@ public static class ColorSwitchModuleTemplate
 {
     public const string Path = "Colour Switch Module";
 
-    static readonly float[] ColumnX = [-0.06f, -0.02f, 0.02f, 0.06f];
+    // Light and digit 1 come first where the players read from: the Deaf player's left, the focused Blind player's top.
+    static readonly float[] ColumnX = [0.06f, 0.02f, -0.02f, -0.06f];
     const float LeverHeight = 0.03f;
 
     public static GameObject Build(ResourceRegistry resources)

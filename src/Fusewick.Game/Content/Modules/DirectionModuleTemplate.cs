@@ -17,13 +17,14 @@ public static class DirectionModuleTemplate
     public const int Steps = 3;
     const float Reach = 0.055f;
 
-    // In Direction order: up, right, down, left.
+    // In Direction order: up, right, down, left, as the focused Blind player sees them (the module's
+    // +x is the top of that view, its -z the right).
     static readonly Vector3[] ButtonPlaces =
     [
-        new(0, 0, Reach),
         new(Reach, 0, 0),
         new(0, 0, -Reach),
         new(-Reach, 0, 0),
+        new(0, 0, Reach),
     ];
 
     public static GameObject Build(ResourceRegistry resources)

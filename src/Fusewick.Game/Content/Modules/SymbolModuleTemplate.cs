@@ -49,6 +49,8 @@ public static class SymbolModuleTemplate
         {
             var symbol = Parts.Box("Symbol " + SymbolRules.SymbolNames[i], t, new Vector3(0, 0.022f, 0), new Vector3(Tile, 0.004f, Tile), tileMaterial);
             DrawSymbol(i, symbol.Transform, ink);
+            // Drawn with its top at +z, which faces the Deaf player's seat: turned half round it reads as in the manual.
+            symbol.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             symbol.SetActive(false);
             module.PossibleSymbols.Add(symbol);
         }

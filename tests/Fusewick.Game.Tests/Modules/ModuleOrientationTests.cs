@@ -1,0 +1,130 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Game.Tests.Fixtures;
+using Fusewick.Game.Tests.Mission;
+using Fusewick.Game.Tests.Players;
+
+namespace Fusewick.Game.Tests.Modules;
+
+/// <summary>
+/// What each player reads off the modules comes out the right way round from their own view: the
+/// Deaf player from the seat, the Blind player focused on the bomb.
+/// </summary>
+public class ModuleOrientationTests
+{
+    sealed class Level7 : IDisposable
+    {
+        public readonly GameWorld World = new(0.05f);
+        public readonly Fusewick.Bomb Bomb;
+
+        public Level7()
+        {
+            World.HostLobby();
+            World.StartLevel(6, m => m.Length = 600);
+            Bomb = World.RunToMission();
+            World.RunFrames(2);
+        }
+
+        PlayerBase Player(PlayerRole role) => MissionHandler.Handler!.singlePlayerRoleSwitcher!.Players.Single(p => p.Role == role);
+
+        public T Module<T>() where T : BombModule => Bomb.ActiveModules.OfType<T>().Single();
+
+        public Camera DeafLookingAtBomb()
+        {
+            var c = Player(PlayerRole.Deaf).Controller!;
+            PlayerWorld.LookAt(c, Bomb.Transform.Position);
+            World.RunFrames(1);
+            return c.Camera!;
+        }
+
+        public Camera BlindFocused()
+        {
+            var input = InputSystem.Of(World.Host.World).Pending;
+            Tap(input, () => input.SetKey(Key.F3, true), () => input.SetKey(Key.F3, false));
+            var blind = (PlayerBlind)Player(PlayerRole.Blind);
+            PlayerWorld.LookAt(blind.Controller!, Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
+            Tap(input, () => input.SetMouseButton(MouseButton.Right, true), () => input.SetMouseButton(MouseButton.Right, false));
+            World.RunFrames(10);
+            Assert.True(blind.IsFocused);
+            return blind.Controller!.Camera!;
+        }
+
+        void Tap(InputState input, Action down, Action up)
+        {
+            down();
+            World.Host.RunFrame();
+            up();
+            World.Host.RunFrame();
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    // Screen points grow rightwards and upwards.
+    static Vector2 On(Camera camera, Transform t)
+    {
+        var p = camera.WorldToScreenPoint(t.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void The_Deaf_player_reads_the_calculator_display_upright()
+    {
+        using var w = new Level7();
+        var camera = w.DeafLookingAtBomb();
+        var cells = w.Module<BombCalculatorModule>().Label!.Cells;
+        // Five cells to a row: the sum on the first row, the typed answer below it.
+        for (int i = 0; i < 4; i++) Assert.True(On(camera, cells[i]).X < On(camera, cells[i + 1]).X, $"cell {i} is not left of cell {i + 1}");
+        Assert.True(On(camera, cells[5]).Y < On(camera, cells[0]).Y, "the second row is not below the first");
+        var first = cells[0];
+        Assert.True(On(camera, first.Find("a")!).Y > On(camera, first.Find("d")!).Y, "a digit's top segment is not at its top");
+        Assert.True(On(camera, first.Find("b")!).X > On(camera, first.Find("f")!).X, "a digit's right segments are not on its right");
+    }
+
+    [Fact]
+    public void The_Deaf_player_sees_the_colour_switch_lights_from_light_1_on_the_left()
+    {
+        using var w = new Level7();
+        var camera = w.DeafLookingAtBomb();
+        var lights = w.Module<BombColorSwitchModule>().Lights;
+        for (int i = 0; i < lights.Length - 1; i++)
+            Assert.True(On(camera, lights[i]).X < On(camera, lights[i + 1]).X, $"light {i + 1} is not left of light {i + 2}");
+    }
+
+    [Fact]
+    public void The_Deaf_player_sees_the_symbols_upright()
+    {
+        using var w = new Level7();
+        var camera = w.DeafLookingAtBomb();
+        var tee = w.Module<BombSymbolModule>().PossibleSymbols.Single(s => s.Name == "Symbol Tee").Transform;
+        // The tee's bar is its first mark, the stem hangs below it.
+        Assert.True(On(camera, tee.GetChild(0)).Y > On(camera, tee.GetChild(1)).Y, "the tee stands on its head");
+        var ell = w.Module<BombSymbolModule>().PossibleSymbols.Single(s => s.Name == "Symbol Ell").Transform;
+        // The ell's upright is on its left.
+        Assert.True(On(camera, ell.GetChild(0)).X < On(camera, ell.GetChild(1)).X, "the ell is mirrored");
+    }
+
+    [Fact]
+    public void The_focused_Blind_player_finds_the_direction_buttons_where_they_point()
+    {
+        using var w = new Level7();
+        var camera = w.BlindFocused();
+        var module = w.Module<BombDirectionModule>().Transform;
+        var centre = On(camera, module);
+        Vector2 Offset(string name) => On(camera, module.Find(name + " Button")!) - centre;
+        Assert.True(Offset("Up").Y > 0 && MathF.Abs(Offset("Up").X) < Offset("Up").Y, $"up is at {Offset("Up")}");
+        Assert.True(Offset("Down").Y < 0 && MathF.Abs(Offset("Down").X) < -Offset("Down").Y, $"down is at {Offset("Down")}");
+        Assert.True(Offset("Right").X > 0 && MathF.Abs(Offset("Right").Y) < Offset("Right").X, $"right is at {Offset("Right")}");
+        Assert.True(Offset("Left").X < 0 && MathF.Abs(Offset("Left").Y) < -Offset("Left").X, $"left is at {Offset("Left")}");
+    }
+
+    [Fact]
+    public void The_focused_Blind_player_finds_the_switch_digits_from_D1_at_the_top()
+    {
+        using var w = new Level7();
+        var camera = w.BlindFocused();
+        var cells = w.Module<BombColorSwitchModule>().Brailles;
+        for (int i = 0; i < cells.Length - 1; i++)
+            Assert.True(On(camera, cells[i].Transform).Y > On(camera, cells[i + 1].Transform).Y, $"digit {i + 1} is not above digit {i + 2}");
+    }
+}
