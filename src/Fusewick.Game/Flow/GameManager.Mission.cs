@@ -53,6 +53,7 @@ public sealed partial class GameManager
         }
         yield return null;
         yield return null;
+        if (SpawnAbandoned()) yield break;
         MissionHandler.Create();
         var handler = MissionHandler.Handler;
         if (handler == null)
@@ -63,11 +64,25 @@ public sealed partial class GameManager
         }
         handler.SpawnManual();
         yield return new WaitForEndOfFrame();
+        if (SpawnAbandoned()) yield break;
         handler.SpawnBombAndModules();
         yield return new WaitForEndOfFrame();
+        if (SpawnAbandoned()) yield break;
         handler.SpawnPlayers();
         yield return new WaitForEndOfFrame();
+        if (SpawnAbandoned()) yield break;
         LobbyHandler.Handler?.PlayerSetStateClientRpc(GameState.Mission);
+    }
+
+    /// <summary>
+    /// A leave begun between the spawning steps has already cleaned up: spawning on would leave a bomb
+    /// in the menu, and entering Mission would undo the leave.
+    /// </summary>
+    bool SpawnAbandoned()
+    {
+        if (State == GameState.LoadingMission) return false;
+        Log.Info($"[GameManager] Mission spawn stopped because the mission was left. state={State}");
+        return true;
     }
 
     public void FinishMission()

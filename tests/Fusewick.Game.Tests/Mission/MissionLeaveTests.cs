@@ -84,6 +84,27 @@ public class MissionLeaveTests
         world.RunUntilState(GameState.Report, 400);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_while_the_mission_is_being_spawned_spawns_nothing_and_never_enters_the_mission(bool toMenu)
+    {
+        using var world = new GameWorld().HostLobby();
+        world.StartLevel(0);
+        world.RunUntilState(GameState.LoadingMission, 120);
+        world.States.Clear();
+
+        world.Game.HostLeaveMission(toMenu);
+        world.RunFrames(120);
+
+        Assert.Equal(toMenu ? GameState.Menu : GameState.Lobby, world.Game.State);
+        Assert.DoesNotContain(world.States, s => s.Next == GameState.Mission);
+        AssertMissionObjectsGone();
+        Assert.Null(EngineObject.FindObjectOfType<ManualInteractable>(true));
+        Assert.False(world.Game.IsMissionTransitionCoverShown);
+        Assert.Empty(world.Host.Errors);
+    }
+
     [Fact]
     public void The_report_page_way_back_leads_to_the_lobby_and_a_second_mission_starts()
     {
