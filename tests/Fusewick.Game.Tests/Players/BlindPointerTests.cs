@@ -24,6 +24,8 @@ public class BlindPointerTests
         w.Host.RunFrame();
     }
 
+    static Vector3 CaseCorner(PlayerWorld w) => w.Bomb.Transform.Position + new Vector3(0.2f, 0.06f, -0.12f);
+
     static BombCableModule.CablePair WrongCable(PlayerWorld w)
     {
         var cable = w.Bomb.ActiveModules.OfType<BombCableModule>().First();
@@ -36,15 +38,14 @@ public class BlindPointerTests
     {
         using var w = new PlayerWorld();
         var blind = Focus(w);
-        var cable = w.Bomb.ActiveModules.OfType<BombCableModule>().First().Cables[0].normal!;
-        // A hand that catches rays: it sits on the surface the ray met, in the way of the next ray.
-        blind.HandPointing!.GameObject.AddComponent<SphereCollider>().Radius = 0.05f;
+        // The bare case: nothing to press there, so a hand in the way would be the nearest hit.
+        PointAt(w, blind, CaseCorner(w));
+        var handAt = blind.HandPointing!.Position;
 
-        PointAt(w, blind, cable.Position);
+        // A hand that catches rays: it sits on the surface the ray met, in the way of the next ray.
+        blind.HandPointing.GameObject.AddComponent<SphereCollider>().Radius = 0.05f;
         w.Host.RunFrames(3);
-        var renderer = cable.GameObject.GetComponent<MeshRenderer>()!;
-        Assert.Contains(renderer, blind.TransientHighlights);
-        Assert.True(Vector3.Distance(blind.HandPointing.Position, cable.Position) < 0.05f);
+        Assert.True(Vector3.Distance(handAt, blind.HandPointing.Position) < 1e-4f);
     }
 
     [Fact]
@@ -53,7 +54,7 @@ public class BlindPointerTests
         using var w = new PlayerWorld();
         var blind = Focus(w);
         int health = w.Bomb.Health;
-        var corner = w.Bomb.Transform.Position + new Vector3(0.2f, 0.06f, -0.12f);
+        var corner = CaseCorner(w);
         PointAt(w, blind, corner);
         Assert.True(blind.HandPointing!.GameObject.ActiveSelf);
         var cam = blind.Controller!.CameraTransform!;
