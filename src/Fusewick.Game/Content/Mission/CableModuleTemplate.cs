@@ -29,13 +29,7 @@ public static class CableModuleTemplate
 
     public static GameObject Build(ResourceRegistry resources)
     {
-        var root = GameObject.CreateTemplate(Path);
-        root.AddComponent<NetworkObject>();
-        var module = root.AddComponent<BombCableModule>();
-        var audio = root.AddComponent<NetworkAudioSource>();
-        audio.SoundList = resources.Load<SoundList>(AudioResources.CableModuleSounds);
-        module.NetworkedAudio = audio;
-        module.MaxStep = 1;
+        var (root, module) = Modules.ModuleParts.Root<BombCableModule>(resources, Path, AudioResources.CableModuleSounds, 1);
 
         var t = root.Transform;
         Parts.Box("Plate", t, new Vector3(0, 0.01f, 0), new Vector3(Size, 0.02f, Size), Parts.Lit(new Color(0.32f, 0.34f, 0.36f)));

@@ -20,13 +20,7 @@ public static class CalculatorModuleTemplate
 
     public static GameObject Build(ResourceRegistry resources)
     {
-        var root = GameObject.CreateTemplate(Path);
-        root.AddComponent<NetworkObject>();
-        var module = root.AddComponent<BombCalculatorModule>();
-        var audio = root.AddComponent<NetworkAudioSource>();
-        audio.SoundList = resources.Load<SoundList>(AudioResources.CalculatorModuleSounds);
-        module.NetworkedAudio = audio;
-        module.MaxStep = 2;
+        var (root, module) = ModuleParts.Root<BombCalculatorModule>(resources, Path, AudioResources.CalculatorModuleSounds, 2);
 
         var t = root.Transform;
         ModuleParts.Plate(t);

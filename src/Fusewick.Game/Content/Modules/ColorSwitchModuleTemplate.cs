@@ -21,13 +21,7 @@ public static class ColorSwitchModuleTemplate
 
     public static GameObject Build(ResourceRegistry resources)
     {
-        var root = GameObject.CreateTemplate(Path);
-        root.AddComponent<NetworkObject>();
-        var module = root.AddComponent<BombColorSwitchModule>();
-        var audio = root.AddComponent<NetworkAudioSource>();
-        audio.SoundList = resources.Load<SoundList>(AudioResources.ColourSwitchModuleSounds);
-        module.NetworkedAudio = audio;
-        module.MaxStep = 1;
+        var (root, module) = ModuleParts.Root<BombColorSwitchModule>(resources, Path, AudioResources.ColourSwitchModuleSounds, 1);
 
         var t = root.Transform;
         ModuleParts.Plate(t);

@@ -29,13 +29,7 @@ public static class DirectionModuleTemplate
 
     public static GameObject Build(ResourceRegistry resources)
     {
-        var root = GameObject.CreateTemplate(Path);
-        root.AddComponent<NetworkObject>();
-        var module = root.AddComponent<BombDirectionModule>();
-        var audio = root.AddComponent<NetworkAudioSource>();
-        audio.SoundList = resources.Load<SoundList>(AudioResources.DirectionModuleSounds);
-        module.NetworkedAudio = audio;
-        module.MaxStep = Steps;
+        var (root, module) = ModuleParts.Root<BombDirectionModule>(resources, Path, AudioResources.DirectionModuleSounds, Steps);
 
         var t = root.Transform;
         ModuleParts.Plate(t);

@@ -1,12 +1,28 @@
 using System.Numerics;
+using Fusewick.Audio;
 using Fusewick.Content.Mission;
 using Fusewick.Engine;
+using Fusewick.Engine.Net;
 
 namespace Fusewick.Content.Modules;
 
 /// <summary>What every module model shares: the plate, step lamps, lightbulbs, digit cells and braille cells.</summary>
 internal static class ModuleParts
 {
+    /// <summary>A module template's root: networked, with its module, its sound emitter and step count.</summary>
+    public static (GameObject Root, T Module) Root<T>(ResourceRegistry resources, string path, string sounds, uint maxStep)
+        where T : BombModule, new()
+    {
+        var root = GameObject.CreateTemplate(path);
+        root.AddComponent<NetworkObject>();
+        var module = root.AddComponent<T>();
+        var audio = root.AddComponent<NetworkAudioSource>();
+        audio.SoundList = resources.Load<SoundList>(sounds);
+        module.NetworkedAudio = audio;
+        module.MaxStep = maxStep;
+        return (root, module);
+    }
+
     public const float Size = 0.18f;
     public static readonly Color PlateColor = new(0.32f, 0.34f, 0.36f);
     public static readonly Color LampWhite = new(0.92f, 0.92f, 0.92f);

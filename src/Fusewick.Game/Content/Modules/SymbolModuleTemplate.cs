@@ -27,13 +27,7 @@ public static class SymbolModuleTemplate
 
     public static GameObject Build(ResourceRegistry resources)
     {
-        var root = GameObject.CreateTemplate(Path);
-        root.AddComponent<NetworkObject>();
-        var module = root.AddComponent<BombSymbolModule>();
-        var audio = root.AddComponent<NetworkAudioSource>();
-        audio.SoundList = resources.Load<SoundList>(AudioResources.SymbolModuleSounds);
-        module.NetworkedAudio = audio;
-        module.MaxStep = Steps;
+        var (root, module) = ModuleParts.Root<BombSymbolModule>(resources, Path, AudioResources.SymbolModuleSounds, Steps);
 
         var t = root.Transform;
         Parts.Box("Plate", t, new Vector3(0, 0.01f, 0), new Vector3(PlateSize, 0.02f, PlateSize), Parts.Lit(ModuleParts.PlateColor));
