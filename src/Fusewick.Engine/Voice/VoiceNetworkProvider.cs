@@ -42,6 +42,8 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
         spawned.Add(this);
         if (IsOwner) Local = this;
         if (voice is not null) voice.FrameEncoded += Send;
+        // The owner's relay coming up is where the local player's voice starts.
+        if (IsOwner) voice?.AudioInput?.StartLocalPlayer();
     }
 
     public override void OnNetworkDespawn()
