@@ -78,4 +78,22 @@ public class InteractionLookupTests
         interaction.TriggerAction(ActionType.Focus, ActionPhase.Started, null);
         Assert.Equal((ActionType.Focus, ActionPhase.Started), seen[^1]);
     }
+
+    [Theory]
+    [InlineData(Key.Digit1, "<Keyboard>/1")]
+    [InlineData(Key.Digit3, "<Keyboard>/3")]
+    public void A_number_key_raises_an_emote_carrying_the_key_that_fired(Key key, string path)
+    {
+        using var host = new HeadlessHost();
+        var interaction = MutePlayer();
+        var seen = new List<(ActionType Type, ActionPhase Phase, object? Data)>();
+        interaction.OnActionEvent += (type, phase, data) => seen.Add((type, phase, data));
+        host.RunFrame();
+
+        InputSystem.Of(host.World).Pending.SetKey(key, true);
+        host.RunFrame();
+        var emote = Assert.Single(seen);
+        Assert.Equal((ActionType.Emote, ActionPhase.Started), (emote.Type, emote.Phase));
+        Assert.Equal(path, Assert.IsType<InputControl>(emote.Data).Path);
+    }
 }
