@@ -60,9 +60,14 @@ public class LobbyPageTests
 
         Assert.Equal(shown, level.Q<Label>("Level")!.Text);
         Assert.Equal(int.Parse(shown) - 1, LobbyHandler.Handler!.SelectedLevelIndex.Value);
+        // The arrow that can go no further is dimmed.
+        Assert.Equal(int.Parse(shown) - 1 < unlocked.Max(), level.Q<Button>("Next")!.EnabledSelf);
+        Assert.Equal(shown != "1", level.Q<Button>("Previous")!.EnabledSelf);
         level.Q<Button>("Previous")!.Click();
         level.Q<Button>("Previous")!.Click();
         Assert.Equal(Math.Max(0, int.Parse(shown) - 3), lobby.SelectedLevelIndex);
+        Assert.Equal(lobby.SelectedLevelIndex > 0, level.Q<Button>("Previous")!.EnabledSelf);
+        Assert.Equal(unlocked.Length > 1, level.Q<Button>("Next")!.EnabledSelf);
     }
 
     [Fact]

@@ -185,7 +185,7 @@ public sealed partial class LobbySubUI
         }
 
         var level = root.Q("LevelBackground");
-        Box(level, 20, 76.5f, 60, 30);
+        Box(level, 20, 72.5f, 60, 30);
         if (level is not null)
         {
             level.Style.Overflow = Overflow.Visible;

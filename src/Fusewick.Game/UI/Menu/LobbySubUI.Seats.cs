@@ -249,6 +249,14 @@ public sealed partial class LobbySubUI
     {
         selectedLevelIndex = index;
         if (LevelLabel is not null) LevelLabel.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
+        ApplyLevelArrowStates();
+    }
+
+    // An arrow that cannot move the selection any further is dimmed, so a locked level reads as locked.
+    void ApplyLevelArrowStates()
+    {
+        LevelSelectorPrev?.SetEnabled(selectedLevelIndex > 0);
+        LevelSelectorNext?.SetEnabled(selectedLevelIndex < levelMaximumIndex);
     }
 
     void OnSelectedLevelIndexChanged(int previous, int current)

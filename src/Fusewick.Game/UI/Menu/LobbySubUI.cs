@@ -283,6 +283,7 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
             arrow.Visible = host;
             arrow.Style.Display = host ? DisplayStyle.Flex : DisplayStyle.None;
         }
+        ApplyLevelArrowStates();
     }
 
     void ApplyHostButtonStates()

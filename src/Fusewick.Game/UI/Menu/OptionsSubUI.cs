@@ -77,7 +77,7 @@ public sealed class OptionsSubUI : Behaviour, MenuController.IMenuSubUI
         var graphics = containerElement.Q("Graphics");
         var sound = containerElement.Q("SOUND");
         var music = containerElement.Q("Music");
-        if (graphics is not null) graphics.Style.Top = Length.Percent(36);
+        if (graphics is not null) graphics.Style.Top = Length.Percent(39);
         if (sound is not null) sound.Style.Top = Length.Percent(25);
         if (music is not null) music.Style.Top = Length.Percent(53);
 
