@@ -79,6 +79,11 @@ public class ModuleOrientationTests
         var first = cells[0];
         Assert.True(On(camera, first.Find("a")!).Y > On(camera, first.Find("d")!).Y, "a digit's top segment is not at its top");
         Assert.True(On(camera, first.Find("b")!).X > On(camera, first.Find("f")!).X, "a digit's right segments are not on its right");
+
+        // Seen nearly face on, not edge-on.
+        var label = w.Module<BombCalculatorModule>().Label!.Transform;
+        var toCamera = Vector3.Normalize(camera.Transform.Position - label.Position);
+        Assert.True(Vector3.Dot(label.Up, toCamera) > 0.75f, $"the display is seen at {Vector3.Dot(label.Up, toCamera)}");
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public static class CalculatorModuleTemplate
 
     // Keys sit in a flattened keypad so their travel (0.03 in local y) is a short press on the plate.
     const float KeypadSquash = 0.25f;
+    const float DisplayTilt = 40f;
 
     public static GameObject Build(ResourceRegistry resources)
     {
@@ -25,9 +26,13 @@ public static class CalculatorModuleTemplate
         var t = root.Transform;
         ModuleParts.Plate(t);
 
-        Parts.Box("Display", t, new Vector3(-0.01f, 0.022f, 0.055f), new Vector3(0.13f, 0.004f, 0.058f), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
-        var display = Parts.Node("Label", t, new Vector3(-0.01f, 0.025f, 0.055f));
-        // On the bomb the module's +z faces the Deaf player's seat: turned half round, the digits read upright from there.
+        // On the bomb the module's +z faces the Deaf player's seat. Lying flat, the digits were seen so
+        // edge-on from there that they ran together: the display leans towards the seat from its near edge.
+        var stand = Parts.Node("Display Stand", t, new Vector3(-0.01f, 0.02f, 0.084f));
+        stand.Transform.LocalEulerAngles = new Vector3(DisplayTilt, 0f, 0f);
+        Parts.Box("Display", stand.Transform, new Vector3(0f, 0.002f, -0.029f), new Vector3(0.13f, 0.004f, 0.058f), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
+        var display = Parts.Node("Label", stand.Transform, new Vector3(0f, 0.005f, -0.029f));
+        // Turned half round, the digits read upright from that seat.
         display.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var label = display.AddComponent<SegmentDisplay>();
         var segment = Parts.Unlit(new Color(0.35f, 1f, 0.45f));
