@@ -75,6 +75,27 @@ public class OverlayPageTests
         Assert.True(close.Contains(new Vector2(book.X + 4, book.Y + 4)), $"close {close}, book {book}");
     }
 
+    [Theory]
+    [InlineData("Options", MenuStateId.OPTIONS)]
+    [InlineData("TutorialBook", MenuStateId.TUTORIAL)]
+    public void Escape_backs_out_of_a_menu_overlay(string button, MenuStateId opened)
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        world.RunFrames(2);
+        Click("Menu UI", button);
+        world.RunFrames(2);
+        Assert.Equal(opened, Switcher.CurrentState);
+
+        var input = InputSystem.Of(world.Host.World);
+        input.Pending.SetKey(Key.Escape, true);
+        world.RunFrames(1);
+        input.Pending.SetKey(Key.Escape, false);
+        world.RunFrames(2);
+
+        Assert.Equal(MenuStateId.MENU, Switcher.CurrentState);
+        Assert.True(Shown("Menu UI"));
+    }
+
     [Fact]
     public void A_book_without_a_page_says_which_and_closes_at_once()
     {

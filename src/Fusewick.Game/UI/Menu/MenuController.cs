@@ -70,6 +70,19 @@ public sealed class MenuController : Behaviour
 
     GameObject? Child(string name) => Transform.Find(name)?.GameObject;
 
+    // Escape backs out of an overlay page the way its own Back or close button does, wherever it was
+    // opened from (its back action is set by whoever opened it).
+    protected override void Update()
+    {
+        if (Keyboard.Current is not { } keyboard || !keyboard.WasPressedThisFrame(Key.Escape)) return;
+        var options = Child(OptionsPanelName)?.GetComponent<OptionsSubUI>();
+        if (options != null && IsShown(options)) { options.Button_Back(); return; }
+        var tutorial = Child(TutorialPanelName)?.GetComponent<TutorialSubUI>();
+        if (tutorial != null && tutorial.IsWired && IsShown(tutorial)) tutorial.CloseTutorial();
+    }
+
+    static bool IsShown(Component page) => page.GetComponent<UIDocument>()?.RootVisualElement?.Visible == true;
+
     public void SetMenuState(MenuStateId state)
     {
         CurrentState = state;
