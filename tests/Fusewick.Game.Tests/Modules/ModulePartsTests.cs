@@ -38,6 +38,27 @@ public class ModulePartsTests
     }
 
     [Fact]
+    public void Pointing_anywhere_on_a_braille_cell_reads_that_cell_and_not_its_neighbour()
+    {
+        using var world = new GameWorld();
+        var bomb = world.MissionWith(3, ColorSwitchModuleTemplate.Path, DirectionModuleTemplate.Path);
+        world.RunFrames(1);
+        var cells = bomb.Module<BombColorSwitchModule>().Brailles.Append(bomb.Module<BombDirectionModule>().BrailleDot!);
+        foreach (var cell in cells)
+        {
+            var t = cell.Transform;
+            // The dark pad under the dots reaches 1.1 dot spacings out from the centre.
+            float reach = 0.9f * 1.1f * cell.DotGap * t.LocalScale.X;
+            foreach (var (x, z) in new[] { (0f, 0f), (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (1f, 1f), (-1f, -1f) })
+            {
+                var at = t.Position + Vector3.Normalize(t.Right) * (x * reach) + Vector3.Normalize(t.Forward) * (z * reach);
+                Assert.True(Physics.Raycast(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var hit, 5f), $"nothing above {t.GameObject.Name}");
+                Assert.True(hit.Transform == t, $"pointing at {t.GameObject.Name} ({x}, {z}) reads {hit.Transform.GameObject.Name}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_pointer_lights_the_part_under_it_and_only_the_symbol_module_answers_a_lasting_request()
     {
         using var world = new GameWorld();

@@ -79,16 +79,25 @@ internal static class ModuleParts
         return cell;
     }
 
-    /// <summary>A braille cell with its hidden dot template; the dots are built when a digit arrives.</summary>
+    /// <summary>
+    /// A braille cell with its hidden dot template; the dots are built when a digit arrives. The cell
+    /// sizes its own collider 0.05 wider than its dots in its local units, which at full size reached
+    /// over the next cell a row of cells: built at <see cref="BrailleCellScale"/>, the collider keeps
+    /// to the cell. <paramref name="gap"/> is the dots' spacing as seen on the module.
+    /// </summary>
     public static BrailleObject BrailleCell(Transform parent, string name, Vector3 position, float gap = 0.012f)
     {
         var node = Parts.Node(name, parent, position);
+        node.Transform.LocalScale = new Vector3(BrailleCellScale);
+        float g = gap / BrailleCellScale;
         var cell = node.AddComponent<BrailleObject>();
-        cell.DotGap = gap;
-        var dot = Parts.Sphere("Dot", node.Transform, Vector3.Zero, gap * 0.32f, Parts.Lit(new Color(0.9f, 0.88f, 0.8f)));
+        cell.DotGap = g;
+        var dot = Parts.Sphere("Dot", node.Transform, Vector3.Zero, g * 0.32f, Parts.Lit(new Color(0.9f, 0.88f, 0.8f)));
         dot.SetActive(false);
         cell.DotOriginal = dot;
-        Parts.Box("Pad", node.Transform, new Vector3(0, -0.003f, 0), new Vector3(gap * 2.2f, 0.003f, gap * 2.2f), Parts.Lit(new Color(0.12f, 0.12f, 0.14f)));
+        Parts.Box("Pad", node.Transform, new Vector3(0, -0.003f / BrailleCellScale, 0), new Vector3(g * 2.2f, 0.003f / BrailleCellScale, g * 2.2f), Parts.Lit(new Color(0.12f, 0.12f, 0.14f)));
         return cell;
     }
+
+    public const float BrailleCellScale = 0.5f;
 }
