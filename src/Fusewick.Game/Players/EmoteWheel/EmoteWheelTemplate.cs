@@ -35,7 +35,8 @@ public static class EmoteWheelTemplate
         return root;
     }
 
-    static Shader WheelShader() => Shader.Find(ShaderName) ?? Shader.Register(new Shader(ShaderName, new[]
+    // Asked of the library directly: the first call registers it, which is no reason to warn.
+    static Shader WheelShader() => ShaderLibrary.Current.Find(ShaderName) ?? Shader.Register(new Shader(ShaderName, new[]
     {
         ShaderProperty.Color("_Color", new Color(1f, 1f, 1f, 1f)),
         ShaderProperty.Float("_OuterRadius", EmotesWheel.OuterRadiusNormalized),
