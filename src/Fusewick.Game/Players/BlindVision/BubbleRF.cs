@@ -3,34 +3,13 @@ using Fusewick.Engine;
 namespace Fusewick.Graphics;
 
 /// <summary>The pipeline feature that adds the bubble pass to each camera's frame.</summary>
-public sealed class BubbleRF
+public sealed class BubbleRF : BlindVisionFeature<BubblePass>
 {
-    public Material? material;
-    public RenderPassEvent injectionPoint = RenderPassEvent.AfterPostProcessing;
-    public BubblePass? scriptablePass;
-
-    public void Create() => scriptablePass = new BubblePass(this) { InjectionPoint = injectionPoint };
-
-    /// <summary>Puts the pass into the pipeline, making it first when needed.</summary>
-    public void AddTo(RenderPipeline pipeline)
-    {
-        if (scriptablePass is null) Create();
-        pipeline.AddPass(scriptablePass!);
-    }
-
-    /// <summary>Whether the pass runs for this camera; it takes this feature's material when it does.</summary>
-    public bool AddRenderPasses(Camera camera)
-    {
-        if (scriptablePass is null || camera == null) return false;
-        // On one device the bubble belongs to the Blind player's view only, like the outline.
-        if (!OutlinePass.ShouldRenderForCamera(camera)) return false;
-        scriptablePass.Setup(material);
-        return true;
-    }
+    protected override BubblePass MakePass() => new(this);
 }
 
 /// <summary>Darkens and blurs the camera's picture outside the circle around the Blind player's pointer.</summary>
-public sealed class BubblePass : CustomRenderPass
+public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
 {
     public const string PassName = "Blindness Bubble Pass";
 

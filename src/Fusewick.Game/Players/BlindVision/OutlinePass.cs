@@ -7,7 +7,7 @@ namespace Fusewick.Graphics;
 /// and 8) and the detail mask (renderers with rendering-layer bit 512) feed the outline blit,
 /// then the renderers with bit 256 are drawn pure white on top.
 /// </summary>
-public sealed class OutlinePass : CustomRenderPass
+public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
 {
     public const string PassName = "Blindness Outline Pass";
     public const int BlindSilhouetteLayerMask = 384;
