@@ -63,20 +63,25 @@ public sealed class UISoundPlayer : Behaviour
 
     public static void Play(string key)
     {
-        var player = Ensure();
-        var list = player.soundList;
+        if (Lookup(key, "sound", out var player, out var list, out int index))
+            SoundPlayback.Play(list, list.sounds[index], player.Transform);
+    }
+
+    /// <summary>The player, its list and the entry of a key; a missing list or key is a warning.</summary>
+    static bool Lookup(string key, string kind, out UISoundPlayer player, out SoundList list, out int index)
+    {
+        player = Ensure();
+        list = player.soundList!;
+        index = -1;
         if (list is null)
         {
             Log.Warning("[UISoundPlayer] Sound list missing. Expected Resources/Audio/UISounds.");
-            return;
+            return false;
         }
-        int index = list.Find(key);
-        if (index < 0)
-        {
-            Log.Warning("[UISoundPlayer] Unknown sound key: " + key);
-            return;
-        }
-        SoundPlayback.Play(list, list.sounds[index], player.Transform);
+        index = list.Find(key);
+        if (index >= 0) return true;
+        Log.Warning($"[UISoundPlayer] Unknown {kind} key: " + key);
+        return false;
     }
 
     /// <summary>Plays <paramref name="key"/> when the list has it, else the fallback when it has that, else nothing.</summary>
@@ -96,19 +101,7 @@ public sealed class UISoundPlayer : Behaviour
     public static void PlayMusic(string key)
     {
         if (LocalPlayerAudioGate.ShouldSuppressWorldSfx) return;
-        var player = Ensure();
-        var list = player.soundList;
-        if (list is null)
-        {
-            Log.Warning("[UISoundPlayer] Sound list missing. Expected Resources/Audio/UISounds.");
-            return;
-        }
-        int index = list.Find(key);
-        if (index < 0)
-        {
-            Log.Warning("[UISoundPlayer] Unknown music key: " + key);
-            return;
-        }
+        if (!Lookup(key, "music", out var player, out var list, out int index)) return;
         var source = player.musicSource;
         if (source is null) return;
         if (key == player.playingMusicKey && source.IsPlaying) return;
