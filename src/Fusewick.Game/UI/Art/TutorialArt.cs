@@ -181,8 +181,9 @@ internal static class TutorialArt
         for (int i = 0; i < 3; i++)
         {
             float cy = H * ys[i];
-            p.Circle(640, cy, 66, Alpha(Plum, 0.12f));
-            MonkeyArt.Head(p, 640, cy, 48, roles[i]);
+            // Right of the crease, so the faces do not fold into the spine.
+            p.Circle(676, cy, 58, Alpha(Plum, 0.12f));
+            MonkeyArt.Head(p, 676, cy, 44, roles[i]);
         }
         // The exit tab in the next button's place.
         float cx = 0.955f * W, tabY = H * 0.5f;

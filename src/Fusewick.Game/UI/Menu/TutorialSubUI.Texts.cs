@@ -48,9 +48,9 @@ public sealed partial class TutorialSubUI
         ("Page4_Description2", 58, 29, 30, 18, Size.Body, TextAnchor.MiddleCenter),
         ("Page4_Description3", 58, 55, 30, 11, Size.Body, TextAnchor.MiddleCenter),
         ("Page4_Description4", 58, 77, 30, 11, Size.Body, TextAnchor.MiddleCenter),
-        ("Page5_Description1", 60, 7, 34, 19, Size.SmallBody, TextAnchor.MiddleLeft),
-        ("Page5_Description2", 60, 38, 34, 17, Size.SmallBody, TextAnchor.MiddleLeft),
-        ("Page5_Description3", 60, 70, 34, 19, Size.SmallBody, TextAnchor.MiddleLeft),
+        ("Page5_Description1", 61.5f, 7, 34, 19, Size.SmallBody, TextAnchor.MiddleLeft),
+        ("Page5_Description2", 61.5f, 38, 34, 17, Size.SmallBody, TextAnchor.MiddleLeft),
+        ("Page5_Description3", 61.5f, 70, 34, 19, Size.SmallBody, TextAnchor.MiddleLeft),
     };
 
     static readonly (string Label, float L, float T, float W, float H, Size Size)[] EnglishLayout =
