@@ -13,8 +13,7 @@ namespace Fusewick.Engine.Raylib;
 sealed class DesktopInput
 {
     bool focused = true;
-    bool cursorLocked;
-    bool cursorHidden;
+    readonly CursorApplier cursor = new(new RaylibPointer());
 
     public void Sample(World world)
     {
@@ -36,6 +35,9 @@ sealed class DesktopInput
             pending.SetMouseButton(button, Rl.IsMouseButtonDown(rl));
         }
 
+        // Before the pointer is read, so a frame that frees it sees where it was put back.
+        cursor.Apply(input.Cursor);
+
         int height = Rl.GetScreenHeight();
         var mouse = Rl.GetMousePosition();
         pending.MousePosition = new Vector2(mouse.X, height - mouse.Y);
@@ -46,27 +48,70 @@ sealed class DesktopInput
 
         for (int c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
             if (Rune.IsValid(c)) pending.AddText(char.ConvertFromUtf32(c));
-
-        ApplyCursor(input.Cursor);
     }
+}
 
-    void ApplyCursor(CursorState cursor)
+/// <summary>The window's pointer as the cursor rule needs it, in Raylib's top-left pixels.</summary>
+interface IPointerDevice
+{
+    Vector2 Position { get; }
+    void Lock();
+    void Unlock();
+    void Warp(Vector2 position);
+    void Hide();
+    void Show();
+}
+
+sealed class RaylibPointer : IPointerDevice
+{
+    public Vector2 Position => Rl.GetMousePosition();
+    public void Lock() => Rl.DisableCursor();
+    public void Unlock() => Rl.EnableCursor();
+    public void Warp(Vector2 position) => Rl.SetMousePosition((int)MathF.Round(position.X), (int)MathF.Round(position.Y));
+    public void Hide() => Rl.HideCursor();
+    public void Show() => Rl.ShowCursor();
+}
+
+/// <summary>
+/// Applies the cursor the game asks for. Freeing a locked pointer puts it back where it was
+/// before the lock: Raylib re-centres it on unlock while the window system's own restore of the
+/// old place only arrives with the next events, so the pointer would first show at the centre,
+/// then jump back, and the next move would jump again from the centre.
+/// </summary>
+sealed class CursorApplier
+{
+    readonly IPointerDevice pointer;
+    bool locked;
+    bool hidden;
+    Vector2 beforeLock;
+
+    public CursorApplier(IPointerDevice pointer) => this.pointer = pointer;
+
+    public void Apply(CursorState cursor)
     {
         // Raylib can lock or free the pointer but not confine it: confined is treated as free.
         bool wantLocked = cursor.LockState == CursorLockMode.Locked;
-        if (wantLocked != cursorLocked)
+        if (wantLocked != locked)
         {
-            if (wantLocked) Rl.DisableCursor();
-            else Rl.EnableCursor();
-            cursorLocked = wantLocked;
-            cursorHidden = wantLocked;
+            if (wantLocked)
+            {
+                beforeLock = pointer.Position;
+                pointer.Lock();
+            }
+            else
+            {
+                pointer.Unlock();
+                pointer.Warp(beforeLock);
+            }
+            locked = wantLocked;
+            hidden = wantLocked;
         }
         bool wantHidden = wantLocked || !cursor.Visible;
-        if (wantHidden != cursorHidden)
+        if (wantHidden != hidden)
         {
-            if (wantHidden) Rl.HideCursor();
-            else Rl.ShowCursor();
-            cursorHidden = wantHidden;
+            if (wantHidden) pointer.Hide();
+            else pointer.Show();
+            hidden = wantHidden;
         }
     }
 }

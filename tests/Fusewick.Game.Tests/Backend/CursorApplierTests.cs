@@ -1,0 +1,50 @@
+using System.Numerics;
+using Fusewick.Engine;
+using Fusewick.Engine.Raylib;
+
+namespace Fusewick.Game.Tests.Backend;
+
+public class CursorApplierTests
+{
+    static readonly Vector2 Centre = new(400, 300);
+
+    /// <summary>The window's pointer as Raylib leaves it: locking and freeing both put it at the window centre, and lock hides it.</summary>
+    sealed class WindowPointer : IPointerDevice
+    {
+        public Vector2 Position { get; set; }
+        public bool Locked, Hidden;
+        public void Lock() { Locked = Hidden = true; Position = Centre; }
+        public void Unlock() { Locked = Hidden = false; Position = Centre; }
+        public void Warp(Vector2 position) => Position = position;
+        public void Hide() => Hidden = true;
+        public void Show() => Hidden = false;
+    }
+
+    [Theory]
+    [InlineData(CursorLockMode.None)]
+    [InlineData(CursorLockMode.Confined)]
+    public void Freeing_a_locked_pointer_puts_it_back_where_it_was_before_the_lock(CursorLockMode free)
+    {
+        var pointer = new WindowPointer { Position = new Vector2(88, 66) };
+        var applier = new CursorApplier(pointer);
+        var state = new CursorState { LockState = CursorLockMode.Locked };
+        applier.Apply(state);
+        Assert.True(pointer.Locked);
+        Assert.True(pointer.Hidden);
+        // Looking around while locked moves only the hidden pointer.
+        pointer.Position = Centre + new Vector2(250, -40);
+        applier.Apply(state);
+
+        state.LockState = free;
+        state.Visible = false;
+        applier.Apply(state);
+        Assert.False(pointer.Locked);
+        Assert.True(pointer.Hidden);
+        Assert.Equal(new Vector2(88, 66), pointer.Position);
+
+        // A pointer that stays free is left to the mouse.
+        pointer.Position = new Vector2(118, 66);
+        applier.Apply(state);
+        Assert.Equal(new Vector2(118, 66), pointer.Position);
+    }
+}
