@@ -53,36 +53,13 @@ public sealed class BoxCollider : Collider
     {
         hit = default;
         var (o, d) = ToLocal(ray);
-        var half = Size / 2f;
-        var min = Center - half;
-        var max = Center + half;
-        var tNear = float.NegativeInfinity;
-        var tFar = float.PositiveInfinity;
-        var normal = Vector3.Zero;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            if (MathF.Abs(d[axis]) < 1e-12f)
-            {
-                if (o[axis] < min[axis] || o[axis] > max[axis]) return false;
-                continue;
-            }
-            var t1 = (min[axis] - o[axis]) / d[axis];
-            var t2 = (max[axis] - o[axis]) / d[axis];
-            var sign = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                sign = 1f;
-            }
-            if (t1 > tNear)
-            {
-                tNear = t1;
-                normal = Vector3.Zero;
-                normal[axis] = sign;
-            }
-            tFar = MathF.Min(tFar, t2);
-            if (tNear > tFar) return false;
-        }
+        // The local direction carries the scale: a distance along it in unit steps is len times the world's.
+        var len = d.Length();
+        if (len < 1e-12f) return false;
+        // A ray that starts inside the box (no entry face) does not hit it.
+        if (!new Bounds(Center, Size).IntersectRay(new Ray(o, d / len), out var localDistance, out var normal) || normal == Vector3.Zero)
+            return false;
+        var tNear = localDistance / len;
         if (tNear < 0f || tNear > maxDistance) return false;
         hit = new RaycastHit(ray.GetPoint(tNear), NormalToWorld(normal), tNear, this);
         return true;
