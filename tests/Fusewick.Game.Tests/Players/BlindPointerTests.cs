@@ -5,18 +5,6 @@ namespace Fusewick.Game.Tests.Players;
 
 public class BlindPointerTests
 {
-    static PlayerBlind Focus(PlayerWorld w)
-    {
-        w.Tap(Key.F3);
-        var blind = (PlayerBlind)w.Player(PlayerRole.Blind);
-        PlayerWorld.LookAt(blind.Controller!, w.Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
-        w.Press(MouseButton.Right, true);
-        w.Press(MouseButton.Right, false);
-        w.Host.RunFrames(8);
-        Assert.True(blind.IsFocused);
-        return blind;
-    }
-
     static void PointAt(PlayerWorld w, PlayerBlind blind, Vector3 world)
     {
         var screen = blind.Controller!.Camera!.WorldToScreenPoint(world);
@@ -37,7 +25,7 @@ public class BlindPointerTests
     public void A_pointing_hand_in_the_way_of_the_ray_is_looked_through()
     {
         using var w = new PlayerWorld();
-        var blind = Focus(w);
+        var blind = w.FocusBlind();
         // The bare case: nothing to press there, so a hand in the way would be the nearest hit.
         PointAt(w, blind, CaseCorner(w));
         var handAt = blind.HandPointing!.Position;
@@ -52,7 +40,7 @@ public class BlindPointerTests
     public void Pointing_at_the_case_places_the_hand_and_the_mask_there_and_pressing_it_does_nothing()
     {
         using var w = new PlayerWorld();
-        var blind = Focus(w);
+        var blind = w.FocusBlind();
         int health = w.Bomb.Health;
         var corner = CaseCorner(w);
         PointAt(w, blind, corner);
@@ -74,7 +62,7 @@ public class BlindPointerTests
     public void Leaving_focus_clears_the_radii_but_keeps_the_mask_screen_position()
     {
         using var w = new PlayerWorld();
-        var blind = Focus(w);
+        var blind = w.FocusBlind();
         PointAt(w, blind, WrongCable(w).normal!.Position);
         var screenPosition = Shader.GetGlobalVector("_MaskScreenPosition");
         Assert.NotEqual(Vector4.Zero, screenPosition);

@@ -116,23 +116,11 @@ public class CameraRigTests
 
 public class BlindFocusTests
 {
-    static PlayerBlind Focus(PlayerWorld w)
-    {
-        w.Tap(Key.F3);
-        var blind = (PlayerBlind)w.Player(PlayerRole.Blind);
-        PlayerWorld.LookAt(blind.Controller!, w.Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
-        w.Press(MouseButton.Right, true);
-        w.Press(MouseButton.Right, false);
-        w.Host.RunFrames(8);
-        Assert.True(blind.IsFocused);
-        return blind;
-    }
-
     [Fact]
     public void A_switch_away_and_back_keeps_the_focused_view_and_focuses_the_bomb_again()
     {
         using var w = new PlayerWorld();
-        var blind = Focus(w);
+        var blind = w.FocusBlind();
         var caseCollider = w.Bomb.Transform.Find("Case")!.GameObject.GetComponent<Collider>()!;
         Assert.False(caseCollider.Enabled);
         var pose = blind.Controller!.CameraTransform!.Position;

@@ -40,6 +40,19 @@ internal sealed class PlayerWorld : IDisposable
     }
 
     /// <summary>Turns a player's camera onto a world point through its look.</summary>
+    /// <summary>Switches to the Blind player, looks at the bomb and focuses it.</summary>
+    public PlayerBlind FocusBlind()
+    {
+        Tap(Key.F3);
+        var blind = (PlayerBlind)Player(PlayerRole.Blind);
+        LookAt(blind.Controller!, Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
+        Press(MouseButton.Right, true);
+        Press(MouseButton.Right, false);
+        Host.RunFrames(8);
+        Assert.True(blind.IsFocused);
+        return blind;
+    }
+
     public static void LookAt(PlayerController c, Vector3 target)
     {
         var cam = c.CameraTransform!;
