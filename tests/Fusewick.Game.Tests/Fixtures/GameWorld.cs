@@ -57,5 +57,17 @@ internal sealed class GameWorld : IDisposable
 
     public void RunFrames(int n) => Host.RunFrames(n);
 
+    /// <summary>A canvas button carrying a button behaviour of the game (pause, resume, back to menu).</summary>
+    public static Engine.Canvas.Button CanvasButton<T>(string name) where T : Behaviour, new()
+    {
+        var canvas = new GameObject(name + " Canvas");
+        canvas.AddComponent<Engine.Canvas.Canvas>();
+        var go = new GameObject(name, canvas.Transform);
+        go.AddComponent<Engine.Canvas.Image>();
+        var button = go.AddComponent<Engine.Canvas.Button>();
+        go.AddComponent<T>();
+        return button;
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -10,24 +10,13 @@ public class AdvertisementPointsTests
     const string White = "ShowInterstitialAd";
     const string Black = "ShowInterstitialAd2";
 
-    static Button MakeButton<T>(string name) where T : Behaviour, new()
-    {
-        var canvas = new GameObject(name + " Canvas");
-        canvas.AddComponent<Engine.Canvas.Canvas>();
-        var go = new GameObject(name, canvas.Transform);
-        go.AddComponent<Image>();
-        var button = go.AddComponent<Button>();
-        go.AddComponent<T>();
-        return button;
-    }
-
     [Fact]
     public void Pause_shows_the_white_interstitial_and_back_to_menu_the_black_one_on_every_click()
     {
         using var world = new GameWorld();
         world.StartFromBoot();
-        var pause = MakeButton<Pause>("Pause");
-        var back = MakeButton<BackToMenu>("Back");
+        var pause = GameWorld.CanvasButton<Pause>("Pause");
+        var back = GameWorld.CanvasButton<BackToMenu>("Back");
         var leave = back.GameObject.GetComponent<BackToMenu>()!;
 
         pause.Press();

@@ -56,24 +56,13 @@ public class CursorAndPauseTests
         Assert.Equal(size, cursor.ComputeCursorSize(height));
     }
 
-    static Button MakeButton<T>(string name) where T : Behaviour, new()
-    {
-        var canvas = new GameObject("Pause Canvas");
-        canvas.AddComponent<Engine.Canvas.Canvas>();
-        var go = new GameObject(name, canvas.Transform);
-        go.AddComponent<Image>();
-        var button = go.AddComponent<Button>();
-        go.AddComponent<T>();
-        return button;
-    }
-
     [Fact]
     public void Pause_holds_scaled_waits_and_Resume_lets_them_run_again()
     {
         using var world = new GameWorld();
         world.StartAtLaunch();
-        var pause = MakeButton<Pause>("Pause");
-        var resume = MakeButton<Resume>("Resume");
+        var pause = GameWorld.CanvasButton<Pause>("Pause");
+        var resume = GameWorld.CanvasButton<Resume>("Resume");
         float before = Time.GameTime;
 
         pause.Press();
@@ -94,8 +83,8 @@ public class CursorAndPauseTests
         world.StartAtLaunch();
         world.Game.State = GameState.Report;
         world.States.Clear();
-        var pause = MakeButton<Pause>("Pause");
-        var back = MakeButton<BackToMenu>("Back");
+        var pause = GameWorld.CanvasButton<Pause>("Pause");
+        var back = GameWorld.CanvasButton<BackToMenu>("Back");
 
         pause.Press();
         back.Press();
@@ -114,7 +103,7 @@ public class CursorAndPauseTests
     {
         using var host = new HeadlessHost();
         GameContent.Register(host.World);
-        var back = MakeButton<BackToMenu>("Back");
+        var back = GameWorld.CanvasButton<BackToMenu>("Back");
         back.Press();
         host.RunFrames(2);
         Assert.Equal("Menu", SceneManager.GetActiveScene().Name);
