@@ -144,6 +144,8 @@ public sealed class ResourceRegistry
             {
                 var rel = Path.GetRelativePath(ContentRoot, f).Replace('\\', '/');
                 var key = rel[..^Path.GetExtension(rel).Length];
+                // A file its own path does not reach ("Name.vellum.vss" beside "Name.vellum") belongs to the other.
+                if (!string.Equals(FindFile(key), f, StringComparison.Ordinal)) continue;
                 if (seen.Add(key) && LoadObject(key, typeof(T)) is T t) result.Add(t);
             }
         return result.ToArray();

@@ -81,6 +81,23 @@ public sealed class UiDumpTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_templates_are_each_dumped_once_without_resource_warnings()
+    {
+        // Companion sheets ("Name.vellum.vss") sit beside their templates; they are not templates of their own.
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        host.World.Resources.ContentRoot = content;
+        var shipped = Directory.GetFiles(Path.Combine(content, "UI"), "*.vellum").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray();
+        Assert.Contains(shipped, n => File.Exists(Path.Combine(content, "UI", n + ".vellum.vss")));
+
+        UiTemplateRuntimeDumper.OutputForSeconds(0, 0);
+        host.RunFrames(2);
+
+        var names = File.ReadAllLines(Path.Combine(Dump, "Index.tsv")).Skip(1).Select(r => r.Split('\t')[2]).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(shipped, names);
+        Assert.DoesNotContain(host.LogLines, l => l.Text.StartsWith("[Resources]"));
+    }
+
+    [Fact]
     public void A_second_start_while_running_is_refused_and_stop_ends_the_run()
     {
         UiTemplateRuntimeDumper.Output();
