@@ -10,7 +10,7 @@ namespace Fusewick.Engine.Raylib.Text;
 /// <summary>
 /// One font's glyph atlas: glyphs rasterized at <see cref="BaseSize"/> only for the codepoints text has used,
 /// packed into an atlas of our own that grows (and is uploaded again) when new text appears. Codepoints
-/// the face lacks go to the fallback face, else draw as boxes (logged once each).
+/// the face lacks go along the chain of fallback faces, else draw as boxes (logged once each).
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
@@ -30,10 +30,15 @@ public sealed class FontAtlas : IDisposable
     bool dirty, full;
     Raylib_cs.Font builtIn;
     bool builtInLoaded;
+    FontAtlas? fallback;
+    Func<FontAtlas?>? makeFallback;
 
-    public FontAtlas(EngineFont? source, FontAtlas? fallback = null)
+    public FontAtlas(EngineFont? source, FontAtlas? fallback = null) : this(source, fallback is null ? null : () => fallback) { }
+
+    /// <summary>The fallback is made the first time a codepoint is missing here (system fonts cost a fontconfig query).</summary>
+    public FontAtlas(EngineFont? source, Func<FontAtlas?>? fallback)
     {
-        Fallback = fallback;
+        makeFallback = fallback;
         Name = source?.Name ?? "default";
         if (source?.FilePath is { } path)
         {
@@ -53,10 +58,24 @@ public sealed class FontAtlas : IDisposable
 
     public string Name { get; }
     /// <summary>Where codepoints this font lacks are looked for before they become boxes.</summary>
-    public FontAtlas? Fallback { get; }
+    public FontAtlas? Fallback
+    {
+        get
+        {
+            if (makeFallback is { } make)
+            {
+                makeFallback = null;
+                fallback = make();
+            }
+            return fallback;
+        }
+    }
     public int GlyphCount => glyphs.Count;
     public int Uploads { get; private set; }
     bool IsBuiltIn => fileData is null;
+
+    /// <summary>Whether this face or one along its fallback chain has the codepoint.</summary>
+    public bool CoversInChain(int codepoint) => Covers(codepoint) || (codepoint >= 32 && Fallback is { } f && f.CoversInChain(codepoint));
 
     public bool Covers(int codepoint)
     {
@@ -79,7 +98,7 @@ public sealed class FontAtlas : IDisposable
             if (cp < 32 || glyphs.ContainsKey(cp) || (fresh?.Contains(cp) ?? false)) continue;
             if (!Covers(cp))
             {
-                if (Fallback is not null && Fallback.Covers(cp)) { (forFallback ??= new()).Append(r.ToString()); continue; }
+                if (Fallback is not null && Fallback.CoversInChain(cp)) { (forFallback ??= new()).Append(r.ToString()); continue; }
                 if (!IsSpace(cp) && reportedMissing.Add(cp))
                     Log.Warning($"[FontAtlas] Font \"{Name}\" has no glyph for U+{cp:X4} ('{r}'); it is drawn as a box");
                 continue;
@@ -209,7 +228,7 @@ public sealed class FontAtlas : IDisposable
         if (IsBuiltIn) EnsureBuiltIn();
         float extra = bold ? BoldOffset(size) : 0;
         if (glyphs.TryGetValue(cp, out var g)) return g.Advance * Scale(size) + extra;
-        if (Fallback is not null && Fallback.Covers(cp)) return Fallback.Advance(r, size, bold);
+        if (Fallback is not null && Fallback.CoversInChain(cp)) return Fallback.Advance(r, size, bold);
         return IsSpace(cp) ? size * (cp == 0x3000 ? 1f : 0.3f) : size * 0.6f + extra;
     }
 
@@ -250,7 +269,7 @@ public sealed class FontAtlas : IDisposable
                     if (bold) UiQuads.Textured(texId, t, dst with { X = dst.X + BoldOffset(size) }, uv, c, skew);
                 }
             }
-            else if (Fallback is not null && Fallback.Covers(cp))
+            else if (Fallback is not null && Fallback.CoversInChain(cp))
             {
                 Fallback.DrawGlyphs(r.ToString(), new Vector2(x, origin.Y), size, 0, bold, italic, color, t, isOutline);
             }

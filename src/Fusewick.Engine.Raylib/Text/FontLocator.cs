@@ -4,14 +4,16 @@ using Fusewick.Engine.UI;
 namespace Fusewick.Engine.Raylib.Text;
 
 /// <summary>
-/// Finds the file behind the UI font: a file under content/fonts with the font's name, else a system
-/// font that covers Chinese found through fontconfig, else none (the backend's built-in font, with one warning).
-/// A face inside a .ttc collection is copied out to a single-face file in the cache folder.
+/// Finds the files behind the UI font. The game ships its own faces in content/fonts (a CJK face, then a
+/// Latin one for what it lacks); the system's fonts, found through fontconfig, come last and only when a
+/// character is in none of them. A face inside a .ttc collection is copied out to a single-face file in the cache folder.
 /// </summary>
 public static class FontLocator
 {
     public const string UiFontResourcePath = "fonts/FZZZHONGJW";
     static readonly string[] Extensions = [".ttf", ".otf", ".ttc"];
+    /// <summary>The shipped faces in fallback order; scripts/subset-fonts.py makes them.</summary>
+    public static readonly string[] ShippedFaces = ["DroidSansFallback.ttf", "DejaVuSans.ttf"];
 
     /// <summary>Registers the UI font resource of a world; it resolves once, on first load.</summary>
     public static void RegisterUiFont(World world)
@@ -21,6 +23,7 @@ public static class FontLocator
         world.Resources.Register(UiFontResourcePath, () => Resolve("FZZZHONGJW", contentRoot, cache));
     }
 
+    /// <summary>The UI font: a file named after it in content/fonts, else the first shipped face, else a system CJK font.</summary>
     public static Font Resolve(string name, string contentRoot, string cacheFolder)
     {
         foreach (var ext in Extensions)
@@ -28,6 +31,9 @@ public static class FontLocator
             var file = Path.Combine(contentRoot, "fonts", name + ext);
             if (File.Exists(file)) return Prepare(name, file, 0, cacheFolder) ?? Fallback(name);
         }
+        var shipped = Path.Combine(contentRoot, "fonts", ShippedFaces[0]);
+        if (File.Exists(shipped)) return new Font(name, shipped);
+        Log.Warning($"[FontLocator] The game's font {shipped} is missing; looking for a system font");
         var found = QueryFontconfig();
         if (found is { } f)
         {
@@ -35,6 +41,29 @@ public static class FontLocator
             return Prepare(name, f.File, f.Index, cacheFolder) ?? Fallback(name);
         }
         return Fallback(name);
+    }
+
+    /// <summary>The shipped faces after the first, for the characters the UI font lacks.</summary>
+    public static List<Font> ShippedFallbacks(string contentRoot)
+    {
+        var fonts = new List<Font>();
+        foreach (var face in ShippedFaces.Skip(1))
+        {
+            var file = Path.Combine(contentRoot, "fonts", face);
+            if (File.Exists(file)) fonts.Add(new Font(Path.GetFileNameWithoutExtension(face), file));
+            else Log.Warning($"[FontLocator] The game's font {file} is missing; the system's fonts stand in for it");
+        }
+        return fonts;
+    }
+
+    /// <summary>The system's CJK and sans-serif fonts, the last stop for a character no shipped face has.</summary>
+    public static List<Font> SystemFallbacks(string cacheFolder)
+    {
+        var fonts = new List<Font>();
+        if (QueryFontconfig() is { } cjk && Prepare("system-cjk", cjk.File, cjk.Index, cacheFolder) is { } c) fonts.Add(c);
+        if (ResolveSystemSans(cacheFolder) is { } sans) fonts.Add(sans);
+        Log.Info($"[FontLocator] System fallback fonts: {(fonts.Count == 0 ? "none" : string.Join(", ", fonts.Select(f => f.FilePath)))}");
+        return fonts;
     }
 
     static Font Fallback(string name)
@@ -68,14 +97,14 @@ public static class FontLocator
         }
     }
 
-    /// <summary>A plain sans-serif system font for the codepoints the UI font lacks (Latin, symbols), or null.</summary>
-    public static Font? ResolveFallback(string cacheFolder)
+    /// <summary>A plain sans-serif system font, or null.</summary>
+    static Font? ResolveSystemSans(string cacheFolder)
     {
         var output = Run("fc-match", "-f", "%{file}\t%{index}\n", "sans-serif:lang=en");
         if (output is null) return null;
         var parts = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Split('\t');
         if (parts is null || parts.Length < 2 || !File.Exists(parts[0])) return null;
-        return Prepare("fallback", parts[0], int.TryParse(parts[1], out var i) ? i : 0, cacheFolder);
+        return Prepare("system-sans", parts[0], int.TryParse(parts[1], out var i) ? i : 0, cacheFolder);
     }
 
     /// <summary>fontconfig's best font for simplified Chinese, when it really covers Chinese.</summary>

@@ -4,27 +4,56 @@ using EngineFont = Fusewick.Engine.UI.Font;
 
 namespace Fusewick.Engine.Raylib.Text;
 
-/// <summary>Measures and draws UI text with real glyph atlases, one per font; text with no font uses the UI font.</summary>
+/// <summary>
+/// Measures and draws UI text with real glyph atlases, one per font; text with no font uses the UI font.
+/// Every font falls back glyph by glyph along one chain: the given fallback faces in order, then the
+/// system's faces, asked for only when a codepoint is in none of the others.
+/// </summary>
 public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
 {
     readonly Dictionary<EngineFont, FontAtlas> atlases = new(ReferenceEqualityComparer.Instance);
-    FontAtlas? fallback;
+    readonly List<FontAtlas> chain = new();
+    readonly Func<IReadOnlyList<EngineFont>>? systemFallbacks;
+    readonly Func<FontAtlas?>? chainHead;
+    FontAtlas? systemHead;
+    bool systemAsked;
+    FontAtlas? builtIn;
 
-    readonly FontAtlas? fallbackFace;
-
-    public RaylibTextMeasurer(EngineFont? defaultFont, EngineFont? fallbackFont = null)
+    public RaylibTextMeasurer(EngineFont? defaultFont, IReadOnlyList<EngineFont>? fallbacks = null, Func<IReadOnlyList<EngineFont>>? systemFallbacks = null)
     {
         DefaultFont = defaultFont;
-        if (fallbackFont is not null) fallbackFace = new FontAtlas(fallbackFont);
+        this.systemFallbacks = systemFallbacks;
+        Func<FontAtlas?>? next = systemFallbacks is null ? null : SystemChain;
+        var given = fallbacks ?? [];
+        for (int i = given.Count - 1; i >= 0; i--)
+        {
+            var atlas = new FontAtlas(given[i], next);
+            chain.Insert(0, atlas);
+            next = () => atlas;
+        }
+        chainHead = next;
     }
 
     public EngineFont? DefaultFont { get; }
 
+    /// <summary>The system's faces as one chain, looked up once.</summary>
+    FontAtlas? SystemChain()
+    {
+        if (systemAsked) return systemHead;
+        systemAsked = true;
+        foreach (var f in systemFallbacks!().Reverse())
+        {
+            systemHead = new FontAtlas(f, systemHead);
+            chain.Add(systemHead);
+        }
+        return systemHead;
+    }
+
     public FontAtlas AtlasFor(EngineFont? font)
     {
         font ??= DefaultFont;
-        if (font is null || font.IsDestroyed) return fallback ??= new FontAtlas(null, fallbackFace);
-        if (!atlases.TryGetValue(font, out var atlas)) atlases[font] = atlas = new FontAtlas(font, fallbackFace);
+        if (font is null || font.IsDestroyed) return builtIn ??= new FontAtlas(null, chainHead);
+        if (!atlases.TryGetValue(font, out var atlas)) atlases[font] = atlas = new FontAtlas(font, chainHead);
         return atlas;
     }
 
@@ -36,8 +65,9 @@ public sealed class RaylibTextMeasurer : ITextMeasurer, IDisposable
     {
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
-        fallback?.Dispose();
-        fallback = null;
-        fallbackFace?.Dispose();
+        builtIn?.Dispose();
+        builtIn = null;
+        foreach (var a in chain) a.Dispose();
+        chain.Clear();
     }
 }

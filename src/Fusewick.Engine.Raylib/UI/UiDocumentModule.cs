@@ -37,7 +37,8 @@ public sealed class UiDocumentModule : IDesktopModule
         var world = host.World;
         RegisterFont(world);
         var font = world.Resources.Load<Font>(FontLocator.UiFontResourcePath);
-        Text = new RaylibTextMeasurer(font, FontLocator.ResolveFallback(Path.Combine(world.App.DataFolder, "cache", "fonts")));
+        var cache = Path.Combine(world.App.DataFolder, "cache", "fonts");
+        Text = new RaylibTextMeasurer(font, FontLocator.ShippedFallbacks(world.Resources.ContentRoot), () => FontLocator.SystemFallbacks(cache));
         Renderer = new UiRenderer(Text, Textures);
         UIDocumentSystem.Of(world).TextMeasurer = Text;
     }
