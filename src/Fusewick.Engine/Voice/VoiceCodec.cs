@@ -28,7 +28,10 @@ public sealed class VoiceCodec
         return n > 0 ? packet.AsSpan(0, n) : ReadOnlySpan<byte>.Empty;
     }
 
-    /// <summary>Decodes one packet into <paramref name="output"/>; an empty packet is silence. Returns samples written.</summary>
+    /// <summary>
+    /// Decodes one packet into <paramref name="output"/>; an empty packet is silence. Returns the
+    /// samples written, or -1 when the packet does not decode (nothing is logged: the caller counts it).
+    /// </summary>
     public int Decode(ReadOnlySpan<byte> packetBytes, Span<float> output)
     {
         if (packetBytes.IsEmpty)
@@ -37,11 +40,17 @@ public sealed class VoiceCodec
             output[..n].Clear();
             return n;
         }
-        try { return decoder.Decode(packetBytes, output, SamplesPerFrame, false); }
-        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
+        try
         {
-            Log.Warning($"[VoiceCodec] Dropped a bad voice packet: {e.Message}");
-            return 0;
+            int n = decoder.Decode(packetBytes, output, Math.Min(output.Length, SamplesPerFrame), false);
+            return n > 0 ? n : -1;
+        }
+        catch (Exception)
+        {
+            // Anything from a peer reaches here, and the decoder throws on most garbage; a failed
+            // packet may leave it half-updated, so start the next one from a clean state.
+            decoder.ResetState();
+            return -1;
         }
     }
 }

@@ -21,8 +21,11 @@ public sealed class VoiceComponent : Behaviour
 
     /// <summary>Raised for each outgoing frame, ready to relay.</summary>
     public event Action<VoiceFrame>? FrameEncoded;
-    /// <summary>Raised for each received frame, decoded, unless muted or deafened.</summary>
-    public event Action<ReadOnlyMemory<float>>? FrameDecoded;
+    /// <summary>Raised for each received frame, decoded, unless muted or deafened. The samples are valid during the call.</summary>
+    public event Action<DecodedVoiceFrame>? FrameDecoded;
+
+    /// <summary>Received frames whose payload did not decode.</summary>
+    public int UndecodableFrames { get; private set; }
 
     VoiceCodec Codec => codec ??= new VoiceCodec();
 
@@ -55,11 +58,23 @@ public sealed class VoiceComponent : Behaviour
         FrameEncoded?.Invoke(new VoiceFrame(index, Time.RealtimeSinceStartup, 0f, payload));
     }
 
-    /// <summary>Takes a frame the relay delivered.</summary>
-    public void ReceiveFrame(int index, double timestamp, float additionalLatency, ReadOnlySpan<byte> payload)
+    /// <summary>
+    /// Takes a frame the relay delivered. False when its payload does not decode: the frame is
+    /// dropped and counted, and the caller decides what to log.
+    /// </summary>
+    public bool ReceiveFrame(int index, double timestamp, float additionalLatency, ReadOnlySpan<byte> payload)
     {
-        if (Deafened || Muted) return;
+        if (Deafened || Muted) return true;
         int n = Codec.Decode(payload, decoded);
-        if (n > 0) FrameDecoded?.Invoke(decoded.AsMemory(0, n));
+        if (n < 0)
+        {
+            UndecodableFrames++;
+            return false;
+        }
+        FrameDecoded?.Invoke(new DecodedVoiceFrame(index, timestamp, additionalLatency, decoded.AsMemory(0, n)));
+        return true;
     }
 }
+
+/// <summary>One received voice frame after decoding, with the latency its hops added.</summary>
+public readonly record struct DecodedVoiceFrame(int Index, double Timestamp, float AdditionalLatency, ReadOnlyMemory<float> Samples);

@@ -15,11 +15,15 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
     static readonly List<VoiceNetworkProvider> spawned = new();
 
     VoiceComponent? voice;
+    int droppedFrames;
     byte[] pooled = new byte[VoiceFrame.HeaderSize + 1275];
 
     public static IReadOnlyList<VoiceNetworkProvider> Spawned => spawned;
     public static VoiceNetworkProvider? Local { get; private set; }
     public VoiceComponent? Voice => voice;
+
+    /// <summary>Frames of this relay's owner that arrived here malformed or undecodable and were dropped.</summary>
+    public int DroppedFrames => droppedFrames;
 
     static VoiceNetworkProvider()
     {
@@ -51,6 +55,9 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
         spawned.Remove(this);
         if (ReferenceEquals(Local, this)) Local = null;
         if (voice is not null) voice.FrameEncoded -= Send;
+        if (droppedFrames > 1)
+            Log.Warning($"[VoiceNetworkProvider] Dropped {droppedFrames} bad voice frames from client {OwnerClientId} in all.");
+        droppedFrames = 0;
     }
 
     /// <summary>Sends one frame of the owner's voice.</summary>
@@ -68,10 +75,19 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
         if (n > 0) w.WriteBytes(pooled.AsSpan(0, n));
     }
 
+    // A message carries exactly one frame; a length that disagrees with the message is malformed.
     static bool TryReadFrame(BufferReader r, out VoiceFrame frame)
     {
         frame = default;
-        return r.TryReadBytes(r.Remaining, out var rest) && VoiceFrame.TryRead(rest, out frame, out _);
+        return r.TryReadBytes(r.Remaining, out var rest)
+            && VoiceFrame.TryRead(rest, out frame, out int used) && used == rest.Length;
+    }
+
+    // A peer can send garbage at fifty frames a second: say so once per peer, then only count.
+    void Drop(string why)
+    {
+        if (droppedFrames++ == 0)
+            Log.Warning($"[VoiceNetworkProvider] Dropped a voice frame from client {OwnerClientId}: {why}. Later bad frames from this client are only counted.");
     }
 
     void OnRelay(BufferReader r, ulong sender)
@@ -79,7 +95,7 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
         if (sender != OwnerClientId) return; // only the owner speaks through its relay
         if (!TryReadFrame(r, out var frame))
         {
-            Log.Warning("[VoiceNetworkProvider] Dropped a malformed voice frame.");
+            Drop("malformed");
             return;
         }
         var forwarded = frame.WithLatency(frame.AdditionalLatency + Time.UnscaledDeltaTime);
@@ -91,11 +107,13 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
         if (sender != NetworkManager.ServerClientId) return;
         if (!TryReadFrame(r, out var frame))
         {
-            Log.Warning("[VoiceNetworkProvider] Dropped a malformed voice frame.");
+            Drop("malformed");
             return;
         }
         float latency = frame.AdditionalLatency;
-        if (IsServer) latency -= Time.UnscaledDeltaTime;
-        voice?.ReceiveFrame(frame.Index, frame.Timestamp, latency, frame.Payload.Span);
+        // The host takes back the frame time it added when it relayed the frame to itself.
+        if (IsServer) latency = MathF.Max(0f, latency - Time.UnscaledDeltaTime);
+        if (voice is not null && !voice.ReceiveFrame(frame.Index, frame.Timestamp, latency, frame.Payload.Span))
+            Drop("its audio does not decode");
     }
 }

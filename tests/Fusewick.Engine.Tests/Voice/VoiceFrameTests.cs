@@ -61,4 +61,22 @@ public class VoiceFrameTests
         codec.Decode(ReadOnlySpan<byte>.Empty, output);
         Assert.All(output, s => Assert.Equal(0f, s));
     }
+
+    [Fact]
+    public void Random_packets_never_throw_out_of_the_decoder_and_the_ones_that_fail_say_so()
+    {
+        var codec = new VoiceCodec();
+        var output = new float[VoiceCodec.SamplesPerFrame];
+        var random = new Random(5000);
+        int failed = 0;
+        for (int i = 0; i < 5000; i++)
+        {
+            var packet = new byte[random.Next(1, 400)];
+            random.NextBytes(packet);
+            int n = codec.Decode(packet, output);
+            if (n < 0) failed++;
+            else Assert.InRange(n, 1, VoiceCodec.SamplesPerFrame);
+        }
+        Assert.InRange(failed, 1000, 4999); // most garbage is refused by the decoder itself
+    }
 }

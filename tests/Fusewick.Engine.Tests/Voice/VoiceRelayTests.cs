@@ -1,25 +1,33 @@
+using Fusewick.Engine.Audio;
 using Fusewick.Engine.Net;
 using Fusewick.Engine.Voice;
 
 namespace Fusewick.Engine.Tests.Voice;
 
-/// <summary>Voice frames of one peer travel through the host to every other peer.</summary>
+/// <summary>Voice frames of one peer travel through the host to every other peer and play there.</summary>
 public sealed class VoiceRelayTests : IDisposable
 {
+    const float ToneAmplitude = 0.3f;
+    static readonly float ToneLevel = ToneAmplitude / MathF.Sqrt(2f);
+
+    /// <summary>A voice input that says a continuous 440 Hz tone, one frame per call.</summary>
     sealed class ToneInput : VoiceInputBase
     {
         public int Starts;
+        int index;
         public override void StartLocalPlayer() => Starts++;
 
         public void Speak()
         {
             var samples = new float[VoiceComponent.SamplesPerFrame];
-            for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(i * 2f * MathF.PI * 440f / 48000f);
-            ProcessFrame(0, samples);
+            for (int i = 0; i < samples.Length; i++)
+                samples[i] = ToneAmplitude * MathF.Sin((index * samples.Length + i) * 2f * MathF.PI * 440f / VoiceCodec.SampleRate);
+            ProcessFrame(index++, samples);
         }
     }
 
-    readonly HeadlessHost host = new();
+    // One frame of 20 ms a step, so exactly one voice frame is mixed per step.
+    readonly HeadlessHost host = new(VoicePlayback.FrameSeconds);
     readonly InProcessNetwork network = new();
     readonly GameObject template;
 
@@ -29,6 +37,8 @@ public sealed class VoiceRelayTests : IDisposable
         template.AddComponent<NetworkObject>();
         template.AddComponent<ToneInput>();
         template.AddComponent<VoiceComponent>();
+        template.AddComponent<AudioSource>().SpatialBlend = 1f;
+        template.AddComponent<VoicePlayback>();
         template.AddComponent<VoiceNetworkProvider>();
     }
 
@@ -45,42 +55,201 @@ public sealed class VoiceRelayTests : IDisposable
         return m;
     }
 
-    static VoiceNetworkProvider CopyOn(NetworkManager m, ulong id) => m.SpawnedObjects[id].GetComponent<VoiceNetworkProvider>()!;
+    NetworkManager[] Peers(int clients)
+    {
+        var hostManager = Manager("Host");
+        Assert.True(hostManager.StartHost());
+        var peers = new List<NetworkManager> { hostManager };
+        for (int i = 0; i < clients; i++)
+        {
+            var client = Manager("Client " + i);
+            hostManager.SetAsSingleton();
+            Assert.True(client.StartClient());
+            host.RunUntil(() => client.IsConnectedClient, 10, client.GameObject.Name + " to join");
+            peers.Add(client);
+        }
+        hostManager.SetAsSingleton();
+        return peers.ToArray();
+    }
+
+    ulong SpawnVoiceOf(NetworkManager owner)
+    {
+        var voiceObject = EngineObject.Instantiate(template);
+        var obj = voiceObject.GetComponent<NetworkObject>()!;
+        obj.SpawnWithOwnership(owner.LocalClientId);
+        host.RunFrames(3);
+        return obj.NetworkObjectId;
+    }
+
+    static T CopyOn<T>(NetworkManager m, ulong id) where T : Component => m.SpawnedObjects[id].GetComponent<T>()!;
+
+    static float Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (var s in samples) sum += (double)s * s;
+        return samples.IsEmpty ? 0f : (float)Math.Sqrt(sum / samples.Length);
+    }
 
     [Fact]
     public void A_clients_voice_reaches_the_host_and_the_other_client_but_not_itself_and_starts_only_on_its_owner()
     {
-        var hostManager = Manager("Host");
-        Assert.True(hostManager.StartHost());
-        var speaker = Manager("Speaker");
-        var listener = Manager("Listener");
-        foreach (var client in new[] { speaker, listener })
-        {
-            hostManager.SetAsSingleton();
-            Assert.True(client.StartClient());
-            host.RunUntil(() => client.IsConnectedClient, 10, client.GameObject.Name + " to join");
-        }
-        hostManager.SetAsSingleton();
+        var peers = Peers(2);
+        var speaker = peers[1];
+        ulong id = SpawnVoiceOf(speaker);
 
-        var voiceObject = EngineObject.Instantiate(template);
-        voiceObject.GetComponent<NetworkObject>()!.SpawnWithOwnership(speaker.LocalClientId);
-        ulong id = voiceObject.GetComponent<NetworkObject>()!.NetworkObjectId;
-        host.RunFrames(3);
-
-        var peers = new[] { hostManager, speaker, listener };
         var heard = peers.ToDictionary(m => m, _ => 0);
         foreach (var m in peers)
         {
             var peer = m;
-            CopyOn(m, id).Voice!.FrameDecoded += _ => heard[peer]++;
+            CopyOn<VoiceComponent>(m, id).FrameDecoded += _ => heard[peer]++;
         }
-        Assert.Equal(new[] { 0, 1, 0 }, peers.Select(m => CopyOn(m, id).GetComponent<ToneInput>()!.Starts));
+        Assert.Equal(new[] { 0, 1, 0 }, peers.Select(m => CopyOn<ToneInput>(m, id).Starts));
 
-        CopyOn(speaker, id).GetComponent<ToneInput>()!.Speak();
+        CopyOn<ToneInput>(speaker, id).Speak();
         host.RunFrames(5);
 
-        Assert.Equal(1, heard[hostManager]);
-        Assert.Equal(1, heard[listener]);
-        Assert.Equal(0, heard[speaker]);
+        Assert.Equal(new[] { 1, 0, 1 }, peers.Select(m => heard[m]));
+    }
+
+    // Each hop sends its own frame time (20 ms here), truncated to steps of 0.2/255 s: the speaker's
+    // 20 ms goes out as step 25; the host adds its 20 ms and sends step 50; a host that hears the
+    // frame itself takes its own 20 ms back out.
+    [Theory]
+    [InlineData(true, 25 / 255f * 0.2f)]
+    [InlineData(false, 50 / 255f * 0.2f - 0.02f)]
+    public void A_tone_said_on_one_peer_plays_at_its_level_in_the_other_peers_mixer_with_the_hops_latency(bool hostSpeaks, float transit)
+    {
+        var peers = Peers(1);
+        var (speaker, listener) = hostSpeaks ? (peers[0], peers[1]) : (peers[1], peers[0]);
+        ulong id = SpawnVoiceOf(speaker);
+        var encoded = new List<int>();
+        CopyOn<VoiceComponent>(speaker, id).FrameEncoded += f => encoded.Add(f.Payload.Length);
+        var device = (ClockedAudioDevice)AudioSystem.For(host.World).Device;
+        device.StartCapture();
+
+        const int frames = 30;
+        var tone = CopyOn<ToneInput>(speaker, id);
+        for (int i = 0; i < frames; i++)
+        {
+            tone.Speak();
+            host.RunFrame();
+        }
+
+        Assert.Equal(frames, encoded.Count);
+        Assert.All(encoded, n => Assert.InRange(n, 1, VoiceComponent.SamplesPerFrame)); // Opus, far below the raw frame
+        var played = CopyOn<VoicePlayback>(listener, id);
+        var own = CopyOn<VoicePlayback>(speaker, id);
+        Assert.Equal(frames, played.FramesQueued);
+        Assert.Equal(0, played.FramesSkipped);
+        Assert.Equal(0, own.FramesQueued);
+        Assert.False(own.Source!.IsPlaying);
+
+        // Both peers share this world's mixer, and only the listener's copy plays: the mix is what it hears.
+        var lastTen = device.Captured[^(10 * VoiceCodec.SamplesPerFrame * 2)..];
+        Assert.InRange(Rms(lastTen), ToneLevel * 0.85f, ToneLevel * 1.15f);
+
+        var latency = played.Latency;
+        Assert.Equal(transit, latency.Transit, 5);
+        Assert.Equal(VoicePlayback.FrameSeconds, latency.Queued, 5); // one frame waits ahead of each new one
+        Assert.Equal(VoicePlayback.FrameSeconds + transit + VoicePlayback.FrameSeconds, latency.Total, 5);
+    }
+
+    [Fact]
+    public void Playback_waits_for_two_frames_and_falls_silent_when_the_voice_stops()
+    {
+        var peers = Peers(1);
+        ulong id = SpawnVoiceOf(peers[1]);
+        var device = (ClockedAudioDevice)AudioSystem.For(host.World).Device;
+        var tone = CopyOn<ToneInput>(peers[1], id);
+        int frame = 2 * VoiceCodec.SamplesPerFrame;
+
+        device.StartCapture();
+        tone.Speak();
+        host.RunFrame();
+        Assert.Equal(0f, Rms(device.Captured[^frame..]));
+        for (int i = 0; i < 5; i++)
+        {
+            tone.Speak();
+            host.RunFrame();
+        }
+        Assert.True(Rms(device.Captured[^frame..]) > ToneLevel * 0.5f);
+        host.RunFrames(3);
+        Assert.Equal(0f, Rms(device.Captured[^frame..]));
+        Assert.Equal(0f, CopyOn<VoicePlayback>(peers[0], id).BufferedSeconds);
+    }
+
+    static byte[] Header(int payloadLength) => new VoiceFrame(1, 0, 0, new byte[payloadLength]).ToArray()[..VoiceFrame.HeaderSize];
+
+    static byte[] Frame(byte[] payload) => new VoiceFrame(1, 0, 0, payload).ToArray();
+
+    static byte[] WithLength(byte[] frame, int length)
+    {
+        var copy = (byte[])frame.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(13, 2), (ushort)length);
+        return copy;
+    }
+
+    public static TheoryData<string> MalformedFrames => new()
+    {
+        "random bytes", "shorter than a header", "truncated payload", "length past the message",
+        "length short of the message", "garbage Opus", "Opus packet without frames",
+    };
+
+    static byte[] Malformed(string kind, byte[] good) => kind switch
+    {
+        "random bytes" => RandomBytes(64),
+        "shorter than a header" => good[..9],
+        "truncated payload" => good[..^10],
+        "length past the message" => WithLength(good, good.Length - VoiceFrame.HeaderSize + 5),
+        "length short of the message" => WithLength(good, good.Length - VoiceFrame.HeaderSize - 5),
+        "garbage Opus" => Frame(Enumerable.Repeat((byte)0xFF, 40).ToArray()),
+        "Opus packet without frames" => Frame(new byte[] { 0x03, 0x00 }),
+        _ => throw new ArgumentException(kind),
+    };
+
+    static byte[] RandomBytes(int n)
+    {
+        var bytes = new byte[n];
+        new Random(15).NextBytes(bytes);
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedFrames))]
+    public void A_malformed_frame_is_dropped_counted_and_logged_once_per_peer_and_the_voice_goes_on(string kind)
+    {
+        var peers = Peers(1);
+        var (listener, speaker) = (peers[0], peers[1]);
+        ulong id = SpawnVoiceOf(speaker);
+        var relay = CopyOn<VoiceNetworkProvider>(speaker, id);
+        byte[] good = Array.Empty<byte>();
+        CopyOn<VoiceComponent>(speaker, id).FrameEncoded += f => good = f.WithLatency(0).ToArray();
+        CopyOn<ToneInput>(speaker, id).Speak();
+        host.RunFrame();
+        var played = CopyOn<VoicePlayback>(listener, id);
+        Assert.Equal(1, played.FramesQueued);
+
+        var bad = Malformed(kind, good);
+        const int flood = 50;
+        for (int i = 0; i < flood; i++)
+        {
+            speaker.SendRpc(relay, relay.FindRpc(VoiceNetworkProvider.RelayCallId)!, bad, null);
+            host.RunFrame();
+        }
+
+        Assert.Equal(1, played.FramesQueued);
+        Assert.Equal(flood, CopyOn<VoiceNetworkProvider>(listener, id).DroppedFrames);
+        var lines = host.LogLines.Select(l => l.Text).ToArray();
+        Assert.Single(lines, l => l.Contains("Dropped a voice frame from client " + speaker.LocalClientId));
+        Assert.DoesNotContain(lines, l => l.Contains("Exception") || l.Contains("   at "));
+        Assert.Empty(host.Errors);
+
+        // The decoder comes back clean: the next real frames play.
+        for (int i = 0; i < 3; i++)
+        {
+            CopyOn<ToneInput>(speaker, id).Speak();
+            host.RunFrame();
+        }
+        Assert.Equal(4, played.FramesQueued);
     }
 }

@@ -5,6 +5,8 @@ using Fusewick.Engine.Voice;
 /// <summary>The local player's microphone input, with a loop that reconnects a lost device.</summary>
 public sealed class MicrophoneVoiceInput : VoiceInputBase
 {
+    public const string NoMicrophoneMessage = "[MicrophoneVoiceInput] No microphone found; voice chat is silent.";
+
     public static string PreferredDevice { get; set; } = "";
 
     public MicrophoneCapture? Mic { get; private set; }
@@ -24,7 +26,23 @@ public sealed class MicrophoneVoiceInput : VoiceInputBase
         Mic.OnActiveDeviceChanged += RaiseDeviceChanged;
         if (PreferredDevice.Length > 0 && Mic.Devices.Contains(PreferredDevice)) Mic.SetSelectedDevice(PreferredDevice);
         if (Mic.Devices.Count > 0) Mic.StartRecording();
+        else SayNoMicrophone();
         StartRoutine(ReconnectLoop());
+    }
+
+    sealed class NoMicrophoneNotice
+    {
+        public bool Said;
+    }
+
+    // On the one device all three players start a voice: the world hears about the missing microphone once.
+    static void SayNoMicrophone()
+    {
+        if (!World.HasCurrent) return;
+        var notice = World.Current.Services.GetOrAdd(() => new NoMicrophoneNotice());
+        if (notice.Said) return;
+        notice.Said = true;
+        Log.Info(NoMicrophoneMessage);
     }
 
     void RaiseDeviceChanged(string? device) => OnActiveDeviceChanged?.Invoke(device);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Audio;
 using Fusewick.Engine.Net;
@@ -62,8 +63,7 @@ public static class PlayerTemplates
 
         var hud = BuildHud(t, resources);
         controller.HUD = hud.Transform;
-        var voice = new GameObject("Voice", t);
-        voice.AddComponent<VoiceComponent>();
+        BuildVoice(t, resources);
 
         switch (role)
         {
@@ -81,6 +81,28 @@ public static class PlayerTemplates
                 break;
         }
         return controller;
+    }
+
+    // The player's voice: the microphone input and its gate's component, the relay through the host,
+    // and playback of what this player says on the other peers, from the mouth.
+    static void BuildVoice(Transform parent, ResourceRegistry resources)
+    {
+        var go = new GameObject("Voice", parent);
+        go.Transform.LocalPosition = new Vector3(0, 0.6f, 0.1f);
+        go.AddComponent<MicrophoneVoiceInput>();
+        go.AddComponent<VoiceComponent>();
+        var source = go.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.OutputAudioMixerGroup = VoiceGroup(resources);
+        go.AddComponent<VoicePlayback>();
+        go.AddComponent<VoiceNetworkProvider>();
+    }
+
+    static AudioMixerGroup? VoiceGroup(ResourceRegistry resources)
+    {
+        if (!resources.Exists(GameAudioMixer.ResourcePath)) return null;
+        var groups = resources.Load<AudioMixer>(GameAudioMixer.ResourcePath)?.FindMatchingGroups(GameAudioMixer.VoiceGroupPath);
+        return groups is { Length: > 0 } ? groups[0] : null;
     }
 
     static GameObject BuildHud(Transform parent, ResourceRegistry resources)
