@@ -7,12 +7,14 @@ namespace Fusewick.Engine;
 /// <summary>
 /// Instantiate: a deep copy of an object tree. Component fields are copied one by one;
 /// references into the copied tree point at the copies, other references stay shared.
-/// Arrays and lists are copied so the copy never mutates the original's collections;
-/// event subscriptions are not carried over.
+/// Arrays, lists, dictionaries and sets are copied so the copy never mutates the original's
+/// collections; a plain class value is shared unless its field says
+/// <see cref="CopiedPerInstanceAttribute"/>; event subscriptions (delegates and canvas events)
+/// are not carried over.
 /// </summary>
 internal static class ObjectCloner
 {
-    enum FieldKind { Reference, Array, List, Delegate }
+    enum FieldKind { Reference, Array, List, Dictionary, Set, PerInstance, Delegate, CanvasEvent }
 
     static readonly Dictionary<Type, (FieldInfo field, FieldKind kind)[]> plans = new();
     static readonly object gate = new();
@@ -103,6 +105,9 @@ internal static class ObjectCloner
                 case FieldKind.Delegate:
                     field.SetValue(copy, null);
                     break;
+                case FieldKind.CanvasEvent:
+                    field.SetValue(copy, Activator.CreateInstance(field.FieldType));
+                    break;
                 case FieldKind.Reference:
                     if (value is EngineObject eo && map.TryGetValue(eo, out var mapped)) field.SetValue(copy, mapped);
                     break;
@@ -117,11 +122,33 @@ internal static class ObjectCloner
                 case FieldKind.List:
                 {
                     var list = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var item in (IList)value)
-                        list.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                    foreach (var item in (IList)value) list.Add(Mapped(item, map));
                     field.SetValue(copy, list);
                     break;
                 }
+                case FieldKind.Dictionary:
+                {
+                    var source = (IDictionary)value;
+                    var comparer = value.GetType().GetProperty("Comparer")!.GetValue(value);
+                    var dict = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                    foreach (DictionaryEntry entry in source)
+                        dict[Mapped(entry.Key, map)!] = Mapped(entry.Value, map);
+                    field.SetValue(copy, dict);
+                    break;
+                }
+                case FieldKind.Set:
+                {
+                    var type = value.GetType();
+                    var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                    var set = Activator.CreateInstance(type, comparer)!;
+                    var add = type.GetMethod("Add")!;
+                    foreach (var item in (IEnumerable)value) add.Invoke(set, [Mapped(item, map)]);
+                    field.SetValue(copy, set);
+                    break;
+                }
+                case FieldKind.PerInstance:
+                    field.SetValue(copy, CopyPerInstance(value, map));
+                    break;
             }
         }
     }
@@ -138,8 +165,12 @@ internal static class ObjectCloner
                 {
                     var ft = f.FieldType;
                     if (typeof(Delegate).IsAssignableFrom(ft)) list.Add((f, FieldKind.Delegate));
+                    else if (ft == typeof(Canvas.CanvasEvent) || IsGeneric(ft, typeof(Canvas.CanvasEvent<>))) list.Add((f, FieldKind.CanvasEvent));
                     else if (ft.IsArray) list.Add((f, FieldKind.Array));
                     else if (IsList(ft)) list.Add((f, FieldKind.List));
+                    else if (IsGeneric(ft, typeof(Dictionary<,>))) list.Add((f, FieldKind.Dictionary));
+                    else if (IsGeneric(ft, typeof(HashSet<>))) list.Add((f, FieldKind.Set));
+                    else if (f.IsDefined(typeof(CopiedPerInstanceAttribute))) list.Add((f, FieldKind.PerInstance));
                     else if (!ft.IsValueType && (typeof(EngineObject).IsAssignableFrom(ft) || ft == typeof(object) || ft.IsInterface || ft.IsAbstract))
                         list.Add((f, FieldKind.Reference));
                 }
@@ -150,5 +181,23 @@ internal static class ObjectCloner
         }
     }
 
-    static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+    static bool IsList(Type t) => IsGeneric(t, typeof(List<>));
+
+    static bool IsGeneric(Type t, Type definition) => t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+
+    static object? Mapped(object? item, Dictionary<EngineObject, EngineObject> map)
+        => item is EngineObject e && map.TryGetValue(e, out var m) ? m : item;
+
+    // The value's own references into the copied tree follow the copy, one level deep.
+    static object CopyPerInstance(object value, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = MemberwiseCopy.Invoke(value, null)!;
+        for (var t = value.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.GetValue(copy) is EngineObject e && map.TryGetValue(e, out var m)) f.SetValue(copy, m);
+        return copy;
+    }
+
+    static readonly MethodInfo MemberwiseCopy =
+        typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
 }

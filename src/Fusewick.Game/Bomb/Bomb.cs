@@ -49,7 +49,7 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     GameManager? subscribedManager;
 
     // Copies made from the template must not share the template's state.
-    BombCore core = new();
+    [CopiedPerInstance] BombCore core = new();
 
     public bool Active => core.Active;
     public ushort Health => core.Health;
@@ -61,12 +61,6 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
 
     protected override void Awake()
     {
-        core = new BombCore();
-        ActiveModules = new List<BombModule>();
-        radarHintTargets = new List<Transform>();
-        radarOriginalMaterials = new Dictionary<MeshRenderer, Material?[]>();
-        radarOriginalRenderingLayerMasks = new Dictionary<MeshRenderer, uint>();
-        radarHighlightedRenderers = new List<MeshRenderer>();
         RegisterRpc(TimerRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;

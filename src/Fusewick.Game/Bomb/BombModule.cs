@@ -28,7 +28,7 @@ public class BombModule : NetworkBehaviour, IInteractable
     public Material? LedGreenMaterial;
     public bool Active = true;
     public uint Step;
-    public SeededRandom Random = new(0);
+    [CopiedPerInstance] public SeededRandom Random = new(0);
     public int moduleSeed;
     bool disarmReported;
 

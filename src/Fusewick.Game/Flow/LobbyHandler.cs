@@ -91,7 +91,6 @@ public sealed class LobbyHandler : NetworkBehaviour
 
     protected override void Awake()
     {
-        PlayerStates = new Dictionary<ulong, GameState>();
         // Records come and go only through the host's own connection callbacks.
         RegisterRpc(PlayerJoinServerRpcId, RpcTarget.Server, (r, sender) =>
         {

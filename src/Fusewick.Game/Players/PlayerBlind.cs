@@ -51,10 +51,6 @@ public sealed partial class PlayerBlind : PlayerBase
     protected override void Awake()
     {
         base.Awake();
-        transientHighlightRenderers = new List<MeshRenderer>();
-        persistentHighlightRenderers = new HashSet<MeshRenderer>();
-        highlightOriginalMaterials = new Dictionary<MeshRenderer, Material?[]>();
-        highlightOriginalRenderingLayerMasks = new Dictionary<MeshRenderer, uint>();
         RegisterRpc(SetLeftHandVisibleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, (r, _) =>
         {
             if (r.TryReadBool(out var visible) && LeftHand != null) LeftHand.GameObject.SetActive(visible);

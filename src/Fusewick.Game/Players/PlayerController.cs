@@ -44,7 +44,6 @@ public class PlayerController : NetworkBehaviour
 
     protected override void Awake()
     {
-        localMeshOriginalVisibility = new Dictionary<MeshRenderer, bool>();
         Actions = new InputActions();
         camera = CameraTransform != null ? CameraTransform.GameObject.GetComponent<Camera>() : null;
         audioListener = CameraTransform != null ? CameraTransform.GameObject.GetComponent<AudioListener>() : null;

@@ -23,8 +23,6 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
         _ => 3,
     };
 
-    protected override void Awake() => players = new List<PlayerBase>();
-
     public void ClearPlayers()
     {
         foreach (var p in players)

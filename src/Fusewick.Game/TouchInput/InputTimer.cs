@@ -11,7 +11,7 @@ namespace Tandrel;
 [ExecutionOrder(int.MinValue)]
 public sealed class InputTimer : Behaviour, IInputInit
 {
-    readonly WaitForEndOfFrame endOfFrame = new();
+    [SharedByCopies] readonly WaitForEndOfFrame endOfFrame = new();
     Routine? loop;
 
     public static InputTimer? Instance { get; private set; }

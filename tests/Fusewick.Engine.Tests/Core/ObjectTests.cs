@@ -86,6 +86,12 @@ public class ObjectTests
         holder.Peer = childHolder;
         holder.Many.Add(child);
         holder.Many.Add(outside);
+        holder.ByName["child"] = child;
+        holder.ByName["outside"] = outside;
+        holder.Seen.Add(child);
+        holder.Seen.Add(outside);
+        holder.Own.Count = 3;
+        holder.Own.Marker = child;
         holder.Changed += () => { };
 
         var copy = EngineObject.Instantiate(holder);
@@ -99,6 +105,16 @@ public class ObjectTests
         Assert.NotSame(holder.Many, copy.Many);
         Assert.Equal(new[] { copyChild, outside }, copy.Many);
         Assert.NotSame(holder.Numbers, copy.Numbers);
+        Assert.NotSame(holder.ByName, copy.ByName);
+        Assert.Same(copyChild, copy.ByName["CHILD"]);
+        Assert.Same(outside, copy.ByName["outside"]);
+        Assert.NotSame(holder.Seen, copy.Seen);
+        Assert.Equal(new EngineObject[] { copyChild, outside }.ToHashSet(), copy.Seen);
+        Assert.Same(ReferenceEqualityComparer.Instance, copy.Seen.Comparer);
+        Assert.NotSame(holder.Own, copy.Own);
+        Assert.Equal(3, copy.Own.Count);
+        Assert.Same(copyChild, copy.Own.Marker);
+        Assert.Same(holder.Common, copy.Common);
         Assert.False(copy.HasListeners);
         Assert.Equal(new Vector3(1, 2, 3), copyChild.Transform.LocalPosition);
     }

@@ -31,7 +31,17 @@ public class Holder : Behaviour
     public Holder? Peer;
     public List<GameObject> Many = new();
     public int[] Numbers = { 1, 2, 3 };
+    public Dictionary<string, GameObject> ByName = new(StringComparer.OrdinalIgnoreCase);
+    public HashSet<EngineObject> Seen = new(ReferenceEqualityComparer.Instance);
+    [CopiedPerInstance] public Tally Own = new();
+    [SharedByCopies] public Tally Common = new();
     public event Action? Changed;
     public bool HasListeners => Changed is not null;
     public void Raise() => Changed?.Invoke();
+}
+
+public sealed class Tally
+{
+    public int Count;
+    public GameObject? Marker;
 }

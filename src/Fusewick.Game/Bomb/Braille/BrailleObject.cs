@@ -18,8 +18,6 @@ public class BrailleObject : Behaviour, ILookable, IBlindHighlightProvider
 
     public bool IsHovered => isHovered;
 
-    protected override void Awake() => generatedDots = new List<GameObject>(generatedDots);
-
     protected override void Start()
     {
         var box = GameObject.GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();

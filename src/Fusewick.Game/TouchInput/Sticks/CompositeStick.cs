@@ -12,7 +12,7 @@ namespace Tandrel;
 [ExecutionOrder(-1000000)]
 public abstract class CompositeStick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    internal readonly StickModel stick = new();
+    [CopiedPerInstance] internal readonly StickModel stick = new();
 
     public RectTransform? Background { get => stick.background; set => stick.background = value; }
     public RectTransform? Handle { get => stick.handle; set => stick.handle = value; }

@@ -13,7 +13,7 @@ namespace Tandrel;
 public class InputJoystick : InputBase, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public string key = "Move";
-    internal readonly StickModel stick = new();
+    [CopiedPerInstance] internal readonly StickModel stick = new();
 
     public override string InputKey { get => key; set => key = value; }
 

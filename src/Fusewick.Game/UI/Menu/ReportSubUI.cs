@@ -28,8 +28,8 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
     VisualElement? animatedPaperContainer;
     ScheduledItem? paperScaleAnimation;
     float paperScaleAnimTime;
-    readonly ScrollingPatternBackgroundAnimator backgroundScrollAnimator = new();
-    readonly SpriteSequenceBackgroundAnimator paperFrameAnimator = new();
+    [CopiedPerInstance] readonly ScrollingPatternBackgroundAnimator backgroundScrollAnimator = new();
+    [CopiedPerInstance] readonly SpriteSequenceBackgroundAnimator paperFrameAnimator = new();
     VisualElement?[] reportPatternCopies = new VisualElement?[3];
 
     static readonly Color TitleColor = new(0.17f, 0.08f, 0.23f, 1f);

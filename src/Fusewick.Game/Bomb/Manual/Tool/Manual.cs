@@ -17,9 +17,9 @@ public sealed class Manual : Behaviour
     public bool shouldGeneratePhysics;
     public bool generateColliders;
     public string physicsColliderTag = "Untagged";
-    public ManualPaperSettings coverSettings = new();
-    public ManualPaperSettings pageSettings = new();
-    public ManualBindingSettings bindingSettings = new();
+    [SharedByCopies] public ManualPaperSettings coverSettings = new();
+    [SharedByCopies] public ManualPaperSettings pageSettings = new();
+    [SharedByCopies] public ManualBindingSettings bindingSettings = new();
     public GameObject? rootObject;
     List<GameObject> generatedPapers = new();
 
