@@ -3,6 +3,9 @@ using Fusewick.App;
 using Fusewick.Engine;
 using Fusewick.Engine.Raylib;
 
+// The child the window start asks whether OpenGL 3.3 is there (it may crash doing so).
+if (args is [OpenGlProbe.Argument]) return OpenGlProbe.AnswerHere();
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"Fusewick: {error}");
@@ -30,6 +33,7 @@ try
         MaxFrames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         DataFolder = dataFolder,
+        ProbeOpenGl = true,
     });
     host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
     host.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());

@@ -15,6 +15,7 @@ public sealed class DesktopHost : GameHost
     readonly DesktopInput input = new();
     SceneRenderer? sceneRenderer;
     bool windowOpen;
+    readonly Task<string?>? openGlProbe;
 
     public DesktopHost(DesktopHostOptions options) : this(new StopwatchClock(), options) { }
 
@@ -27,6 +28,8 @@ public sealed class DesktopHost : GameHost
             World.App.DataFolder = options.DataFolder;
             World.Services.Set(PreferenceStore.OpenFolder(options.DataFolder));
         }
+        // Runs while the game sets up its content.
+        if (options.ProbeOpenGl) openGlProbe = OpenGlProbe.Start();
     }
 
     public DesktopHostOptions Options { get; }
@@ -53,10 +56,13 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     internal GpuTextures? Textures => sceneRenderer?.Textures;
 
-    /// <summary>Opens the window and runs frames until the game quits; returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs frames until the game quits; returns the process exit code,
+    /// <see cref="OpenGlProbe.NoOpenGlExitCode"/> when no window with OpenGL 3.3 could be opened.
+    /// </summary>
     public int Run()
     {
-        if (!OpenWindow()) return 1;
+        if (!OpenWindow()) return OpenGlProbe.NoOpenGlExitCode;
         try
         {
             World.SampleInput = () =>
@@ -82,15 +88,16 @@ public sealed class DesktopHost : GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        if (!DisplayProbe.CanOpenDisplay(out var reason))
+        var reason = DisplayProbe.CanOpenDisplay(out var noDisplay) ? openGlProbe?.GetAwaiter().GetResult() : noDisplay;
+        if (reason is not null)
         {
-            Log.Error($"[DesktopHost] The window could not be opened: {reason}");
+            Log.Error($"[DesktopHost] The window could not be opened: {reason}; the game needs a display with OpenGL 3.3");
             return false;
         }
         Rl.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Rl.IsWindowReady())
         {
-            Log.Error("[DesktopHost] The window could not be opened (is there a display with OpenGL 3.3?)");
+            Log.Error("[DesktopHost] The window could not be opened; the game needs a display with OpenGL 3.3");
             return false;
         }
         windowOpen = true;

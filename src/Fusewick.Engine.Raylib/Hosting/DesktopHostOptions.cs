@@ -15,4 +15,9 @@ public sealed record DesktopHostOptions
     public int TargetFps { get; init; } = 60;
     public string? ContentRoot { get; init; }
     public string? DataFolder { get; init; }
+    /// <summary>
+    /// Ask a child process first whether an OpenGL 3.3 window opens (the executable must answer
+    /// <see cref="OpenGlProbe.Argument"/>); without one the window is not tried.
+    /// </summary>
+    public bool ProbeOpenGl { get; init; }
 }
