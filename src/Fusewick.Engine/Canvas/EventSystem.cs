@@ -52,7 +52,8 @@ public sealed partial class EventSystem : Behaviour
         if (input is null) return fed;
         var frame = input.Frame;
         var list = new List<PointerSample>();
-        if (frame.MousePresent)
+        // A locked mouse only turns the view: where the backend keeps it is no place on the screen.
+        if (frame.MousePresent && input.Cursor.LockState != CursorLockMode.Locked)
         {
             bool left = frame.IsButtonDown(MouseButton.Left), right = frame.IsButtonDown(MouseButton.Right);
             var button = right && !left ? PointerButton.Right : PointerButton.Left;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fusewick.Engine;
+using Fusewick.Engine.Canvas;
 
 namespace Fusewick;
 
@@ -28,7 +29,10 @@ public sealed class PlayerInteractionController : Behaviour
         Actions = new InputActions();
         var map = Actions.Player;
         map.Emote.Started += c => FromInput(ActionType.Emote, ActionPhase.Started, c.Control);
-        map.Interact.Started += _ => FromInput(ActionType.Interact, ActionPhase.Started, null);
+        map.Interact.Started += _ =>
+        {
+            if (!PointerOnOverlayButton()) FromInput(ActionType.Interact, ActionPhase.Started, null);
+        };
         map.Interact.Canceled += _ => FromInput(ActionType.Interact, ActionPhase.Canceled, null);
         map.Focus.Started += _ => FromInput(ActionType.Focus, ActionPhase.Started, null);
         map.Focus.Canceled += _ => FromInput(ActionType.Focus, ActionPhase.Canceled, null);
@@ -47,6 +51,14 @@ public sealed class PlayerInteractionController : Behaviour
     {
         if (worldInteractionBlocked) return;
         Raise(type, phase, data);
+    }
+
+    /// <summary>A click on an overlay button with a free pointer (the focused Blind player's hand) is the button's alone.</summary>
+    static bool PointerOnOverlayButton()
+    {
+        if (!CursorWrapper.IsPointerFree || Mouse.Current is not { } mouse) return false;
+        var hit = CanvasSystem.Current?.Raycast(mouse.Position);
+        return hit != null && hit.GetComponentInParent<Selectable>() != null;
     }
 
     public void TriggerAction(ActionType type, ActionPhase phase, object? data)

@@ -25,6 +25,14 @@ public sealed class PlayerMute : PlayerBase
 
     public EmotesWheel? Wheel => emotesWheel;
 
+    /// <summary>Whether the player in control is the Mute one zoomed on the open manual: nothing on screen may cover its page then.</summary>
+    public static bool ReadingManual()
+    {
+        var active = SinglePlayerMode.ActivePlayer;
+        if (active == null || active.GetComponent<PlayerMute>() is not { IsZoomed: true }) return false;
+        return FindObjectOfType<ManualInteractable>() is { IsOpen: true };
+    }
+
     protected override void Awake()
     {
         base.Awake();

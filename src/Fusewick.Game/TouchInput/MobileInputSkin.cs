@@ -29,8 +29,13 @@ public sealed class MobileInputSkin : Behaviour
     readonly List<Face> faces = new();
     UIDocument? document;
     VisualElement? builtFor;
+    VisualElement? layer;
+    bool concealedShown;
 
     public UIDocument? Document => document;
+
+    /// <summary>Draws nothing while set (the overlay keeps taking touches): the Mute player reads the zoomed manual.</summary>
+    public bool Concealed { get; set; }
 
     protected override void Awake()
     {
@@ -56,7 +61,8 @@ public sealed class MobileInputSkin : Behaviour
         builtFor = root;
         faces.Clear();
         root.PickingMode = PickingMode.Ignore;
-        var layer = root.Q("Overlay") ?? root;
+        layer = root.Q("Overlay") ?? root;
+        concealedShown = false;
         layer.PickingMode = PickingMode.Ignore;
         foreach (var label in GameObject.GetComponentsInChildren<MobileInputLabel>(true))
         {
@@ -78,6 +84,11 @@ public sealed class MobileInputSkin : Behaviour
 
     void Sync()
     {
+        if (Concealed != concealedShown && layer is not null)
+        {
+            layer.Style.Display = Concealed ? DisplayStyle.None : DisplayStyle.Flex;
+            concealedShown = Concealed;
+        }
         float screenHeight = CanvasSystem.Current?.ScreenSize.Y ?? CanvasSystem.DefaultScreenSize.Y;
         float scale = document!.ScaleFactor;
         if (scale <= 0f) scale = 1f;

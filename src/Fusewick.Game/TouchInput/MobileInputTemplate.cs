@@ -92,11 +92,14 @@ public static class MobileInputTemplate
     {
         var group = Node("RewardBtns", parent);
         Place(group, new Vector2(0f, 1f), new Vector2(128f, -132f), new Vector2(232f, 232f));
-        string ad = T("ui.hud.reward.ad", "观看广告");
-        Control(group.Transform, "AddTimeBtn", T("ui.hud.reward.time", "+30秒"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 68f), button: true);
-        Control(group.Transform, "ClearMistakeOnceBtn", T("ui.hud.reward.mistake", "消除一次失误"), ad, "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(220f, 68f), button: true);
-        Control(group.Transform, "RadarBtn", T("ui.hud.reward.radar", "雷达提示"), ad, "mi-reward mi-radar", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "AddTimeBtn", T("ui.hud.reward.time", "+30秒"), RewardHint("AddTimeBtn"), "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "ClearMistakeOnceBtn", T("ui.hud.reward.mistake", "消除一次失误"), RewardHint("ClearMistakeOnceBtn"), "mi-reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(220f, 68f), button: true);
+        Control(group.Transform, "RadarBtn", T("ui.hud.reward.radar", "雷达提示"), RewardHint("RadarBtn"), "mi-reward mi-radar", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(220f, 68f), button: true);
     }
+
+    static string KeyHint(string button) => MobileInputCanvas.KeyOf(button).ToString();
+
+    static string RewardHint(string button) => KeyHint(button) + " · " + T("ui.hud.reward.ad", "观看广告");
 
     static void BuildTutorial(Transform parent)
     {
@@ -104,7 +107,7 @@ public static class MobileInputTemplate
         var panel = Control(parent, "TutorialPanel", "", "", "mi-tutorial", new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(720f, 144f), button: false);
         var text = Control(panel.Transform, "TutorialText", "", "", "mi-tutorial-text", new Vector2(0.5f, 0.5f), new Vector2(-72f, 0f), new Vector2(568f, 138f), button: false);
         text.GetComponent<Image>()!.RaycastTarget = false;
-        Control(panel.Transform, "Continue", T("ui.hud.continue", "继续"), "Enter", "mi-continue", new Vector2(1f, 0f), new Vector2(-76f, 38f), new Vector2(132f, 58f), button: true);
+        Control(panel.Transform, "Continue", T("ui.hud.continue", "继续"), KeyHint("Continue"), "mi-continue", new Vector2(1f, 0f), new Vector2(-76f, 38f), new Vector2(132f, 58f), button: true);
     }
 
     static GameObject Node(string name, Transform parent)

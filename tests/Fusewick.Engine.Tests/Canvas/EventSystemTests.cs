@@ -232,6 +232,14 @@ public class EventSystemTests
         pending.SetMouseButton(MouseButton.Left, false);
         ui.Host.RunFrame();
         Assert.Equal(2, clicks);
+
+        // A locked mouse only turns the view; wherever the backend left it, it clicks nothing.
+        InputSystem.Of(ui.Host.World).Cursor.LockState = CursorLockMode.Locked;
+        pending.MousePosition = new Vector2(150, 150);
+        pending.SetMouseButton(MouseButton.Left, true);
+        pending.SetMouseButton(MouseButton.Left, false);
+        ui.Host.RunFrame();
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

@@ -108,5 +108,13 @@ public class DocumentTests
         input.Pending.SetMouseButton(MouseButton.Left, false);
         host.RunFrame();
         Assert.Equal(1, clicks);
+
+        // A locked mouse only turns the view; wherever the backend left it, it clicks nothing.
+        input.Cursor.LockState = CursorLockMode.Locked;
+        input.Pending.SetMouseButton(MouseButton.Left, true);
+        host.RunFrame();
+        input.Pending.SetMouseButton(MouseButton.Left, false);
+        host.RunFrame();
+        Assert.Equal(1, clicks);
     }
 }

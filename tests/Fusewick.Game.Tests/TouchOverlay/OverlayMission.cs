@@ -59,6 +59,18 @@ sealed class OverlayMission : IDisposable
 
     public void Tap(GameObject target) => Release(Press(target), target);
 
+    /// <summary>A left click of the desktop mouse over the object's rectangle, wherever the cursor rule keeps the pointer.</summary>
+    public void MouseClick(GameObject target)
+    {
+        var input = InputSystem.Of(World.Host.World).Pending;
+        input.MousePosition = RectTransform.On(target).ScreenRect.Center;
+        World.RunFrames(1);
+        input.SetMouseButton(MouseButton.Left, true);
+        World.RunFrames(1);
+        input.SetMouseButton(MouseButton.Left, false);
+        World.RunFrames(1);
+    }
+
     public void Drag(int finger, Vector2 to)
     {
         CanvasInput.Current.SetTouch(finger, to, true);

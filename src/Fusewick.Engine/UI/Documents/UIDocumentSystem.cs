@@ -102,11 +102,13 @@ public sealed class UIDocumentSystem : IWorldSystem
         if (input is null) return;
         var frame = input.Frame;
         float h = ScreenSize.Y;
-        if (frame.MousePresent)
+        // A locked mouse only turns the view: where the backend keeps it is no place on the screen.
+        if (frame.MousePresent && input.Cursor.LockState != CursorLockMode.Locked)
         {
             var p = new Vector2(frame.MousePosition.X, h - frame.MousePosition.Y);
             SubmitPointer(0, p, frame.IsButtonDown(MouseButton.Left));
         }
+        else PointerGone(0);
         foreach (var t in frame.Touches)
         {
             var p = new Vector2(t.Position.X, h - t.Position.Y);
