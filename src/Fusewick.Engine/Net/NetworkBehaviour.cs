@@ -13,6 +13,10 @@ public abstract class NetworkBehaviour : Behaviour
     NetworkVariableBase[]? variables;
     NetworkObject? networkObject;
     internal int behaviourIndex = -1;
+    /// <summary>The call whose body runs now, so a refusal can name it.</summary>
+    internal RpcDeclaration? runningRpc;
+    /// <summary>Set when the running call's body refused it, so its unread payload is not warned about twice.</summary>
+    internal bool runningRefused;
 
     public NetworkObject NetworkObject
         => NetworkObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} on \"{GameObject.Name}\" has no NetworkObject above it");
@@ -57,6 +61,50 @@ public abstract class NetworkBehaviour : Behaviour
         rpcs ??= new();
         if (!rpcs.TryAdd(id, new RpcDeclaration(id, target, handler, reliable)))
             throw new ArgumentException($"{GetType().Name} declares remote call {id} twice");
+    }
+
+    /// <summary>Declares a remote call that carries nothing: one that arrives with bytes is refused before its body runs.</summary>
+    protected void RegisterRpc(uint id, RpcTarget target, Action<ulong> handler, bool reliable = true)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        rpcs ??= new();
+        if (!rpcs.TryAdd(id, new RpcDeclaration(id, target, (_, sender) => handler(sender), reliable, WithoutPayload: true)))
+            throw new ArgumentException($"{GetType().Name} declares remote call {id} twice");
+    }
+
+    /// <summary>Calls that carry the server's state count only when the server sent them; others are refused with a warning.</summary>
+    protected bool FromServer(ulong sender, string? what = null)
+    {
+        if (sender == NetworkManager.ServerClientId) return true;
+        RefuseCall(sender, what, "only the host sends it");
+        return false;
+    }
+
+    /// <summary>Calls about a player object count only from its owner (or the host).</summary>
+    protected bool FromOwner(ulong sender, string? what = null)
+    {
+        if (sender == NetworkManager.ServerClientId || sender == OwnerClientId) return true;
+        RefuseCall(sender, what, "only the owner sends it");
+        return false;
+    }
+
+    /// <summary>
+    /// Logs that a call from a peer was refused, naming the call whose body runs; a peer that repeats it
+    /// gets one line in a while, not one per message.
+    /// </summary>
+    protected void RefuseCall(ulong sender, string? what, string why)
+    {
+        string call = what ?? (runningRpc is { } rpc ? $"call {rpc.Id}" : "a call");
+        LogRefusal(sender, $"{GetType().Name} {call}", $"[{GetType().Name}] Ignored {call} from client {sender}: {why}.");
+    }
+
+    /// <summary>Logs a refused call in the words given, once per sender and kind in a while.</summary>
+    protected void LogRefusal(ulong sender, string kind, string line)
+    {
+        runningRefused = true;
+        var m = NetworkManager;
+        if (m is null) Log.Warning(line);
+        else m.WarnAbout(sender, kind, line);
     }
 
     /// <summary>
@@ -132,6 +180,7 @@ public abstract class NetworkBehaviour : Behaviour
         variables = null;
         networkObject = null;
         behaviourIndex = -1;
+        runningRpc = null;
         // Copies share nothing replicated with the original: each variable field gets its own copy.
         for (var t = GetType(); t is not null && t != typeof(NetworkBehaviour); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -57,20 +57,39 @@ public sealed partial class NetworkManager
             Invoke(behaviour, rpc, payload, sender, inline: sender == LocalClientId);
     }
 
-    static void Invoke(NetworkBehaviour behaviour, RpcDeclaration rpc, ReadOnlyMemory<byte> payload, ulong sender, bool inline)
+    void Invoke(NetworkBehaviour behaviour, RpcDeclaration rpc, ReadOnlyMemory<byte> payload, ulong sender, bool inline)
     {
         if (behaviour.IsDestroyed) return;
+        string name = behaviour.GetType().Name;
+        // A call without a payload is refused whole when bytes come with it, before its body runs.
+        if (rpc.WithoutPayload && payload.Length > 0)
+        {
+            WarnAbout(sender, $"call {rpc.Id} payload", $"[NetworkManager] Dropped call {rpc.Id} of {name} from client {sender}: it carries no payload, {payload.Length} bytes came.");
+            return;
+        }
+        var reader = new BufferReader(payload);
+        var outer = behaviour.runningRpc;
+        bool outerRefused = behaviour.runningRefused;
+        behaviour.runningRpc = rpc;
+        behaviour.runningRefused = false;
         try
         {
-            rpc.Handler(new BufferReader(payload), sender);
+            rpc.Handler(reader, sender);
+            if (!reader.IsAtEnd && !behaviour.runningRefused)
+                WarnAbout(sender, $"call {rpc.Id} payload", $"[NetworkManager] Call {rpc.Id} of {name} from client {sender} left {reader.Remaining} bytes unread.");
         }
         catch (MalformedMessageException e)
         {
-            Log.Warning($"[NetworkManager] Dropped call {rpc.Id} of {behaviour.GetType().Name} from client {sender}: {e.Message}.");
+            WarnAbout(sender, $"call {rpc.Id}", $"[NetworkManager] Dropped call {rpc.Id} of {name} from client {sender}: {e.Message}.");
         }
         catch (Exception e) when (!inline)
         {
-            Log.Error($"[NetworkManager] Call {rpc.Id} of {behaviour.GetType().Name} from client {sender} failed: {e}");
+            Log.Error($"[NetworkManager] Call {rpc.Id} of {name} from client {sender} failed: {e}");
+        }
+        finally
+        {
+            behaviour.runningRpc = outer;
+            behaviour.runningRefused = outerRefused;
         }
     }
 
@@ -101,7 +120,7 @@ public sealed partial class NetworkManager
     {
         if (span.Length == 0 || span.Length > MaxMessageBytes)
         {
-            Drop(peer, $"a message of {span.Length} bytes");
+            Drop(peer, "size", $"a message of {span.Length} bytes");
             return;
         }
         var data = span.ToArray();
@@ -117,7 +136,7 @@ public sealed partial class NetworkManager
                 {
                     case MessageType.RpcRequest: ReceiveRpcRequest(peer, r, data); break;
                     case MessageType.Variable: ReceiveVariable(peer, r, data); break;
-                    default: Drop(peer, $"message type {raw} is not for the server"); break;
+                    default: Drop(peer, $"type {raw}", $"message type {raw} is not for the server"); break;
                 }
                 return;
             }
@@ -125,10 +144,14 @@ public sealed partial class NetworkManager
             switch (type)
             {
                 case MessageType.Welcome:
-                    if (!r.TryReadPackedUInt64(out ulong id) || id == ServerClientId) throw new MalformedMessageException("bad welcome");
+                    // The id is given once; a second welcome would change who this client is mid-session.
+                    if (welcomed) throw new MalformedMessageException("a second welcome");
+                    if (!r.TryReadPackedUInt64(out ulong id) || id == ServerClientId || !r.IsAtEnd) throw new MalformedMessageException("bad welcome");
                     LocalClientId = id;
+                    welcomed = true;
                     break;
                 case MessageType.Ready:
+                    if (!welcomed) throw new MalformedMessageException("ready before the welcome");
                     if (IsConnectedClient) break;
                     IsConnectedClient = true;
                     Raise(OnClientConnectedCallback, LocalClientId);
@@ -139,12 +162,12 @@ public sealed partial class NetworkManager
                 case MessageType.Parent: ReceiveParent(r); break;
                 case MessageType.Rpc: ReceiveRpc(r, data); break;
                 case MessageType.Variable: ReceiveVariable(peer, r, data); break;
-                default: Drop(peer, $"unknown message type {raw}"); break;
+                default: Drop(peer, $"type {raw}", $"unknown message type {raw}"); break;
             }
         }
         catch (MalformedMessageException e)
         {
-            Drop(peer, e.Message);
+            Drop(peer, $"type {raw}", e.Message);
         }
         catch (Exception e)
         {
@@ -152,7 +175,7 @@ public sealed partial class NetworkManager
         }
     }
 
-    static void Drop(ulong peer, string why) => Log.Warning($"[NetworkManager] Dropped a message from client {peer}: {why}.");
+    void Drop(ulong peer, string kind, string why) => WarnAbout(peer, kind, $"[NetworkManager] Dropped a message from client {peer}: {why}.");
 
     NetworkBehaviour FindBehaviour(ulong objectId, uint index)
     {
@@ -172,6 +195,7 @@ public sealed partial class NetworkManager
         var behaviour = FindBehaviour(objectId, index);
         // The server's own declaration decides the target and reliability; the sender is the transport's peer.
         var rpc = behaviour.FindRpc(rpcId) ?? throw new MalformedMessageException($"{behaviour.GetType().Name} has no call {rpcId}");
+        if (rpc.WithoutPayload && !r.IsAtEnd) throw new MalformedMessageException($"call {rpcId} of {behaviour.GetType().Name} carries no payload");
         Deliver(behaviour.NetworkObjectOrNull!, behaviour, rpc, data.AsMemory(r.Position), sender,
             rpc.Target == RpcTarget.SpecifiedClients ? ids : null);
     }

@@ -12,6 +12,8 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     /// <summary>Hard limit on one received message.</summary>
     public const int MaxMessageBytes = 1 << 20;
     public const int MaxSpecifiedClients = 64;
+    /// <summary>Real seconds a client waits for the server to let it in before it gives up.</summary>
+    public const float DefaultJoinTimeoutSeconds = 10f;
 
     sealed class Pump(NetworkManager manager) : IWorldSystem
     {
@@ -25,6 +27,9 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     readonly List<ulong> connectedClients = new();
     bool inPoll;
     bool stopTransportAfterPoll;
+    bool welcomed;
+    double clientStartedAt;
+    PeerWarnings? warnings;
 
     /// <summary>The manager of the running world (the last one created in it).</summary>
     public static NetworkManager? Singleton
@@ -74,6 +79,14 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     public string? DisconnectReason { get; private set; }
 
     public IReadOnlyDictionary<ulong, NetworkObject> SpawnedObjects => spawned;
+
+    /// <summary>How long a client waits, in real time, for the server's welcome and first state.</summary>
+    public float JoinTimeoutSeconds { get; set; } = DefaultJoinTimeoutSeconds;
+
+    PeerWarnings Warnings => warnings ??= new PeerWarnings(() => OwnWorld.Time.RealtimeSinceStartup);
+
+    /// <summary>Logs that something a peer sent was refused, at most once per peer and kind in a while.</summary>
+    public void WarnAbout(ulong peer, string kind, string line) => Warnings.Warn(peer, kind, line);
 
     /// <summary>On the server: the host and every approved peer in join order. On a client: itself once connected.</summary>
     public IReadOnlyList<ulong> ConnectedClientsIds
@@ -155,6 +168,8 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
         }
         DisconnectReason = null;
         LocalClientId = 0;
+        welcomed = false;
+        clientStartedAt = OwnWorld.Time.RealtimeSinceStartup;
         IsServer = IsConnectedClient = false;
         IsClient = IsListening = true;
         EnsurePump();
@@ -177,7 +192,9 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
         {
             IsListening = IsServer = IsClient = IsConnectedClient = false;
             LocalClientId = 0;
+            welcomed = false;
             connectedClients.Clear();
+            warnings?.Clear();
             StopTransport();
             ShutdownInProgress = false;
         }
@@ -225,6 +242,19 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
                 }
             }
         }
+        if (IsListening && !IsServer && !IsConnectedClient
+            && OwnWorld.Time.RealtimeSinceStartup - clientStartedAt > JoinTimeoutSeconds)
+            GiveUpJoining();
+    }
+
+    // A server that accepts the connection but never lets the client in must not hold it half-joined.
+    void GiveUpJoining()
+    {
+        ulong id = LocalClientId;
+        DisconnectReason = $"The host did not let this client in within {JoinTimeoutSeconds:0.#} seconds.";
+        Log.Warning("[NetworkManager] " + DisconnectReason);
+        Shutdown();
+        Raise(OnClientDisconnectCallback, id);
     }
 
     void ITransportListener.OnTransportConnected(ulong peerId)
@@ -283,6 +313,7 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     void HandleClientLeft(ulong clientId)
     {
         if (!connectedClients.Remove(clientId)) return;
+        warnings?.Forget(clientId);
         foreach (var obj in spawned.Values.Where(o => o.OwnerClientId == clientId).ToArray())
         {
             if (obj.IsPlayerObject) DespawnObject(obj, destroy: true);

@@ -18,5 +18,5 @@ public enum RpcTarget
 /// <summary>The body of a remote call: reads its payload and learns who sent it.</summary>
 public delegate void RpcHandler(BufferReader payload, ulong senderClientId);
 
-/// <summary>One declared remote call of a networked behaviour.</summary>
-public sealed record RpcDeclaration(uint Id, RpcTarget Target, RpcHandler Handler, bool Reliable);
+/// <summary>One declared remote call of a networked behaviour; one declared without a payload refuses any.</summary>
+public sealed record RpcDeclaration(uint Id, RpcTarget Target, RpcHandler Handler, bool Reliable, bool WithoutPayload = false);

@@ -15,8 +15,22 @@ public sealed class NetworkAudioSource : NetworkBehaviour
     /// <summary>This emitter's sounds, set on the object template.</summary>
     public SoundList? SoundList;
 
+    /// <summary>The lobby role whose player works the object this emitter sits on; without one only the host sounds it.</summary>
+    public Player.PlayerRole? PlayedBy;
+
     protected override void Awake()
-        => RegisterRpc(PlaySoundClientRpcId, RpcTarget.SpecifiedClients, (payload, _) => ReceivePlaySound(payload));
+        => RegisterRpc(PlaySoundClientRpcId, RpcTarget.SpecifiedClients, (payload, sender) =>
+        {
+            if (MayPlay(sender)) ReceivePlaySound(payload);
+        });
+
+    bool MayPlay(ulong sender)
+    {
+        if (sender == NetworkManager.ServerClientId) return true;
+        if (PlayedBy is { } role && LobbyHandler.Handler is { } lobby && lobby.SenderPlays(sender, role)) return true;
+        RefuseCall(sender, "a sound", PlayedBy is { } r ? $"only the {r} player sounds it" : "only the host sounds it");
+        return false;
+    }
 
     /// <summary>Plays the entry with that key on every peer, this one included.</summary>
     public void PlayNetworked(string key) => PlayNetworked(key, EveryPeer());

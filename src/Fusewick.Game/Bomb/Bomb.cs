@@ -64,21 +64,21 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
         RegisterRpc(TimerRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadPackedInt32(out var timer)) ApplyTimer(timer);
+            if (r.TryReadPackedInt32(out var timer) && r.IsAtEnd) ApplyTimer(timer);
         });
         RegisterRpc(HealthRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadPackedInt32(out var total) && r.TryReadPackedInt32(out var made)) ApplyHealth(total, made);
+            if (r.TryReadPackedInt32(out var total) && r.TryReadPackedInt32(out var made) && r.IsAtEnd) ApplyHealth(total, made);
         });
-        RegisterRpc(DamageRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(DamageRpcId, RpcTarget.Everyone, sender =>
         {
             if (FromServer(sender)) ApplyDamageFlash();
         });
         RegisterRpc(SyncStateRpcId, RpcTarget.NotServer, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadBool(out var state)) core.Active = state;
+            if (r.TryReadBool(out var state) && r.IsAtEnd) core.Active = state;
         });
 
         NetworkedAudio = GetComponent<NetworkAudioSource>();
@@ -90,9 +90,6 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
         }
         CountdownLog($"Created single={SinglePlayerMode.Enabled} screen={ScreenName} {StateText()} {NetworkText()}");
     }
-
-    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
-    static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     protected override void Start()
     {

@@ -54,35 +54,34 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
 
     protected override void RegisterModuleRpcs()
     {
-        RegisterRpc(ShuffleCablesServerRpcId, RpcTarget.Server, (_, sender) =>
+        // Only the server's own set-up may reorder the cables.
+        RegisterRpc(ShuffleCablesServerRpcId, RpcTarget.Server, sender =>
         {
-            // Only the server's own set-up may reorder the cables.
-            if (sender == NetworkManager.ServerClientId) ShuffleCables();
-            else Log.Warning($"[BombCableModule] Ignored a cable shuffle from client {sender}.");
+            if (FromServer(sender, "a cable shuffle")) ShuffleCables();
         });
         RegisterRpc(ShuffleCablesSyncRpcId, RpcTarget.NotServer, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadInt32Array(out var order, maxCount: 16)) ApplyCableOrder(order);
+            if (r.TryReadInt32Array(out var order, maxCount: 16) && r.IsAtEnd) ApplyCableOrder(order);
         });
         RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadColor(out var color) && ModuleColors.IsFinite(color)) ApplyLight(color);
+            if (r.TryReadColor(out var color) && r.IsAtEnd && ModuleColors.IsFinite(color)) ApplyLight(color);
         });
         RegisterRpc(ExcessCableRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadEnum<CableColor>(out var color) && CableRules.IsDefined(color)) HideCable(color);
+            if (r.TryReadEnum<CableColor>(out var color) && r.IsAtEnd && CableRules.IsDefined(color)) HideCable(color);
         });
         RegisterRpc(CheckRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (!r.TryReadEnum<CableColor>(out var color) || !CableRules.IsDefined(color)) return;
+            if (!r.TryReadEnum<CableColor>(out var color) || !r.IsAtEnd || !CableRules.IsDefined(color)) return;
             if (SenderMayOperate(sender, "cable check")) Check(color);
         });
         RegisterRpc(CutCableSyncRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var index) && SenderMayOperate(sender, "cable cut")) CutCable(index);
+            if (r.TryReadPackedInt32(out var index) && r.IsAtEnd && SenderMayOperate(sender, "cable cut")) CutCable(index);
         });
     }
 

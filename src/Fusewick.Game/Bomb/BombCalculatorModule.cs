@@ -40,44 +40,46 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
 
     protected override void RegisterModuleRpcs()
     {
-        RegisterRpc(ShuffleButtonsRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(ShuffleButtonsRpcId, RpcTarget.Everyone, sender =>
         {
-            if (FromServer(sender, "key shuffle")) ShuffleButtons();
+            if (FromServer(sender, "a key shuffle")) ShuffleButtons();
         });
         RegisterRpc(SyncKeyNumberRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!r.TryReadPackedInt32(out var index) || !r.TryReadPackedInt32(out var number)) return;
-            if (index < 0 || index >= Buttons.Count || number is < 0 or > 9 || !FromServer(sender, "key digit")) return;
+            if (!r.TryReadPackedInt32(out var index) || !r.TryReadPackedInt32(out var number) || !r.IsAtEnd) return;
+            if (index < 0 || index >= Buttons.Count || number is < 0 or > 9 || !FromServer(sender, "a key digit")) return;
             KeyAt(index)?.SetupKey(number);
         });
-        RegisterRpc(WriteLabelRpcId, RpcTarget.Server, (_, sender) =>
+        RegisterRpc(WriteLabelRpcId, RpcTarget.Server, sender =>
         {
-            if (FromServer(sender, "display update")) WriteLabel();
+            if (FromServer(sender, "a display update")) WriteLabel();
         });
-        RegisterRpc(WriteLabelSyncRpcId, RpcTarget.NotServer, (r, _) =>
+        // The display shows the host's sum; another peer's copy would lead the readers astray.
+        RegisterRpc(WriteLabelSyncRpcId, RpcTarget.NotServer, (r, sender) =>
         {
             if (!r.TryReadPackedInt32(out var a) || !r.TryReadPackedInt32(out var b) || !r.TryReadPackedInt32(out var o)
-                || !r.TryReadPackedInt32(out var digit) || !r.TryReadPackedInt32(out var number)) return;
-            if (CalculatorRules.IsLabelInRange(a, b, o, digit, number)) SetLabel(a, b, o, digit, number);
+                || !r.TryReadPackedInt32(out var digit) || !r.TryReadPackedInt32(out var number) || !r.IsAtEnd) return;
+            if (CalculatorRules.IsLabelInRange(a, b, o, digit, number) && FromServer(sender, "a display update")) SetLabel(a, b, o, digit, number);
         });
         // The light decides the second answer on the server, so only the server may set it.
         RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!r.TryReadColor(out var c) || !ModuleColors.IsLight(c) || !FromServer(sender, "light")) return;
+            if (!r.TryReadColor(out var c) || !r.IsAtEnd || !ModuleColors.IsLight(c) || !FromServer(sender, "a light")) return;
             color = c;
             ModuleLight.Apply(Lightbulb, c);
         });
         RegisterRpc(FirstStepCheckRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var num) && num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator digit")) FirstStepCheck(num);
+            if (r.TryReadPackedInt32(out var num) && r.IsAtEnd && num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator digit")) FirstStepCheck(num);
         });
         RegisterRpc(SecondStepCheckRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var num) && num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator key")) SecondStepCheck(num);
+            if (r.TryReadPackedInt32(out var num) && r.IsAtEnd && num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator key")) SecondStepCheck(num);
         });
-        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, (r, _) =>
+        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var index) && index >= 0 && index < Buttons.Count) ButtonAnimation(index);
+            if (r.TryReadPackedInt32(out var index) && r.IsAtEnd && index >= 0 && index < Buttons.Count && SenderMayOperate(sender, "key animation"))
+                ButtonAnimation(index);
         });
     }
 
@@ -118,13 +120,6 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
     {
         var key = Buttons[index];
         return key != null ? key.GameObject.GetComponent<BrailleKey>() : null;
-    }
-
-    bool FromServer(ulong sender, string what)
-    {
-        if (sender == NetworkManager.ServerClientId) return true;
-        Log.Warning($"[BombCalculatorModule] Ignored a {what} from client {sender}.");
-        return false;
     }
 
     void WriteLabel()

@@ -42,24 +42,24 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
     {
         RegisterRpc(SyncBraillesRpcId, RpcTarget.NotServer, (r, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadInt32Array(out var numbers, maxCount: 16)) return;
+            if (!FromServer(sender) || !r.TryReadInt32Array(out var numbers, maxCount: 16) || !r.IsAtEnd) return;
             if (numbers is not null && numbers.All(n => n is >= 0 and <= 9)) ApplyBrailles(numbers);
         });
         RegisterRpc(SyncLightColorRpcId, RpcTarget.NotServer, (r, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadColor(out var color)) return;
+            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadColor(out var color) || !r.IsAtEnd) return;
             if (ModuleColors.IsLight(color)) ApplyLight(index, color);
         });
-        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, sender =>
         {
             if (SenderMayOperate(sender, "enter animation")) ButtonAnimation();
         });
         RegisterRpc(SwitchRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!r.TryReadPackedInt32(out var i) || i < 0 || i >= Math.Min(states.Length, Switches.Count)) return;
+            if (!r.TryReadPackedInt32(out var i) || !r.IsAtEnd || i < 0 || i >= Math.Min(states.Length, Switches.Count)) return;
             if (SenderMayOperate(sender, "switch")) Switch(i);
         });
-        RegisterRpc(CheckRpcId, RpcTarget.Server, (_, sender) =>
+        RegisterRpc(CheckRpcId, RpcTarget.Server, sender =>
         {
             if (SenderMayOperate(sender, "switch check")) Check();
         });

@@ -50,31 +50,31 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     {
         RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var i) && i >= 0 && i < Buttons.Count && SenderMayOperate(sender, "direction animation")) ButtonAnimation(i);
+            if (r.TryReadPackedInt32(out var i) && r.IsAtEnd && i >= 0 && i < Buttons.Count && SenderMayOperate(sender, "direction animation")) ButtonAnimation(i);
         });
         RegisterRpc(SyncLightbulbColorRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadColor(out var c) || !ModuleColors.IsLight(c)) return;
+            if (!FromServer(sender) || !r.TryReadColor(out var c) || !r.IsAtEnd || !ModuleColors.IsLight(c)) return;
             color = c;
             ApplyLightbulbColor(c);
         });
         RegisterRpc(SyncBrailleDotsRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (FromServer(sender) && r.TryReadPackedInt32(out var n) && n is >= 0 and <= 9 && BrailleDot != null)
+            if (FromServer(sender) && r.TryReadPackedInt32(out var n) && r.IsAtEnd && n is >= 0 and <= 9 && BrailleDot != null)
                 BrailleDot.GenerateNumber(BrailleNumber.Of(n));
         });
         RegisterRpc(TurnBraillePlateRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (FromServer(sender) && r.TryReadBool(out var top)) TurnBraillePlate(top);
+            if (FromServer(sender) && r.TryReadBool(out var top) && r.IsAtEnd) TurnBraillePlate(top);
         });
         // Only the host's own plate routine asks for the next digit.
-        RegisterRpc(SetNumberRpcId, RpcTarget.Server, (_, sender) =>
+        RegisterRpc(SetNumberRpcId, RpcTarget.Server, sender =>
         {
             if (FromServer(sender)) SetNumber();
         });
         RegisterRpc(HandleInteractionRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadEnum<Direction>(out var clicked) && SenderMayOperate(sender, "direction press")) HandleInteraction(clicked);
+            if (r.TryReadEnum<Direction>(out var clicked) && r.IsAtEnd && SenderMayOperate(sender, "direction press")) HandleInteraction(clicked);
         });
     }
 

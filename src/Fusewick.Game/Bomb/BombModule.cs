@@ -39,34 +39,37 @@ public class BombModule : NetworkBehaviour, IInteractable
         RegisterRpc(SyncRandomRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadPackedInt32(out var seed)) Random = new SeededRandom(seed);
+            if (r.TryReadPackedInt32(out var seed) && r.IsAtEnd) Random = new SeededRandom(seed);
         });
         RegisterRpc(SyncStateRpcId, RpcTarget.Everyone, (r, sender) =>
         {
             if (!FromServer(sender)) return;
-            if (r.TryReadBool(out var state)) Active = state;
+            if (r.TryReadBool(out var state) && r.IsAtEnd) Active = state;
         });
-        RegisterRpc(DamageModuleRpcId, RpcTarget.Server, (_, sender) =>
+        RegisterRpc(DamageModuleRpcId, RpcTarget.Server, sender =>
         {
             if (SenderMayOperate(sender, "damage")) RaiseDamage();
         });
-        RegisterRpc(DisarmModuleRpcId, RpcTarget.Server, (_, sender) =>
+        RegisterRpc(DisarmModuleRpcId, RpcTarget.Server, sender =>
         {
             if (SenderMayOperate(sender, "disarm")) RaiseDisarm();
         });
         RegisterRpc(SyncStepRpcId, RpcTarget.NotServer, (r, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (!r.TryReadPackedUInt32(out var step)) return;
+            if (!FromServer(sender) || !r.TryReadPackedUInt32(out var step) || !r.IsAtEnd) return;
+            // A module never counts past its last step; a larger number is not the server's.
+            if (step > MaxStep)
+            {
+                RefuseCall(sender, "a step", $"step {step} is past the module's {MaxStep}");
+                return;
+            }
             Step = step;
             UpdateStepLeds();
         });
         NetworkedAudio = GetComponent<NetworkAudioSource>();
+        if (NetworkedAudio != null) NetworkedAudio.PlayedBy = Player.PlayerRole.BLIND;
         RegisterModuleRpcs();
     }
-
-    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
-    protected static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     /// <summary>Where a module kind declares its own remote calls.</summary>
     protected virtual void RegisterModuleRpcs() { }
@@ -150,14 +153,9 @@ public class BombModule : NetworkBehaviour, IInteractable
     /// </summary>
     protected bool SenderMayOperate(ulong sender, string what)
     {
-        if (sender == NetworkManager.ServerClientId) return true;
         var handler = LobbyHandler.Handler;
-        if (handler != null)
-        {
-            var player = handler.GetPlayerFromId(sender);
-            if (player.networkId == sender && player.role == Player.PlayerRole.BLIND) return true;
-        }
-        Log.Warning($"[BombModule] Ignored {what} from client {sender}: that player may not operate modules.");
+        if (sender == NetworkManager.ServerClientId || (handler != null && handler.SenderPlays(sender, Player.PlayerRole.BLIND))) return true;
+        LogRefusal(sender, "BombModule " + what, $"[BombModule] Ignored {what} from client {sender}: that player may not operate modules.");
         return false;
     }
 

@@ -36,28 +36,28 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     {
         RegisterRpc(PositionButtonRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedInt32(out var i) || !r.TryReadVector3(out var pos)) return;
+            if (!FromServer(sender) || !r.TryReadPackedInt32(out var i) || !r.TryReadVector3(out var pos) || !r.IsAtEnd) return;
             if (i >= 0 && i < Buttons.Count && Buttons[i] != null && float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z))
                 Buttons[i].Position = pos;
         });
         RegisterRpc(SpawnSymbolRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadSingle(out var angle)) return;
+            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadSingle(out var angle) || !r.IsAtEnd) return;
             if (index >= 0 && index < PossibleSymbols.Count && float.IsFinite(angle)) PlaceSymbol(index, angle);
         });
-        RegisterRpc(DestorySymbolsRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(DestorySymbolsRpcId, RpcTarget.Everyone, sender =>
         {
             if (FromServer(sender)) DestorySymbols();
         });
         RegisterRpc(CheckInteractionRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var b) && b >= 0 && b < Buttons.Count && SenderMayOperate(sender, "symbol press")) CheckInteraction(b);
+            if (r.TryReadPackedInt32(out var b) && r.IsAtEnd && b >= 0 && b < Buttons.Count && SenderMayOperate(sender, "symbol press")) CheckInteraction(b);
         });
-        RegisterRpc(TurnSpinnyThingRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(TurnSpinnyThingRpcId, RpcTarget.Everyone, sender =>
         {
             if (SenderMayOperate(sender, "knob turn")) TurnSpinnyThing();
         });
-        RegisterRpc(TryRotateKnobRpcId, RpcTarget.Server, (_, _) => { });
+        RegisterRpc(TryRotateKnobRpcId, RpcTarget.Server, _ => { });
     }
 
     public override void OnNetworkSpawn()

@@ -38,6 +38,9 @@ public sealed class LobbyHandler : NetworkBehaviour
     public NetworkDictionary<ulong, ushort> PlayerPings = new();
     public Dictionary<ulong, GameState> PlayerStates = new();
     Routine? pingCoroutine;
+    /// <summary>Host: records of peers that joined while a mission ran; they enter the list back in the lobby.</summary>
+    readonly List<Player> waitingRecords = new();
+    GameManager? watchedGame;
 
     static LobbyHandler()
     {
@@ -94,77 +97,92 @@ public sealed class LobbyHandler : NetworkBehaviour
         // Records come and go only through the host's own connection callbacks.
         RegisterRpc(PlayerJoinServerRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (sender != NetworkManager.ServerClientId) return;
             var p = new Player();
-            if (p.TryRead(r) && !Players.Contains(p)) Players.Add(p);
+            if (p.TryRead(r) && r.IsAtEnd && FromServer(sender, "a player record")) AddRecord(p);
         });
         RegisterRpc(PlayerLeaveServerRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (sender == NetworkManager.ServerClientId && r.TryReadPackedUInt64(out var id)) PlayerLeave(id);
+            if (r.TryReadPackedUInt64(out var id) && r.IsAtEnd && FromServer(sender, "a player leave")) PlayerLeave(id);
         });
-        RegisterRpc(PlayerReadyServerRpcId, RpcTarget.Server, (_, sender) => ChangeRecord(sender, p => p.ToggleReady()));
+        RegisterRpc(PlayerReadyServerRpcId, RpcTarget.Server, sender => ChangeRecord(sender, p => p.ToggleReady()));
         RegisterRpc(PlayerRoleServerRpcId, RpcTarget.Server, (r, sender) =>
         {
             // Only the three lobby roles exist; anything else from the wire is dropped.
-            if (r.TryReadInt32(out var role) && role is >= 0 and <= 2) ChangeRecord(sender, p => p.SetRole((Player.PlayerRole)role));
+            if (!r.TryReadInt32(out var role) || role is < 0 or > 2 || !r.IsAtEnd) return;
+            // Roles are chosen in the lobby; a change mid-mission would hand a peer the Blind player's modules.
+            if (!IsInLobby) RefuseCall(sender, "a role change", "roles change only in the lobby");
+            else ChangeRecord(sender, p => p.SetRole((Player.PlayerRole)role));
         });
         RegisterRpc(SetSelectedLevelServerRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var level) && sender == NetworkManager.ServerClientId) SelectedLevelIndex.Value = level;
+            if (r.TryReadPackedInt32(out var level) && r.IsAtEnd && FromServer(sender, "a level choice")) SelectedLevelIndex.Value = level;
         });
         RegisterRpc(PlayerStateSyncServerRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadInt32(out var state) && Enum.IsDefined((GameState)state)) PlayerStates[sender] = (GameState)state;
+            if (r.TryReadInt32(out var state) && r.IsAtEnd && Enum.IsDefined((GameState)state)) PlayerStates[sender] = (GameState)state;
         });
         RegisterRpc(PlayerSetStateClientRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (!r.TryReadInt32(out var state) || !Enum.IsDefined((GameState)state)) return;
+            if (!r.TryReadInt32(out var state) || !r.IsAtEnd || !Enum.IsDefined((GameState)state) || !FromServer(sender, "a state change")) return;
             var gm = GameManager.Singleton;
             if (gm != null) gm.State = (GameState)state;
         });
-        RegisterRpc(PlayerResetReadynessServerRpcId, RpcTarget.Server, (_, _) =>
+        // The host clears every flag; a peer (the report page's Back) clears its own.
+        RegisterRpc(PlayerResetReadynessServerRpcId, RpcTarget.Server, sender =>
         {
+            if (sender != NetworkManager.ServerClientId)
+            {
+                ChangeRecord(sender, p => p.SetReady(false));
+                return;
+            }
             for (int i = 0; i < Players.Count; i++) Players[i] = Players[i].SetReady(false);
         });
-        RegisterRpc(LobbyLoadMissionClientRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(LobbyLoadMissionClientRpcId, RpcTarget.Everyone, sender =>
         {
-            if (!FromServer(sender)) return;
+            if (!FromServer(sender, "a mission start")) return;
             if (IsServer) PlayerStates.Clear();
             GameManager.Singleton?.LoadMissionMap();
         });
-        RegisterRpc(LobbyReportClientRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(LobbyReportClientRpcId, RpcTarget.Everyone, sender =>
         {
-            if (FromServer(sender)) GameManager.Singleton?.LoadReport();
+            if (FromServer(sender, "a report")) GameManager.Singleton?.LoadReport();
         });
-        RegisterRpc(LobbyLeaveMissionClientRpcId, RpcTarget.NotServer, (_, sender) =>
+        RegisterRpc(LobbyLeaveMissionClientRpcId, RpcTarget.NotServer, sender =>
         {
-            if (FromServer(sender)) GameManager.Singleton?.ClientLeaveMission(false);
+            if (FromServer(sender, "a leave to the lobby")) GameManager.Singleton?.ClientLeaveMission(false);
         });
-        RegisterRpc(LobbyLeaveToMenuClientRpcId, RpcTarget.NotServer, (_, sender) =>
+        RegisterRpc(LobbyLeaveToMenuClientRpcId, RpcTarget.NotServer, sender =>
         {
-            if (FromServer(sender)) GameManager.Singleton?.ClientLeaveMission(true);
+            if (FromServer(sender, "a leave to the menu")) GameManager.Singleton?.ClientLeaveMission(true);
         });
-        RegisterRpc(LobbyLeaveToLobbyServerRpcId, RpcTarget.Server, (_, _) =>
+        // Only the host's own pause menu ends the mission for everyone.
+        RegisterRpc(LobbyLeaveToLobbyServerRpcId, RpcTarget.Server, sender =>
         {
+            if (!FromServer(sender, "a leave to the lobby")) return;
             PlayerResetReadynessServerRpc();
             GameManager.Singleton?.HostLeaveMission(false);
         });
-        RegisterRpc(LobbyLeaveToMenuServerRpcId, RpcTarget.Server, (_, _) => GameManager.Singleton?.HostLeaveMission(true));
+        RegisterRpc(LobbyLeaveToMenuServerRpcId, RpcTarget.Server, sender =>
+        {
+            if (FromServer(sender, "a leave to the menu")) GameManager.Singleton?.HostLeaveMission(true);
+        });
         RegisterRpc(PingRequestServerRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadSingle(out var sent)) PingResponseClientRpc(sent, sender);
+            if (r.TryReadSingle(out var sent) && r.IsAtEnd) PingResponseClientRpc(sent, sender);
         });
         RegisterRpc(PingResponseClientRpcId, RpcTarget.SpecifiedClients, (r, sender) =>
         {
-            if (sender == NetworkManager.ServerClientId && r.TryReadSingle(out var sent))
+            if (r.TryReadSingle(out var sent) && r.IsAtEnd && FromServer(sender, "a ping answer"))
                 UpdatePlayerPingServerRpc(PingMilliseconds(Time.RealtimeSinceStartup, sent));
         });
         RegisterRpc(UpdatePlayerPingServerRpcId, RpcTarget.Server, (r, sender) =>
         {
-            if (r.TryReadPackedUInt16(out var ms)) PlayerPings[sender] = ms;
+            if (!r.TryReadPackedUInt16(out var ms) || !r.IsAtEnd) return;
+            // The table holds the players of the lobby, not whoever is connected.
+            if (HasRecord(sender)) PlayerPings[sender] = ms;
+            else RefuseCall(sender, "a ping", "it has no lobby record");
         });
-        RegisterRpc(RequestLobbyVoiceRespawnServerRpcId, RpcTarget.Server, (_, sender) =>
+        RegisterRpc(RequestLobbyVoiceRespawnServerRpcId, RpcTarget.Server, sender =>
         {
             var gm = GameManager.Singleton;
             if (gm == null || !LobbyVoiceRegistry.ShouldKeepVoiceChatAlive(gm.State)) return;
@@ -175,12 +193,13 @@ public sealed class LobbyHandler : NetworkBehaviour
         DontDestroyOnLoad(GameObject);
     }
 
-    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
-    static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
-
     public override void OnNetworkSpawn()
     {
-        if (IsServer) PlayerPings[NetworkManager.ServerClientId] = 0;
+        if (IsServer)
+        {
+            PlayerPings[NetworkManager.ServerClientId] = 0;
+            WatchGame(GameManager.Singleton);
+        }
         else pingCoroutine = StartRoutine(PingLoop());
     }
 
@@ -188,7 +207,59 @@ public sealed class LobbyHandler : NetworkBehaviour
     {
         if (pingCoroutine is not null) StopRoutine(pingCoroutine);
         pingCoroutine = null;
+        WatchGame(null);
         if (ReferenceEquals(Handler, this)) Handler = null;
+    }
+
+    void WatchGame(GameManager? game)
+    {
+        if (watchedGame != null) watchedGame.OnStateChanged -= Callback_GameStateChanged;
+        watchedGame = game;
+        if (game != null) game.OnStateChanged += Callback_GameStateChanged;
+    }
+
+    void Callback_GameStateChanged(GameState previous, GameState next)
+    {
+        if (next != GameState.Lobby || waitingRecords.Count == 0) return;
+        var waiting = waitingRecords.ToArray();
+        waitingRecords.Clear();
+        foreach (var p in waiting) AddRecord(p);
+    }
+
+    /// <summary>The game is in the lobby, where roles are chosen.</summary>
+    static bool IsInLobby => GameManager.Singleton is { State: GameState.Lobby };
+
+    /// <summary>A mission is being started, played or ended: no new player takes part until the lobby.</summary>
+    static bool IsMissionUnderway =>
+        GameManager.Singleton is { State: not (GameState.Launch or GameState.Menu or GameState.Lobby or GameState.LeavingLobby) };
+
+    void AddRecord(Player p)
+    {
+        if (Players.Contains(p) || waitingRecords.Contains(p)) return;
+        if (IsServer && IsMissionUnderway)
+        {
+            // Its record would default to Blind and let it work the modules at once.
+            waitingRecords.Add(p);
+            Log.Info($"[LobbyHandler] Client {p.networkId} joined during a mission; it enters the lobby when the mission ends.");
+            return;
+        }
+        Players.Add(p);
+    }
+
+    bool HasRecord(ulong id)
+    {
+        foreach (var p in Players)
+            if (p.networkId == id) return true;
+        return false;
+    }
+
+    /// <summary>Whether a peer's lobby record gives it this role (the host's own calls always count).</summary>
+    public bool SenderPlays(ulong sender, Player.PlayerRole role)
+    {
+        if (sender == NetworkManager.ServerClientId) return true;
+        foreach (var p in Players)
+            if (p.networkId == sender) return p.role == role;
+        return false;
     }
 
     /// <summary>Joining peers measure their round trip to the host once a second during a mission.</summary>
@@ -212,6 +283,7 @@ public sealed class LobbyHandler : NetworkBehaviour
 
     protected override void OnDestroy()
     {
+        WatchGame(null);
         if (ReferenceEquals(Handler, this)) Handler = null;
         Players.Dispose();
         PlayerPings.Dispose();
@@ -229,13 +301,16 @@ public sealed class LobbyHandler : NetworkBehaviour
 
     void PlayerLeave(ulong id)
     {
+        bool hadRecord = false;
         for (int i = 0; i < Players.Count; i++)
-            if (Players[i].networkId == id) { Players.RemoveAt(i); break; }
+            if (Players[i].networkId == id) { Players.RemoveAt(i); hadRecord = true; break; }
+        waitingRecords.RemoveAll(p => p.networkId == id);
         PlayerStates.Remove(id);
         LobbyVoiceRegistry.DespawnForPlayer(id);
         PlayerPings.Remove(id);
+        // Only a player of the mission ends it by leaving, not a peer still waiting for the lobby.
         var gm = GameManager.Singleton;
-        if (IsServer && gm != null && gm.State is GameState.LoadingMap or GameState.LoadingMission or GameState.Mission)
+        if (hadRecord && IsServer && gm != null && gm.State is GameState.LoadingMap or GameState.LoadingMission or GameState.Mission)
         {
             PlayerResetReadynessServerRpc();
             gm.HostLeaveMission(false);

@@ -101,10 +101,10 @@ public sealed class MissionHandler : NetworkBehaviour
         {
             if (!FromServer(sender)) return;
             if (r.TryReadPackedUInt32(out var time) && r.TryReadPackedUInt16(out var mistakes)
-                && r.TryReadPackedInt32(out var grade) && r.TryReadPackedInt32(out var missionId))
+                && r.TryReadPackedInt32(out var grade) && r.TryReadPackedInt32(out var missionId) && r.IsAtEnd)
                 ApplyReport(time, mistakes, grade, missionId);
         });
-        RegisterRpc(ExplodeAnimRpcId, RpcTarget.Everyone, (_, sender) =>
+        RegisterRpc(ExplodeAnimRpcId, RpcTarget.Everyone, sender =>
         {
             if (!FromServer(sender)) return;
             var explosion = FindObjectOfType<Explosion>();
@@ -113,9 +113,6 @@ public sealed class MissionHandler : NetworkBehaviour
         Handler = this;
         DontDestroyOnLoad(GameObject);
     }
-
-    /// <summary>Calls that carry the server's state count only when the server sent them.</summary>
-    static bool FromServer(ulong sender) => sender == NetworkManager.ServerClientId;
 
     protected override void OnDestroy()
     {

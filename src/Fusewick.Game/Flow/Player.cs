@@ -90,7 +90,8 @@ public struct Player : INetworkSerializable, IEquatable<Player>
         if (!reader.TryReadInt32(out var length) || length < 0 || length > NameMaxBytes) return false;
         if (!reader.TryReadBytes(length, out var bytes)) return false;
         name = Encoding.UTF8.GetString(bytes);
-        if (!reader.TryReadInt32(out var r) || !reader.TryReadBool(out ready)) return false;
+        // Only the three lobby roles exist; a record with any other is malformed.
+        if (!reader.TryReadInt32(out var r) || r is < 0 or > 2 || !reader.TryReadBool(out ready)) return false;
         role = (PlayerRole)r;
         return true;
     }

@@ -51,9 +51,9 @@ public sealed partial class PlayerBlind : PlayerBase
     protected override void Awake()
     {
         base.Awake();
-        RegisterRpc(SetLeftHandVisibleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, (r, _) =>
+        RegisterRpc(SetLeftHandVisibleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, (r, sender) =>
         {
-            if (r.TryReadBool(out var visible) && LeftHand != null) LeftHand.GameObject.SetActive(visible);
+            if (r.TryReadBool(out var visible) && r.IsAtEnd && FromOwner(sender, "a hand change") && LeftHand != null) LeftHand.GameObject.SetActive(visible);
         });
     }
 

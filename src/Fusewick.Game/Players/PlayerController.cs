@@ -47,7 +47,11 @@ public class PlayerController : NetworkBehaviour
         Actions = new InputActions();
         camera = CameraTransform != null ? CameraTransform.GameObject.GetComponent<Camera>() : null;
         audioListener = CameraTransform != null ? CameraTransform.GameObject.GetComponent<AudioListener>() : null;
-        RegisterRpc(KillNonOwnerRpcId, RpcTarget.NotOwner, (_, _) => KillNonOwnerLocally());
+        // Only the player's own device may take its camera and HUD off the other peers.
+        RegisterRpc(KillNonOwnerRpcId, RpcTarget.NotOwner, sender =>
+        {
+            if (FromOwner(sender, "a camera removal")) KillNonOwnerLocally();
+        });
     }
 
     protected override void OnEnable() => Actions?.Player.Enable();

@@ -36,7 +36,10 @@ public sealed class PlayerMute : PlayerBase
     protected override void Awake()
     {
         base.Awake();
-        RegisterRpc(ResetHandAnimatorsIdleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, (_, _) => ResetHandsToIdle());
+        RegisterRpc(ResetHandAnimatorsIdleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, sender =>
+        {
+            if (FromOwner(sender, "a hand reset")) ResetHandsToIdle();
+        });
     }
 
     public override void OnNetworkSpawn() => base.OnNetworkSpawn();

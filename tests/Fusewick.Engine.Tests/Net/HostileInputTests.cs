@@ -63,6 +63,7 @@ public class HostileInputTests : IDisposable
         for (int cut = 1; cut < full.Length; cut++)
         {
             int before = world.Warnings.Length;
+            world.Host.Clock.Advance(PeerWarnings.WindowSeconds);   // each cut in a fresh warning window
             raw.Send(0, full.AsSpan(0, cut), true);
             world.Frames(1);
             Assert.True(world.Warnings.Length == before + 1, $"cut at {cut} gave no single warning");
@@ -209,6 +210,8 @@ public class HostileInputTests : IDisposable
     {
         var (client, server) = ClientOfRawServer();
         server.Send(1, Spawn(1, namesCount: 5000), true);
+        world.Frames(1);
+        world.Host.Clock.Advance(PeerWarnings.WindowSeconds);
         server.Send(1, Spawn(2, namesCount: 2), true);   // says two, carries one
         world.Frames(2);
         Assert.Empty(client.SpawnedObjects);

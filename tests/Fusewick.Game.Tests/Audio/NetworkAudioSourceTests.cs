@@ -171,7 +171,9 @@ public class NetworkAudioSourcePeerTests : AudioWorld
     {
         template = GameObject.CreateTemplate("CableModule");
         template.AddComponent<NetworkObject>();
-        template.AddComponent<NetworkAudioSource>().SoundList = Resources.Load<SoundList>(AudioResources.CableModuleSounds);
+        var emitter = template.AddComponent<NetworkAudioSource>();
+        emitter.SoundList = Resources.Load<SoundList>(AudioResources.CableModuleSounds);
+        emitter.PlayedBy = Player.PlayerRole.BLIND;
     }
 
     NetworkManager Peer(string name)
@@ -202,6 +204,10 @@ public class NetworkAudioSourcePeerTests : AudioWorld
         hostManager.SetAsSingleton();
         Assert.True(client.StartClient());
         host.RunUntil(() => client.IsConnectedClient, 10, "the client to join");
+        // The joined peer plays Blind, whose presses sound on the module.
+        Fusewick.Content.MissionContent.Register(host.World.Resources);
+        var lobby = LobbyHandler.Create()!;
+        lobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(1, null));
 
         var onHost = EngineObject.Instantiate(template).GetComponent<NetworkAudioSource>()!;
         onHost.NetworkObject.Spawn();

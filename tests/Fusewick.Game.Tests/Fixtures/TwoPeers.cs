@@ -46,13 +46,16 @@ internal sealed class TwoPeers<T> : IDisposable where T : BombModule
 
         ClientModule = CopyOn<T>(ServerModule);
         ClientLobby = CopyOn<LobbyHandler>(ServerLobby);
-        ClientLobby.PlayerRoleServerRpc(Player.PlayerRole.MUTE);
-        Host.RunFrames(3);
+        SetClientRole(Player.PlayerRole.MUTE);
     }
 
-    public void MakeClientBlind()
+    public void MakeClientBlind() => SetClientRole(Player.PlayerRole.BLIND);
+
+    /// <summary>What the lobby page would have chosen: the host writes the peer's record, as it does for every change.</summary>
+    public void SetClientRole(Player.PlayerRole role)
     {
-        ClientLobby.PlayerRoleServerRpc(Player.PlayerRole.BLIND);
+        int i = ServerLobby.Players.IndexOf(ServerLobby.GetPlayerFromId(1));
+        ServerLobby.Players[i] = ServerLobby.Players[i].SetRole(role);
         Host.RunFrames(3);
     }
 

@@ -23,6 +23,9 @@ public class ManualPeerTests
         Assert.True(server.StartHost());
         Assert.True(client.StartClient());
         host.RunUntil(() => client.IsConnectedClient, 20, "the peer to join");
+        var lobby = LobbyHandler.Create()!;
+        lobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(0, null).SetRole(Player.PlayerRole.DEAF));
+        lobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(1, null).SetRole(Player.PlayerRole.MUTE));
 
         var copy = EngineObject.Instantiate(Resources.Load<GameObject>(MissionTemplates.ManualBookPath)!);
         copy.GetComponent<NetworkObject>()!.Spawn();

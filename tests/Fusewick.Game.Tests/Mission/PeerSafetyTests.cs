@@ -56,8 +56,7 @@ public sealed class PeerSafetyTests : IDisposable
     [Fact]
     public void The_blind_player_on_another_device_is_judged_by_the_server()
     {
-        clientLobby.PlayerRoleServerRpc(Player.PlayerRole.BLIND);
-        host.RunFrames(3);
+        peers.MakeClientBlind();
 
         clientModule.CheckRpc(Wrong);
         host.RunFrames(3);

@@ -31,14 +31,37 @@ public sealed class ManualInteractable : NetworkBehaviour, IInteractable
 
     protected override void Awake()
     {
-        RegisterRpc(SyncPaperTurnRpcId, RpcTarget.Everyone, (r, _) =>
+        // Only the Mute player works the book.
+        RegisterRpc(SyncPaperTurnRpcId, RpcTarget.Everyone, (r, sender) =>
         {
-            if (r.TryReadPackedInt32(out var index)) SyncPaperTurn(index);
+            if (r.TryReadPackedInt32(out var index) && r.IsAtEnd && FromReader(sender, "a page turn")) SyncPaperTurn(index);
         });
-        RegisterRpc(CoverCloseRpcId, RpcTarget.Everyone, (_, _) => Manual?.CloseCover());
-        RegisterRpc(CoverOpenRpcId, RpcTarget.Everyone, (_, _) => Manual?.OpenCover());
-        RegisterRpc(ManualLiftUpRpcId, RpcTarget.Everyone, (_, _) => LiftUp());
-        RegisterRpc(ManualLiftDownRpcId, RpcTarget.Everyone, (_, _) => LiftDown());
+        RegisterRpc(CoverCloseRpcId, RpcTarget.Everyone, sender =>
+        {
+            if (FromReader(sender, "a cover close")) Manual?.CloseCover();
+        });
+        RegisterRpc(CoverOpenRpcId, RpcTarget.Everyone, sender =>
+        {
+            if (FromReader(sender, "a cover open")) Manual?.OpenCover();
+        });
+        RegisterRpc(ManualLiftUpRpcId, RpcTarget.Everyone, sender =>
+        {
+            if (FromReader(sender, "a book lift")) LiftUp();
+        });
+        RegisterRpc(ManualLiftDownRpcId, RpcTarget.Everyone, sender =>
+        {
+            if (FromReader(sender, "a book lift")) LiftDown();
+        });
+        var audio = GetComponent<NetworkAudioSource>();
+        if (audio != null) audio.PlayedBy = Player.PlayerRole.MUTE;
+    }
+
+    bool FromReader(ulong sender, string what)
+    {
+        var lobby = LobbyHandler.Handler;
+        if (lobby != null && lobby.SenderPlays(sender, Player.PlayerRole.MUTE) || sender == Fusewick.Engine.Net.NetworkManager.ServerClientId) return true;
+        RefuseCall(sender, what, "only the Mute player works the book");
+        return false;
     }
 
     public override void OnNetworkSpawn()
