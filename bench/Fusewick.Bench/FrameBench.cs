@@ -21,7 +21,7 @@ static class FrameBench
                 go.AddComponent<Idle>();
                 if (i % 10 == 0) go.AddComponent<Ticker>();
             }
-            host.RunFrames(120); // warm up: starts, JIT, first routines
+            Warmup.Run(() => host.RunFrames(1));
 
             GC.Collect();
             long before = GC.GetAllocatedBytesForCurrentThread();

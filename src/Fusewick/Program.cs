@@ -38,6 +38,7 @@ try
     host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
     host.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());
     host.AddModule(new UiDocumentModule(host.World));
+    host.AddModule(new MenuReadyLog());
     GameContent.Start(host.World);
     if (options.MissionLevel is int level) MissionAutostart.Install(level - 1);
     int code = host.Run();

@@ -37,7 +37,7 @@ static class UiBench
 
     static void Measure(int elements, string name, int frames, Action frame)
     {
-        for (int i = 0; i < 60; i++) frame();
+        Warmup.Run(frame);
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();

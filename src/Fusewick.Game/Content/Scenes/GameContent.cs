@@ -11,26 +11,27 @@ public static class GameContent
 {
     public const string BootScene = "Boot";
 
-    public static void Register(World world)
+    /// <summary>Registers the scenes and resources; with <paramref name="disk"/>, generated art and sound are kept there.</summary>
+    public static void Register(World world, Content.GeneratedAssetCache? disk = null)
     {
         var scenes = world.Scenes;
         scenes.Register(BootScene, 0, BootScenes.BuildBoot);
         scenes.Register(Scenes.LAUNCH, 1, BootScenes.BuildLaunch);
         scenes.Register(Scenes.MENU, 2, RoomScenes.BuildMenu);
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
-        Content.Sounds.AudioResources.Register(world.Resources);
+        Content.Sounds.AudioResources.Register(world.Resources, disk);
         Content.MissionContent.Register(world.Resources);
         Tandrel.TandrelResources.Register(world);
         Graphics.BlindVisionPipeline.Install(world);
         MobileInputTemplate.Register(world.Resources);
         EmoteWheelTemplate.Register(world.Resources);
-        UI.Art.MenuResources.Register(world.Resources);
+        UI.Art.MenuResources.Register(world.Resources, disk);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
     public static void Start(World world)
     {
-        Register(world);
+        Register(world, Content.GeneratedAssetCache.InDataFolder(world.App.DataFolder));
         // The on-screen control library comes up before the first scene.
         Tandrel.InputCtrl.Init();
         // The developers' UI dump looks for its marker once the first scene is up.

@@ -18,8 +18,16 @@ public static class AudioResources
     public const string SymbolModuleSounds = "Audio/Sounds/SymbolModule";
     public const string ManualBookSounds = "Audio/Sounds/ManualBook";
 
-    public static void Register(ResourceRegistry resources)
+    /// <summary>Registers the mixer and the lists; with <paramref name="disk"/>, synthesized clips are kept there for later starts.</summary>
+    public static void Register(ResourceRegistry resources, GeneratedAssetCache? disk = null)
     {
+        SoundData Flat(string key) => new() { key = key, clip = GameSoundBank.Get(key, disk), volume = 1f };
+        SoundData World(string key, float volume = 1f, bool pitch = false) =>
+            new() { key = key, clip = GameSoundBank.Get(key, disk), volume = volume, isSpatial = true, randomizePitch = pitch };
+        // Every module list starts with the base's keys.
+        SoundList ModuleList(ResourceRegistry resources, params SoundData[] own) => List(resources, GameAudioMixer.SfxGroupPath,
+            new[] { World("Step"), World("Disarm"), World("Damage", 1.2f) }.Concat(own).ToArray());
+
         resources.Register(GameAudioMixer.ResourcePath, BuildMixer);
         resources.Register(UISoundPlayer.DefaultResourcePath, () => List(resources, GameAudioMixer.UiGroupPath,
             Flat("Button Click"), Flat("Button Hover"), Flat("Page Flip Click"), Flat("TutorialBook"), Flat("Menu Music")));
@@ -46,18 +54,10 @@ public static class AudioResources
         return mixer;
     }
 
-    // Every module list starts with the base's keys.
-    static SoundList ModuleList(ResourceRegistry resources, params SoundData[] own) => List(resources, GameAudioMixer.SfxGroupPath,
-        new[] { World("Step"), World("Disarm"), World("Damage", 1.2f) }.Concat(own).ToArray());
-
     static SoundList List(ResourceRegistry resources, string group, params SoundData[] sounds)
     {
         var groups = resources.Load<AudioMixer>(GameAudioMixer.ResourcePath)?.FindMatchingGroups(group);
         return new SoundList { mixer = groups is { Length: > 0 } ? groups[0] : null, sounds = sounds };
     }
 
-    static SoundData Flat(string key, float volume = 1f) => new() { key = key, clip = GameSoundBank.Get(key), volume = volume };
-
-    static SoundData World(string key, float volume = 1f, bool pitch = false) =>
-        new() { key = key, clip = GameSoundBank.Get(key), volume = volume, isSpatial = true, randomizePitch = pitch };
 }

@@ -1,44 +1,72 @@
+using System.Runtime.InteropServices;
 using Fusewick.Engine.Audio;
 
 namespace Fusewick.Content.Sounds;
 
 /// <summary>
 /// Every clip the game plays, by its sound key. Each is synthesized on first use from a fixed
-/// seed and then shared; clips are immutable, so sharing them is safe.
+/// seed and then shared; clips are immutable, so sharing them is safe. Given a cache, a clip is
+/// read back from it rather than synthesized again at every start.
 /// </summary>
 public static class GameSoundBank
 {
-    static readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal)
+    sealed record Recipe(Func<float[]> Render, int Channels);
+
+    static readonly Dictionary<string, Recipe> recipes = new(StringComparer.Ordinal)
     {
-        ["Tick"] = Mono("Tick", WorldSounds.Tick, 0.7f),
-        ["Explosion"] = Mono("Explosion", WorldSounds.Explosion, 0.95f, fadeOut: 0.3f),
-        ["Defuse"] = Mono("Defuse", WorldSounds.Defuse, 0.8f, fadeOut: 0.2f),
-        ["Step"] = Mono("Step", WorldSounds.Step, 0.55f),
-        ["Disarm"] = Mono("Disarm", WorldSounds.Disarm, 0.7f, fadeOut: 0.1f),
-        ["Damage"] = Mono("Damage", WorldSounds.Damage, 0.8f),
-        ["Cut"] = Mono("Cut", WorldSounds.Cut, 0.8f),
-        ["Press"] = Mono("Press", WorldSounds.Press, 0.7f),
-        ["Switch"] = Mono("Switch", WorldSounds.Switch, 0.7f),
-        ["TakeBook"] = Mono("TakeBook", WorldSounds.TakeBook, 0.7f, fadeOut: 0.05f),
-        ["Flip"] = Mono("Flip", WorldSounds.Flip, 0.6f, fadeOut: 0.05f),
-        ["Button Click"] = Mono("Button Click", UiSounds.ButtonClick, 0.45f),
-        ["Button Hover"] = Mono("Button Hover", UiSounds.ButtonHover, 0.18f),
-        ["Page Flip Click"] = Mono("Page Flip Click", UiSounds.PageFlipClick, 0.5f),
-        ["TutorialBook"] = Mono("TutorialBook", UiSounds.TutorialBook, 0.6f, fadeOut: 0.05f),
-        ["Menu Music"] = new(() => AudioClip.FromPcm("Menu Music", MenuMusic.Render(), 2)),
+        ["Tick"] = Mono(WorldSounds.Tick, 0.7f),
+        ["Explosion"] = Mono(WorldSounds.Explosion, 0.95f, fadeOut: 0.3f),
+        ["Defuse"] = Mono(WorldSounds.Defuse, 0.8f, fadeOut: 0.2f),
+        ["Step"] = Mono(WorldSounds.Step, 0.55f),
+        ["Disarm"] = Mono(WorldSounds.Disarm, 0.7f, fadeOut: 0.1f),
+        ["Damage"] = Mono(WorldSounds.Damage, 0.8f),
+        ["Cut"] = Mono(WorldSounds.Cut, 0.8f),
+        ["Press"] = Mono(WorldSounds.Press, 0.7f),
+        ["Switch"] = Mono(WorldSounds.Switch, 0.7f),
+        ["TakeBook"] = Mono(WorldSounds.TakeBook, 0.7f, fadeOut: 0.05f),
+        ["Flip"] = Mono(WorldSounds.Flip, 0.6f, fadeOut: 0.05f),
+        ["Button Click"] = Mono(UiSounds.ButtonClick, 0.45f),
+        ["Button Hover"] = Mono(UiSounds.ButtonHover, 0.18f),
+        ["Page Flip Click"] = Mono(UiSounds.PageFlipClick, 0.5f),
+        ["TutorialBook"] = Mono(UiSounds.TutorialBook, 0.6f, fadeOut: 0.05f),
+        ["Menu Music"] = new(MenuMusic.Render, 2),
     };
 
-    public static IEnumerable<string> Keys => clips.Keys;
+    static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
+
+    public static IEnumerable<string> Keys => recipes.Keys;
 
     /// <summary>The clip of a sound key, or null when the game has no such sound.</summary>
-    public static AudioClip? Get(string key) => key is not null && clips.TryGetValue(key, out var clip) ? clip.Value : null;
+    public static AudioClip? Get(string key, GeneratedAssetCache? disk = null)
+    {
+        if (key is null || !recipes.TryGetValue(key, out var recipe)) return null;
+        lock (made)
+        {
+            if (made.TryGetValue(key, out var clip)) return clip;
+            clip = Load(key, recipe, disk);
+            made[key] = clip;
+            return clip;
+        }
+    }
 
-    static Lazy<AudioClip> Mono(string name, Func<float[]> build, float peak, float fadeOut = 0.01f) => new(() =>
+    static AudioClip Load(string key, Recipe recipe, GeneratedAssetCache? disk)
+    {
+        string name = "Sound " + key;
+        if (disk is not null && disk.TryLoad(name,
+                (channels, rate, bytes) => channels == recipe.Channels && rate == AudioClip.DefaultSampleRate && bytes % (4 * channels) == 0 ? new float[bytes / 4] : null,
+                samples => MemoryMarshal.AsBytes(samples.AsSpan()), out var kept))
+            return AudioClip.FromPcm(key, kept, recipe.Channels);
+        var samples = recipe.Render();
+        disk?.Store(name, recipe.Channels, AudioClip.DefaultSampleRate, MemoryMarshal.AsBytes(samples.AsSpan()));
+        return AudioClip.FromPcm(key, samples, recipe.Channels);
+    }
+
+    static Recipe Mono(Func<float[]> build, float peak, float fadeOut = 0.01f) => new(() =>
     {
         var samples = build();
         Dsp.RemoveDc(samples);
         Dsp.Normalize(samples, peak);
         Dsp.FadeEdges(samples, 0.0005f, fadeOut);
-        return AudioClip.FromPcm(name, samples);
-    });
+        return samples;
+    }, 1);
 }

@@ -1,3 +1,4 @@
+using Fusewick.Content;
 using Fusewick.Engine;
 using static Fusewick.UI.Art.Palette;
 
@@ -15,8 +16,20 @@ public static class MenuResources
     // Pictures are drawn once per run; each world gets its own textures copied from these pixels.
     static readonly Dictionary<string, (int Width, int Height, byte[] Pixels)> Drawn = new();
 
-    static Texture2D Cached(string name, Func<Texture2D> draw)
+    static Texture2D Cached(string name, Func<Texture2D> draw, GeneratedAssetCache? disk)
     {
+        // With a data folder, the pictures are drawn once per build and read back at later starts.
+        if (disk is not null)
+        {
+            if (disk.TryLoad(name, (w, h, bytes) => w > 0 && h > 0 && (long)w * h * 4 == bytes ? new Texture2D(w, h, name) { WrapMode = TextureWrapMode.Clamp } : null,
+                t => t.RawData, out var kept))
+                return kept;
+            var made = draw();
+            made.Name = name;
+            disk.Store(name, made.Width, made.Height, made.RawData);
+            return made;
+        }
+
         (int Width, int Height, byte[] Pixels) art;
         lock (Drawn)
         {
@@ -33,11 +46,11 @@ public static class MenuResources
         return tex;
     }
 
-    static void Picture(ResourceRegistry r, string path, Func<Texture2D> draw) => r.Register(path, () => Cached(path, draw));
-
-    public static void Register(ResourceRegistry r)
+    /// <summary>Registers the pictures; with <paramref name="disk"/>, drawn pictures are kept there for later starts.</summary>
+    public static void Register(ResourceRegistry r, GeneratedAssetCache? disk = null)
     {
-        r.Register(TitleController.TitleSoResourcePath, () => new TitleSO { title = Sprite.Create(Cached("Title", MenuArt.Title)) });
+        void Picture(ResourceRegistry r, string path, Func<Texture2D> draw) => r.Register(path, () => Cached(path, draw, disk));
+        r.Register(TitleController.TitleSoResourcePath, () => new TitleSO { title = Sprite.Create(Cached("Title", MenuArt.Title, disk)) });
         Picture(r, "LobbyBackground", () => MenuArt.Gradient("LobbyBackground", Hex(0x2E1A47), Hex(0x7B3F7A)));
         Picture(r, "Background Gradient2", () => MenuArt.Gradient("Background Gradient2", Hex(0x5B2A86), Hex(0xF2953A)));
         Picture(r, "LobbyBackground2", MenuArt.Pattern);
@@ -63,7 +76,7 @@ public static class MenuResources
         Picture(r, "A+", () => ReportArt.Stamp("A+", "A+", Hex(0x2E9E4F)));
         Picture(r, "F-", () => ReportArt.Stamp("F-", "F-", Hex(0xD7263D)));
         r.Register(LoseFramesPath, () => Enumerable.Range(0, ReportArt.LoseFrameCount)
-            .Select(i => Sprite.Create(Cached($"Lose Paper {i + 1}", () => ReportArt.LoseFrame(i)))).ToArray());
+            .Select(i => Sprite.Create(Cached($"Lose Paper {i + 1}", () => ReportArt.LoseFrame(i), disk))).ToArray());
 
         Picture(r, TutorialCoverPath, TutorialArt.Cover);
         Picture(r, TutorialClosePath, TutorialArt.CloseButton);

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+
+namespace Fusewick.Bench.Start;
+
+/// <summary>A program run for measurement: its output watched line by line, its memory read from /proc while it runs.</summary>
+sealed class ChildProcess : IDisposable
+{
+    readonly Process process;
+    readonly Stopwatch clock;
+    readonly List<string> lines = new();
+    readonly SemaphoreSlim arrived = new(0);
+    readonly List<(Func<string, bool> Match, TaskCompletionSource<double> Seen)> waits = new();
+
+    ChildProcess(Process process, Stopwatch clock)
+    {
+        this.process = process;
+        this.clock = clock;
+    }
+
+    /// <summary>Starts <c>dotnet dll args</c> under xvfb-run when asked; the clock starts with the process.</summary>
+    public static ChildProcess Start(string dll, IEnumerable<string> args, bool window)
+    {
+        var info = new ProcessStartInfo(window ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        if (window)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
+        }
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DOTNET_TieredPGO"] = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? "1";
+        var clock = Stopwatch.StartNew();
+        var p = Process.Start(info) ?? throw new InvalidOperationException("could not start " + dll);
+        var child = new ChildProcess(p, clock);
+        p.OutputDataReceived += (_, e) => child.OnLine(e.Data);
+        p.ErrorDataReceived += (_, e) => child.OnLine(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return child;
+    }
+
+    void OnLine(string? line)
+    {
+        if (line is null) return;
+        double at = clock.Elapsed.TotalSeconds;
+        lock (lines)
+        {
+            lines.Add(line);
+            foreach (var w in waits)
+                if (!w.Seen.Task.IsCompleted && w.Match(line)) w.Seen.TrySetResult(at);
+        }
+    }
+
+    /// <summary>Seconds from the start to the first line that matches; throws after <paramref name="timeoutSeconds"/>.</summary>
+    public double WaitForLine(Func<string, bool> match, double timeoutSeconds = 120)
+    {
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (lines)
+        {
+            waits.Add((match, seen));
+        }
+        if (!seen.Task.Wait(TimeSpan.FromSeconds(timeoutSeconds)))
+            throw new TimeoutException("the program never printed the awaited line; its last lines:\n" + Tail());
+        return seen.Task.Result;
+    }
+
+    public string Tail()
+    {
+        lock (lines) return string.Join("\n", lines.TakeLast(15));
+    }
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    /// <summary>The measured program's pid: under xvfb-run it is the dotnet process below the wrapper.</summary>
+    int MeasuredPid()
+    {
+        if (process.ProcessName == "dotnet") return process.Id;
+        foreach (var pid in Descendants(process.Id))
+        {
+            try
+            {
+                if (File.ReadAllText($"/proc/{pid}/comm").Trim() == "dotnet") return pid;
+            }
+            catch (IOException) { }
+        }
+        return process.Id;
+    }
+
+    static IEnumerable<int> Descendants(int root)
+    {
+        var children = new Dictionary<int, List<int>>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                var stat = File.ReadAllText($"{dir}/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                int parent = int.Parse(fields[1]);
+                if (!children.TryGetValue(parent, out var list)) children[parent] = list = new();
+                list.Add(pid);
+            }
+            catch (IOException) { }
+        }
+        var queue = new Queue<int>();
+        queue.Enqueue(root);
+        while (queue.Count > 0)
+        {
+            int p = queue.Dequeue();
+            if (!children.TryGetValue(p, out var list)) continue;
+            foreach (var c in list)
+            {
+                yield return c;
+                queue.Enqueue(c);
+            }
+        }
+    }
+
+    /// <summary>A field of /proc/pid/status in megabytes (VmHWM: peak resident, VmRSS: resident now).</summary>
+    public double StatusMegabytes(string field)
+    {
+        int pid = MeasuredPid();
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (!line.StartsWith(field + ":", StringComparison.Ordinal)) continue;
+            var kb = line[(field.Length + 1)..].Trim().Split(' ')[0];
+            return double.Parse(kb) / 1024.0;
+        }
+        throw new InvalidOperationException($"no {field} in /proc/{pid}/status");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                int pid = MeasuredPid();
+                if (pid != process.Id) Process.GetProcessById(pid).Kill();
+                process.Kill(entireProcessTree: true);
+            }
+            process.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException) { }
+        catch (ArgumentException) { }
+        process.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Fusewick.Engine;
+
+namespace Fusewick.Content;
+
+/// <summary>
+/// Keeps the pictures and sounds the game draws and synthesises in code in the data folder, so
+/// they are made once rather than at every start. Each file carries the build's content hash (the
+/// game assembly's id, which changes whenever its code does), so a new build makes its assets
+/// again; a damaged file is made again with a warning. Files are written whole (temp + rename).
+/// </summary>
+public sealed class GeneratedAssetCache
+{
+    // "FWGEN" and a format number.
+    static readonly byte[] Magic = "FWGEN\0\0\x01"u8.ToArray();
+    const int HeaderBytes = 8 + 16 + 4 + 4 + 8 + 8;
+    const long MaxPayloadBytes = 256L << 20;
+
+    readonly string folder;
+    readonly Guid build;
+
+    public GeneratedAssetCache(string folder, Guid build)
+    {
+        this.folder = folder;
+        this.build = build;
+    }
+
+    /// <summary>The cache under the data folder, keyed to this build of the game.</summary>
+    public static GeneratedAssetCache InDataFolder(string dataFolder) =>
+        new(Path.Combine(dataFolder, "cache", "generated"), typeof(GeneratedAssetCache).Assembly.ManifestModule.ModuleVersionId);
+
+    public string Folder => folder;
+
+    string PathOf(string name)
+    {
+        var safe = new char[name.Length];
+        for (int i = 0; i < name.Length; i++) safe[i] = char.IsAsciiLetterOrDigit(name[i]) || name[i] is '-' or '_' ? name[i] : '_';
+        return Path.Combine(folder, new string(safe) + "-" + Checksum(System.Text.Encoding.UTF8.GetBytes(name)).ToString("x16") + ".bin");
+    }
+
+    /// <summary>
+    /// Reads an asset stored under <paramref name="name"/>: <paramref name="allocate"/> is given the two
+    /// numbers stored with it and the payload's size and returns where the payload goes, or null when they
+    /// make no sense together. False when there
+    /// is none for this build, or it is damaged (then a warning is logged and the file is dropped).
+    /// </summary>
+    public bool TryLoad<T>(string name, Func<int, int, int, T?> allocate, Func<T, Span<byte>> payloadOf, out T result) where T : class
+    {
+        result = null!;
+        string path = PathOf(name);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long size = RandomAccess.GetLength(handle);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (size < HeaderBytes || RandomAccess.Read(handle, header, 0) != HeaderBytes || !header[..8].SequenceEqual(Magic))
+                return Damaged(name, path, "its header is not one of ours");
+            if (new Guid(header.Slice(8, 16)) != build) return false; // made by another build: made again below
+            int a = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+            int b = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+            long length = BinaryPrimitives.ReadInt64LittleEndian(header[32..]);
+            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[40..]);
+            if (length < 0 || length > MaxPayloadBytes || length != size - HeaderBytes) return Damaged(name, path, "its length is wrong");
+            var made = allocate(a, b, (int)length);
+            if (made is null || payloadOf(made).Length != length) return Damaged(name, path, "its size does not match what it holds");
+            var payload = payloadOf(made);
+            if (RandomAccess.Read(handle, payload, HeaderBytes) != length || Checksum(payload) != sum)
+                return Damaged(name, path, "its contents do not match their checksum");
+            result = made;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Damaged(name, path, e.Message);
+        }
+    }
+
+    /// <summary>Stores an asset; a failure to write costs only the time to make it again next start.</summary>
+    public void Store(string name, int a, int b, ReadOnlySpan<byte> payload)
+    {
+        string path = PathOf(name);
+        string temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            Magic.CopyTo(header);
+            build.TryWriteBytes(header.Slice(8, 16));
+            BinaryPrimitives.WriteInt32LittleEndian(header[24..], a);
+            BinaryPrimitives.WriteInt32LittleEndian(header[28..], b);
+            BinaryPrimitives.WriteInt64LittleEndian(header[32..], payload.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[40..], Checksum(payload));
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write))
+            {
+                RandomAccess.Write(handle, header, 0);
+                RandomAccess.Write(handle, payload, HeaderBytes);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[GeneratedAssetCache] Could not keep \"{name}\" in {folder}: {e.Message}");
+            try { File.Delete(temp); } catch (Exception) { }
+        }
+    }
+
+    bool Damaged(string name, string path, string why)
+    {
+        Log.Warning($"[GeneratedAssetCache] The kept copy of \"{name}\" is damaged ({why}); making it again");
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return false;
+    }
+
+    /// <summary>A 64-bit checksum of the payload, eight bytes at a time (catches truncation and bit rot, not tampering).</summary>
+    public static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        const ulong Prime = 0x100000001B3UL;
+        ulong h1 = 0xCBF29CE484222325UL, h2 = 0x9E3779B97F4A7C15UL;
+        var words = MemoryMarshal.Cast<byte, ulong>(data);
+        int i = 0;
+        for (; i + 1 < words.Length; i += 2)
+        {
+            h1 = (h1 ^ words[i]) * Prime;
+            h2 = (h2 ^ words[i + 1]) * Prime;
+        }
+        if (i < words.Length) h1 = (h1 ^ words[i]) * Prime;
+        for (int k = words.Length * 8; k < data.Length; k++) h2 = (h2 ^ data[k]) * Prime;
+        return h1 ^ (h2 * 31) ^ (ulong)data.Length;
+    }
+}
