@@ -1,3 +1,4 @@
+using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Audio;
 using Fusewick.Engine.Voice;
@@ -22,6 +23,8 @@ public class MissionVoiceTests
         world.RunFrames(300); // the reconnect loop goes round a few times
 
         Assert.Equal(3, voices.Length);
+        var voiceGroup = GameAudioMixer.GetGroup(GameAudioMixer.VoiceGroupPath);
+        Assert.NotNull(voiceGroup);
         foreach (var voice in voices)
         {
             Assert.Equal("Voice", voice.GameObject.Name);
@@ -31,7 +34,7 @@ public class MissionVoiceTests
             Assert.True(voice.GetComponent<VoiceNetworkProvider>()!.IsSpawned);
             Assert.NotNull(voice.GetComponent<VoicePlayback>());
             Assert.Equal(1f, voice.GetComponent<AudioSource>()!.SpatialBlend);
-            Assert.Equal("Voice", voice.GetComponent<AudioSource>()!.OutputAudioMixerGroup?.Name);
+            Assert.Same(voiceGroup, voice.GetComponent<AudioSource>()!.OutputAudioMixerGroup);
         }
         Assert.Equal(3, VoiceNetworkProvider.Spawned.Count);
         Assert.NotNull(VoiceNetworkProvider.Local);
