@@ -60,8 +60,11 @@ static class LitShaderSource
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -normalize(_LightDirection)), 0.0);
-            vec3 lit = albedo.rgb * (_AmbientColor + _LightColor * diffuse) + _EmissionColor.rgb * _EMISSION;
+            // Wrapped diffuse keeps the side away from the light from going flat, and the ambient
+            // is brighter from above than from below, as in a room lit through its roof and windows.
+            float diffuse = max((dot(n, -normalize(_LightDirection)) + 0.3) / 1.3, 0.0);
+            vec3 ambient = _AmbientColor * mix(0.7, 1.2, n.y * 0.5 + 0.5);
+            vec3 lit = albedo.rgb * (ambient + _LightColor * diffuse) + _EmissionColor.rgb * _EMISSION;
             finalColor = vec4(lit, albedo.a);
         }
         """;

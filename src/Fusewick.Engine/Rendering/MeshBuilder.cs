@@ -187,6 +187,102 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// A box centred on the origin whose edges and corners are rounded by <paramref name="radius"/>,
+    /// with <paramref name="steps"/> rows across each rounding.
+    /// </summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int steps = 3, string name = "Rounded Box")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
+        var h = size / 2f;
+        radius = Math.Clamp(radius, 0f, Math.Min(h.X, Math.Min(h.Y, h.Z)));
+        var inner = h - new Vector3(radius);
+        var b = new MeshBuilder();
+        // Each face is a grid whose lines sit on the roundings and on the flat part's edges; a grid
+        // point is pushed out from the nearest point of the inner box, which bends it round.
+        float[] Lines(float half, float innerHalf)
+        {
+            var lines = new float[2 * steps + 2];
+            for (var i = 0; i <= steps; i++)
+            {
+                var t = MathF.Sin(MathF.PI / 2f * i / steps);
+                lines[i] = -innerHalf - (half - innerHalf) * (1f - t);
+                lines[2 * steps + 1 - i] = -lines[i];
+            }
+            return lines;
+        }
+        for (var axis = 0; axis < 3; axis++)
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            int ua = (axis + 1) % 3, va = (axis + 2) % 3;
+            var us = Lines(h[ua], inner[ua]);
+            var vs = Lines(h[va], inner[va]);
+            var first = b.VertexCount;
+            foreach (var v in vs)
+            foreach (var u in us)
+            {
+                var p = Vector3.Zero;
+                p[axis] = sign * h[axis];
+                p[ua] = u;
+                p[va] = v;
+                var q = Vector3.Clamp(p, -inner, inner);
+                var n = (p - q).Normalized;
+                b.AddVertex(q + n * radius, n, new Vector2((u / h[ua] + 1f) / 2f, (v / h[va] + 1f) / 2f));
+            }
+            int row = us.Length;
+            for (var j = 0; j + 1 < vs.Length; j++)
+            for (var i = 0; i + 1 < us.Length; i++)
+            {
+                int a = first + j * row + i, c = a + row + 1;
+                b.AddFacing(a, a + 1, c);
+                b.AddFacing(a, c, a + row);
+            }
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>
+    /// A ring of tube on the XZ plane round the origin: <paramref name="radius"/> to the tube's
+    /// middle, <paramref name="tube"/> its thickness; <paramref name="sweep"/> degrees of it
+    /// (less than 360 leaves the ends open), starting at +X.
+    /// </summary>
+    public static Mesh Torus(float radius, float tube, float sweep = 360f, int segments = 24, int sides = 8, string name = "Torus")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
+        var b = new MeshBuilder();
+        var arc = Math.Clamp(sweep, 1f, 360f) * MathF.PI / 180f;
+        for (var k = 0; k <= segments; k++)
+        {
+            var a = arc * k / segments;
+            var centre = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            for (var s = 0; s <= sides; s++)
+            {
+                var t = MathF.Tau * s / sides;
+                var n = centre * MathF.Cos(t) + Vector3.UnitY * MathF.Sin(t);
+                b.AddVertex(centre * radius + n * tube, n, new Vector2((float)k / segments, (float)s / sides));
+            }
+        }
+        int row = sides + 1;
+        for (var k = 0; k < segments; k++)
+        for (var s = 0; s < sides; s++)
+        {
+            int a = k * row + s, c = a + row + 1;
+            b.AddFacing(a, a + 1, c);
+            b.AddFacing(a, c, a + row);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>Adds a triangle wound so that it faces the way its vertices' normals point.</summary>
+    void AddFacing(int a, int b, int c)
+    {
+        var face = Mesh.FaceNormal(vertices[a], vertices[b], vertices[c]);
+        if (face.LengthSquared() < 1e-14f) return;
+        if (Vector3.Dot(face, normals[a] + normals[b] + normals[c]) >= 0f) AddTriangle(a, b, c);
+        else AddTriangle(a, c, b);
+    }
+
+    /// <summary>
     /// Joins meshes placed by their matrices (row-vector, as Transform.LocalToWorld). With
     /// <paramref name="mergeSubMeshes"/> everything lands in one sub-mesh, else each part's
     /// sub-meshes follow the previous part's.

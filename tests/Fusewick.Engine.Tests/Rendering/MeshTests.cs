@@ -5,12 +5,13 @@ namespace Fusewick.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> ClosedShapes => new() { "cube", "cylinder", "sphere" };
+    public static TheoryData<string> ClosedShapes => new() { "cube", "cylinder", "sphere", "rounded box" };
 
     static Mesh Build(string shape) => shape switch
     {
         "cube" => MeshBuilder.Cube(new Vector3(2, 1, 3)),
         "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 12),
+        "rounded box" => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.2f),
         _ => MeshBuilder.Sphere(1f, 12, 8),
     };
 
@@ -32,6 +33,29 @@ public class MeshTests
             for (var k = 0; k < 3; k++)
                 Assert.True(Vector3.Dot(face, n[tris[i + k]]) > 0f, $"{shape}: vertex normal disagrees with triangle {i / 3}");
         }
+    }
+
+    [Fact]
+    public void Rounded_boxes_keep_their_size_and_tori_face_away_from_their_tube()
+    {
+        MathAssert.Near(new Vector3(2, 1, 3), MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.2f).Bounds.Size);
+        // A radius larger than the box can hold is cut down to a ball, not turned inside out.
+        MathAssert.Near(Vector3.One, MeshBuilder.RoundedBox(Vector3.One, 5f).Bounds.Size);
+
+        foreach (var torus in new[] { MeshBuilder.Torus(2f, 0.3f), MeshBuilder.Torus(1f, 0.1f, sweep: 180f, segments: 12) })
+        {
+            var v = torus.VertexData;
+            var tris = torus.GetTriangleData(0);
+            Assert.True(tris.Length > 0);
+            for (var i = 0; i < tris.Length; i += 3)
+            {
+                var face = Mesh.FaceNormal(v[tris[i]], v[tris[i + 1]], v[tris[i + 2]]);
+                var centroid = (v[tris[i]] + v[tris[i + 1]] + v[tris[i + 2]]) / 3f;
+                var ringPoint = new Vector3(centroid.X, 0, centroid.Z).Normalized * (torus.Bounds.Size.X > 3f ? 2f : 1f);
+                Assert.True(Vector3.Dot(face, centroid - ringPoint) > 0f, $"torus triangle {i / 3} faces into its tube");
+            }
+        }
+        Assert.Equal(4.6f, MeshBuilder.Torus(2f, 0.3f).Bounds.Size.X, 3);
     }
 
     [Fact]

@@ -47,12 +47,14 @@ public static class BombTemplate
 
         var shell = Parts.Lit(new Color(0.18f, 0.2f, 0.17f));
         var trim = Parts.Lit(new Color(0.55f, 0.45f, 0.12f));
+        Fusewick.Content.Models.ContactShadow.Add(t, Vector3.Zero, new Vector2(CaseSize.X + 0.14f, CaseSize.Z + 0.14f), 0.6f);
         var caseObject = Parts.Box("Case", t, new Vector3(0, CaseSize.Y / 2f, 0), CaseSize, shell, collider: true);
         var cover = Parts.Box("Up Cover", caseObject.Transform, new Vector3(0, CaseSize.Y / 2f + 0.005f, 0), new Vector3(CaseSize.X - 0.02f, 0.01f, CaseSize.Z - 0.02f), trim, collider: true);
         Parts.Box("Handle", caseObject.Transform, new Vector3(0, 0, -CaseSize.Z / 2f - 0.015f), new Vector3(0.2f, 0.03f, 0.03f), shell, collider: true);
 
         var screen = BombScreenMesh.Build(cover.Transform, new Vector3(-0.22f, 0.008f, 0), new Vector2(0.12f, 0.24f), Parts.Unlit(new Color(0.18f, 0.86f, 0.2f)));
         screen.Transform.SetSiblingIndex(0);
+        BombCaseDetail.Build(t, CaseSize, new Vector3(-0.22f, CaseSize.Y + 0.01f, 0), new Vector2(0.12f, 0.24f));
         BombScreenShader.Register(ShaderLibrary.Current);
 
         var sockets = Parts.Node("Sockets", t, Vector3.Zero);

@@ -4,8 +4,8 @@ using Fusewick.Engine;
 namespace Fusewick.Content.Mission;
 
 /// <summary>
-/// The Mission scene: the minivan's inside with three seats and the table the bomb is put on,
-/// the explosion, and a fixed camera on the bomb.
+/// The Mission scene: the minivan's inside with the three roles' seats, the table the bomb is put
+/// on and the one the manual waits on, the explosion, and a fixed camera on the bomb.
 /// </summary>
 public static class MissionRoom
 {
@@ -15,43 +15,16 @@ public static class MissionRoom
     {
         var room = new GameObject("Minivan");
         var t = room.Transform;
-        var floor = Parts.Lit(new Color(0.25f, 0.24f, 0.27f));
-        var wall = Parts.Lit(new Color(0.62f, 0.6f, 0.55f));
-        var seat = Parts.Lit(new Color(0.2f, 0.28f, 0.45f));
-        var wood = Parts.Lit(new Color(0.45f, 0.3f, 0.18f));
+        VanInterior.Build(t);
+        foreach (var (name, role) in new[] { ("Blind Seat", Player.PlayerRole.BLIND), ("Deaf Seat", Player.PlayerRole.DEAF), ("Mute Seat", Player.PlayerRole.MUTE) })
+            VanInterior.Seat(name, t, MissionHandler.RoleGetPosition(role), MissionHandler.RoleGetRotation(role));
 
-        Parts.Box("Floor", t, new Vector3(3.5f, -0.05f, 0), new Vector3(7.4f, 0.1f, 3.2f), floor, collider: true);
-        Parts.Box("Roof", t, new Vector3(3.5f, 2.05f, 0), new Vector3(7.4f, 0.1f, 3.2f), wall);
-        Parts.Box("Left Wall", t, new Vector3(3.5f, 1f, -1.65f), new Vector3(7.4f, 2f, 0.1f), wall, collider: true);
-        Parts.Box("Right Wall", t, new Vector3(3.5f, 1f, 1.65f), new Vector3(7.4f, 2f, 0.1f), wall, collider: true);
-        Parts.Box("Front Wall", t, new Vector3(7.25f, 1f, 0), new Vector3(0.1f, 2f, 3.2f), wall, collider: true);
-        Parts.Box("Back Door", t, new Vector3(-0.25f, 1f, 0), new Vector3(0.1f, 2f, 3.2f), wall, collider: true);
-        Parts.Box("Window Left", t, new Vector3(3.5f, 1.3f, -1.59f), new Vector3(2.4f, 0.6f, 0.02f), Parts.Unlit(new Color(0.55f, 0.75f, 0.9f)));
-        Parts.Box("Window Right", t, new Vector3(3.5f, 1.3f, 1.59f), new Vector3(2.4f, 0.6f, 0.02f), Parts.Unlit(new Color(0.55f, 0.75f, 0.9f)));
-
-        Seat("Blind Seat", t, MissionHandler.RoleGetPosition(Player.PlayerRole.BLIND), seat);
-        Seat("Deaf Seat", t, MissionHandler.RoleGetPosition(Player.PlayerRole.DEAF), seat);
-        Seat("Mute Seat", t, MissionHandler.RoleGetPosition(Player.PlayerRole.MUTE), seat);
-
-        var table = Parts.Node("Table", t, new Vector3(BombPosition.X, 0, BombPosition.Z));
-        Parts.Box("Table Top", table.Transform, new Vector3(0, 0.575f, 0), new Vector3(1.0f, 0.05f, 0.8f), wood, collider: true);
-        foreach (var (x, z) in new[] { (-0.44f, -0.34f), (0.44f, -0.34f), (-0.44f, 0.34f), (0.44f, 0.34f) })
-            Parts.Box("Leg", table.Transform, new Vector3(x, 0.275f, z), new Vector3(0.05f, 0.55f, 0.05f), wood);
-        var bookSpot = ManualBook.ManualBookTemplate.RestingFootprintCentre;
-        var bookStand = Parts.Node("Book Table", t, new Vector3(bookSpot.X, 0, bookSpot.Z));
-        Parts.Box("Book Table Top", bookStand.Transform, new Vector3(0, 0.575f, 0), new Vector3(0.7f, 0.05f, 0.6f), wood, collider: true);
-        Parts.Box("Book Table Leg", bookStand.Transform, new Vector3(0, 0.275f, 0), new Vector3(0.06f, 0.55f, 0.06f), wood);
+        VanInterior.Table("Table", t, BombPosition, new Vector3(1.0f, 0.05f, 0.8f));
+        VanInterior.Table("Book Table", t, ManualBook.ManualBookTemplate.RestingFootprintCentre, new Vector3(0.7f, 0.05f, 0.6f));
 
         BuildExplosion(BombPosition + new Vector3(0, 0.1f, 0));
         BuildCamera();
         Fusewick.Content.Players.BraillePopup.Build();
-    }
-
-    static void Seat(string name, Transform parent, Vector3 position, Material material)
-    {
-        var seat = Parts.Node(name, parent, new Vector3(position.X, 0, position.Z));
-        Parts.Box("Cushion", seat.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.55f, 0.12f, 0.55f), material);
-        Parts.Box("Base", seat.Transform, new Vector3(0, 0.12f, 0), new Vector3(0.5f, 0.24f, 0.5f), material);
     }
 
     /// <summary>A fireball that waits at no size, swells from the bomb when "Explode" fires, and settles away.</summary>

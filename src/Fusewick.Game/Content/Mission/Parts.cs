@@ -28,6 +28,14 @@ internal static class Parts
         return go;
     }
 
+    /// <summary>An invisible box that only stops rays and pointers.</summary>
+    public static GameObject Collider(string name, Transform parent, Vector3 localPosition, Vector3 size)
+    {
+        var go = Node(name, parent, localPosition);
+        Colliders.AddBox(go, size);
+        return go;
+    }
+
     public static GameObject Sphere(string name, Transform parent, Vector3 localPosition, float radius, Material material)
     {
         var go = Node(name, parent, localPosition);

@@ -9,7 +9,7 @@ using Fusewick.Engine.Voice;
 namespace Fusewick.Content.Players;
 
 /// <summary>
-/// The three role players, built in code: a seated monkey (body, head with face), its camera at
+/// The three role players, built in code: a seated monkey (body, and a head with the face and its role's mark), its camera at
 /// the eyes, its hands with idle and emote states, the HUD child and the voice component.
 /// </summary>
 public static class PlayerTemplates
@@ -22,7 +22,6 @@ public static class PlayerTemplates
     static readonly Color DeafFur = new(0.55f, 0.38f, 0.22f);
     static readonly Color MuteFur = new(0.5f, 0.35f, 0.25f);
     static readonly Color BlindFur = new(0.6f, 0.42f, 0.26f);
-    static readonly Color Skin = new(0.85f, 0.7f, 0.55f);
 
     public static void Register(ResourceRegistry resources)
     {
@@ -36,13 +35,13 @@ public static class PlayerTemplates
         var root = GameObject.CreateTemplate(name);
         root.AddComponent<NetworkObject>();
         var t = root.Transform;
-        var furMaterial = Lit(fur);
         // The seat's cushion is a little below the player's origin: the body reaches down onto it.
-        var body = Box("Body", t, new Vector3(0, 0.12f, 0), new Vector3(0.32f, 0.76f, 0.24f), furMaterial);
-        var head = Sphere("Head", t, new Vector3(0, 0.64f, 0), 0.14f, furMaterial);
-        Sphere("Face", head.Transform, new Vector3(0, -0.02f, 0.1f), 0.08f, Lit(Skin));
-        Sphere("Ear L", head.Transform, new Vector3(-0.14f, 0.02f, 0), 0.045f, Lit(Skin));
-        Sphere("Ear R", head.Transform, new Vector3(0.14f, 0.02f, 0), 0.045f, Lit(Skin));
+        var body = new GameObject("Body", t);
+        body.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+        MonkeyModel.Body(body, fur);
+        var head = new GameObject("Head", t);
+        head.Transform.LocalPosition = new Vector3(0, 0.64f, 0);
+        MonkeyModel.Head(head, fur, role);
 
         var cameraObject = new GameObject("Camera", t) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, EyeHeight, 0.06f);
@@ -124,16 +123,6 @@ public static class PlayerTemplates
         go.Transform.LocalPosition = position;
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Cube(size, name);
-        r.SharedMaterial = material;
-        return go;
-    }
-
-    internal static GameObject Sphere(string name, Transform parent, Vector3 position, float radius, Material material)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Sphere(radius, 16, 10, name);
         r.SharedMaterial = material;
         return go;
     }

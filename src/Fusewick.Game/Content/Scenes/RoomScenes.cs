@@ -17,6 +17,7 @@ public static class RoomScenes
 
     public static void BuildMenu(Scene scene)
     {
+        RoomLighting.Apply();
         var room = BuildRoom("Menu Room", wall: new Color(0.62f, 0.55f, 0.47f, 1f), floor: new Color(0.42f, 0.3f, 0.2f, 1f));
         var table = BuildTable(room.Transform);
         // A closed manual and a lamp on the table.
@@ -32,6 +33,7 @@ public static class RoomScenes
     /// <summary>The mission's own room (the minivan) is built with the mission content.</summary>
     public static void BuildMission(Scene scene)
     {
+        RoomLighting.Apply();
         Content.Mission.MissionRoom.Build(scene);
         Graphics.BlindVisionPipeline.BuildSceneObjects();
         EmoteWheelTemplate.BuildSceneObject();
