@@ -115,6 +115,8 @@ public sealed class DesktopHost : GameHost
     void RunLoop()
     {
         double last = clock.Now;
+        var stats = Options.MaxFrames is int counted ? new FrameStats(counted) : null;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         while (true)
         {
             // The close button is reported for one frame; a refused request keeps the window open.
@@ -138,8 +140,15 @@ public sealed class DesktopHost : GameHost
                 || (Options.MaxFrames is int max && FramesDrawn >= max);
             if (lastFrame && Options.ScreenshotPath is { } shot) Screenshot.Write(shot);
             Rl.EndDrawing();
+            if (stats is not null)
+            {
+                stats.Add(clock.Now - now, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                // What the counting itself allocates is left out.
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (lastFrame) break;
         }
+        if (stats?.Report() is { } report) Log.Info(report);
         if (!World.App.QuitConfirmed) World.App.RequestQuit();
     }
 

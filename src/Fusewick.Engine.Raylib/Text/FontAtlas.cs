@@ -86,8 +86,14 @@ public sealed class FontAtlas : IDisposable
 
     static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
 
+    /// <summary>Whether this face or one along its fallback chain has rasterized the codepoint already.</summary>
+    bool HasGlyphInChain(int codepoint) => glyphs.ContainsKey(codepoint) || (fallback is { } f && f.HasGlyphInChain(codepoint));
+
     /// <summary>Adds the text's new codepoints to the atlas, rasterizing them in one go.</summary>
-    public void Require(string text)
+    public void Require(string text) => Require(text.AsSpan());
+
+    /// <inheritdoc cref="Require(string)"/>
+    public void Require(ReadOnlySpan<char> text)
     {
         if (IsBuiltIn) { EnsureBuiltIn(); return; }
         List<int>? fresh = null;
@@ -98,7 +104,12 @@ public sealed class FontAtlas : IDisposable
             if (cp < 32 || glyphs.ContainsKey(cp) || (fresh?.Contains(cp) ?? false)) continue;
             if (!Covers(cp))
             {
-                if (Fallback is not null && Fallback.CoversInChain(cp)) { (forFallback ??= new()).Append(r.ToString()); continue; }
+                if (Fallback is not null && Fallback.CoversInChain(cp))
+                {
+                    // Only what the chain has not rasterized yet: this runs for every run drawn, every frame.
+                    if (!Fallback.HasGlyphInChain(cp)) (forFallback ??= new()).Append(r.ToString());
+                    continue;
+                }
                 if (!IsSpace(cp) && reportedMissing.Add(cp))
                     Log.Warning($"[FontAtlas] Font \"{Name}\" has no glyph for U+{cp:X4} ('{r}'); it is drawn as a box");
                 continue;
@@ -233,7 +244,7 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>Draws one run of text with its line's top-left at <paramref name="origin"/> in a box placed by <paramref name="transform"/>.</summary>
-    public void DrawRun(string text, Vector2 origin, float size, float spacing, bool bold, bool italic, Color color, Matrix3x2 transform, float outline, Color outlineColor)
+    public void DrawRun(ReadOnlySpan<char> text, Vector2 origin, float size, float spacing, bool bold, bool italic, Color color, Matrix3x2 transform, float outline, Color outlineColor)
     {
         Require(text);
         if (outline > 0 && outlineColor.A > 0)
@@ -245,7 +256,7 @@ public sealed class FontAtlas : IDisposable
         DrawGlyphs(text, origin, size, spacing, bold, italic, color, transform, false);
     }
 
-    void DrawGlyphs(string text, Vector2 origin, float size, float spacing, bool bold, bool italic, Color color, Matrix3x2 t, bool isOutline)
+    void DrawGlyphs(ReadOnlySpan<char> text, Vector2 origin, float size, float spacing, bool bold, bool italic, Color color, Matrix3x2 t, bool isOutline)
     {
         Upload();
         uint texId = IsBuiltIn ? builtIn.Texture.Id : texture.Id;
@@ -254,6 +265,7 @@ public sealed class FontAtlas : IDisposable
         float x = origin.X;
         float top = origin.Y + (LineHeight(size) - size) / 2;
         var c = RaylibColor(color);
+        Span<char> one = stackalloc char[2];
         foreach (var r in text.EnumerateRunes())
         {
             int cp = r.Value;
@@ -271,7 +283,7 @@ public sealed class FontAtlas : IDisposable
             }
             else if (Fallback is not null && Fallback.CoversInChain(cp))
             {
-                Fallback.DrawGlyphs(r.ToString(), new Vector2(x, origin.Y), size, 0, bold, italic, color, t, isOutline);
+                Fallback.DrawGlyphs(one[..r.EncodeToUtf16(one)], new Vector2(x, origin.Y), size, 0, bold, italic, color, t, isOutline);
             }
             else if (!IsSpace(cp) && cp >= 32 && !isOutline)
             {

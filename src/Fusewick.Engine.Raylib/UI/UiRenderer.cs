@@ -12,7 +12,18 @@ namespace Fusewick.Engine.Raylib;
 /// </summary>
 public sealed class UiRenderer
 {
-    readonly Dictionary<UIDocument, UiDrawList> lists = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A document's draw list and what its target texture holds now.</summary>
+    sealed class Drawing
+    {
+        public readonly UiDrawList List = new();
+        public RenderTexture? Target;
+        public uint TargetId;
+        public int TargetVersion = -1;
+        public float Scale;
+    }
+
+    readonly Dictionary<UIDocument, Drawing> drawings = new(ReferenceEqualityComparer.Instance);
+    readonly List<UIDocument> gone = new();
     readonly Stack<Rect> clips = new();
     int outputWidth, outputHeight;
 
@@ -25,42 +36,87 @@ public sealed class UiRenderer
     public RaylibTextMeasurer Text { get; }
     public UiGpuTextures Textures { get; }
 
+    /// <summary>How many times a document was drawn into its target texture (kept pictures are not counted).</summary>
+    public int TargetDraws { get; private set; }
+
     /// <summary>
     /// The host's one call per frame: off-screen documents into their textures, then screen documents
-    /// over whatever is on the screen, lowest sorting order first.
+    /// over whatever is on the screen, lowest sorting order first. A target texture keeps its picture
+    /// until its document changes.
     /// </summary>
     public void DrawDocuments(World world, int screenWidth, int screenHeight)
     {
-        var system = UIDocumentSystem.Of(world);
-        var docs = system.DocumentsBySortOrder;
-        foreach (var doc in docs.ToArray())
+        var docs = UIDocumentSystem.Of(world).DocumentsBySortOrder;
+        for (int i = 0; i < docs.Count; i++)
         {
+            var doc = docs[i];
             if (doc == null || doc.RootVisualElement is null || doc.Panel is null) continue;
             if (doc.PanelSettings?.TargetTexture is not { } target) continue;
             if (!Textures.TryGetTarget(target, out var gpu)) continue;
-            Rl.BeginTextureMode(gpu);
-            if (doc.PanelSettings.ClearTarget) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Draw(doc, target.Width, target.Height);
-            Rl.EndTextureMode();
+            DrawIntoTarget(doc, doc.PanelSettings, target, gpu);
         }
-        foreach (var doc in docs.ToArray())
+        for (int i = 0; i < docs.Count; i++)
         {
+            var doc = docs[i];
             if (doc == null || doc.RootVisualElement is null || doc.Panel is null) continue;
             if (doc.PanelSettings?.TargetTexture is not null) continue;
             Draw(doc, screenWidth, screenHeight);
         }
-        foreach (var dead in lists.Keys.Where(d => d == null).ToArray()) lists.Remove(dead);
+        ForgetGone();
         Textures.Collect();
+    }
+
+    void DrawIntoTarget(UIDocument doc, PanelSettings settings, RenderTexture target, RenderTexture2D gpu)
+    {
+        var d = DrawingFor(doc);
+        bool rebuilt = Refresh(doc, d);
+        float scale = doc.ScaleFactor;
+        // A target drawn over without clearing changes with every draw, so only a cleared one is kept.
+        if (!rebuilt && settings.ClearTarget && ReferenceEquals(d.Target, target) && d.TargetVersion == target.Version
+            && d.TargetId == gpu.Id && d.Scale == scale)
+            return;
+        Rl.BeginTextureMode(gpu);
+        if (settings.ClearTarget) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Execute(d.List, scale, target.Width, target.Height);
+        Rl.EndTextureMode();
+        d.Target = target;
+        d.TargetVersion = target.Version;
+        d.TargetId = gpu.Id;
+        d.Scale = scale;
+        TargetDraws++;
     }
 
     /// <summary>Draws one document onto the current target, which is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(UIDocument doc, int width, int height)
     {
         if (doc.Panel is null) return;
-        if (!lists.TryGetValue(doc, out var list)) lists[doc] = list = new UiDrawList();
-        doc.Panel.ValidateLayout();
-        UiDrawListBuilder.Build(doc.Panel.VisualTree, doc.Panel.TextMeasurer, list);
-        Execute(list, doc.ScaleFactor, width, height);
+        var d = DrawingFor(doc);
+        Refresh(doc, d);
+        Execute(d.List, doc.ScaleFactor, width, height);
+    }
+
+    Drawing DrawingFor(UIDocument doc)
+    {
+        if (!drawings.TryGetValue(doc, out var d)) drawings[doc] = d = new Drawing();
+        return d;
+    }
+
+    /// <summary>Lays the document out and builds its draw list again if anything changed; true when it did.</summary>
+    static bool Refresh(UIDocument doc, Drawing d)
+    {
+        var panel = doc.Panel!;
+        panel.ValidateLayout();
+        if (d.List.IsCurrentFor(panel)) return false;
+        UiDrawListBuilder.Build(panel.VisualTree, panel.TextMeasurer, d.List);
+        return true;
+    }
+
+    void ForgetGone()
+    {
+        foreach (var doc in drawings.Keys)
+            if (doc == null) gone.Add(doc!);
+        foreach (var doc in gone) drawings.Remove(doc);
+        gone.Clear();
     }
 
     public void Execute(UiDrawList list, float scale, int width, int height)
@@ -86,7 +142,7 @@ public sealed class UiRenderer
                     }
                     break;
                 case UiDrawKind.Text:
-                    Text.AtlasFor(c.Font.Font).DrawRun(c.Text!, new Vector2(c.Rect.X, c.Rect.Y), c.Font.Size, c.LetterSpacing,
+                    Text.AtlasFor(c.Font.Font).DrawRun(c.Text, new Vector2(c.Rect.X, c.Rect.Y), c.Font.Size, c.LetterSpacing,
                         c.Font.Bold, c.Italic, c.Color, c.Transform, c.OutlineWidth, c.OutlineColor);
                     break;
                 case UiDrawKind.PushClip:

@@ -32,7 +32,7 @@ public class DrawListTests
         root.Add(marks);
         var runs = Build(panel).Commands.Where(c => c.Kind == UiDrawKind.Text).ToList();
         Assert.Equal(2, runs.Count);
-        Assert.Equal("X", runs[0].Text);
+        Assert.Equal("X", runs[0].Text.ToString());
         Assert.Equal(0.5f, runs[0].Color.A, 3);
         Assert.Equal(0x40 / 255f * 0.5f, runs[1].Color.A, 3);
         Assert.Equal(runs[0].Rect.X + 22, runs[1].Rect.X, 3);

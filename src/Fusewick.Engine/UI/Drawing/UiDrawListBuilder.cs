@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Fusewick.Engine.UI;
 
@@ -13,6 +12,7 @@ public static class UiDrawListBuilder
     {
         into.Clear();
         Visit(root, 1f, measurer, into);
+        into.MarkBuilt(root.Panel);
     }
 
     static void Visit(VisualElement e, float parentOpacity, ITextMeasurer m, UiDrawList list)
@@ -132,21 +132,26 @@ public static class UiDrawListBuilder
         var outlineColor = Fade(c.Color(StylePropertyId.TextOutlineColor), opacity);
         float y = content.Y + (content.Height - layout.Height) * align.Vertical();
         var text = rich.Plain;
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        var spans = rich.Spans;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             float x = content.X + (content.Width - line.Width) * align.Horizontal();
             int end = line.Start + line.Length;
-            foreach (var span in rich.Spans)
+            for (int si = 0; si < spans.Count; si++)
             {
+                var span = spans[si];
                 int s = Math.Max(span.Start, line.Start), e = Math.Min(span.Start + span.Length, end);
                 if (e <= s) continue;
-                var piece = text.Substring(s, e - s);
                 list.Add(new UiDrawCommand
                 {
                     Kind = UiDrawKind.Text,
                     Transform = t,
                     Rect = new Rect(x, y, 0, layout.LineHeight),
-                    Text = piece,
+                    TextSource = text,
+                    TextStart = s,
+                    TextLength = e - s,
                     Font = font,
                     Color = Fade(span.Color ?? color, opacity),
                     LetterSpacing = spacing,
@@ -154,13 +159,13 @@ public static class UiDrawListBuilder
                     OutlineColor = outlineColor,
                     Italic = c.FontStyle.IsItalic(),
                 });
-                x += Advance(piece, font, spacing, m) + spacing;
+                x += Advance(text.AsSpan(s, e - s), font, spacing, m) + spacing;
             }
             y += layout.LineHeight;
         }
     }
 
-    static float Advance(string s, in FontRequest font, float spacing, ITextMeasurer m)
+    static float Advance(ReadOnlySpan<char> s, in FontRequest font, float spacing, ITextMeasurer m)
     {
         float w = 0;
         int n = 0;

@@ -18,17 +18,29 @@ public class Image : VisualElement
     public Texture? Texture
     {
         get => texture;
-        set { texture = value; MarkLayoutDirty(); }
+        set { if (!ReferenceEquals(texture, value)) { texture = value; MarkLayoutDirty(); } }
     }
 
     public Sprite? Sprite
     {
         get => sprite;
-        set { sprite = value; MarkLayoutDirty(); }
+        set { if (!ReferenceEquals(sprite, value)) { sprite = value; MarkLayoutDirty(); } }
     }
 
-    public ScaleMode ScaleMode { get; set; } = ScaleMode.ScaleToFit;
-    public Color TintColor { get; set; } = Color.White;
+    ScaleMode scaleMode = ScaleMode.ScaleToFit;
+    Color tintColor = Color.White;
+
+    public ScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set { if (scaleMode != value) { scaleMode = value; MarkRepaint(); } }
+    }
+
+    public Color TintColor
+    {
+        get => tintColor;
+        set { if (tintColor != value) { tintColor = value; MarkRepaint(); } }
+    }
 
     internal Background Picture => new(texture, sprite);
 

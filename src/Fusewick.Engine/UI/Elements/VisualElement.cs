@@ -299,8 +299,11 @@ public partial class VisualElement
     internal void MarkStyleDirty() => Panel?.MarkStyleDirty();
     internal void MarkLayoutDirty() => Panel?.MarkLayoutDirty();
 
-    /// <summary>Asks for the element to be drawn again (drawing happens every frame, so this only keeps layout fresh).</summary>
+    /// <summary>Asks for the element to be laid out and drawn again.</summary>
     public void MarkDirtyRepaint() => Panel?.MarkLayoutDirty();
+
+    /// <summary>Something drawn changed without touching layout (a tint, a scale mode).</summary>
+    internal void MarkRepaint() => Panel?.MarkRepaint();
 
     public override string ToString() => $"{TypeName} \"{Name}\"";
 

@@ -45,15 +45,31 @@ public sealed class Panel
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(measurer, value)) return;
             measurer = value;
-            layoutDirty = true;
+            MarkLayoutDirty();
         }
     }
     /// <summary>Rules under every sheet of the game: the built-in look of buttons, sliders and toggles.</summary>
-    public StyleSheet? Theme { get; set; } = DefaultTheme.Sheet;
+    public StyleSheet? Theme
+    {
+        get => theme;
+        set
+        {
+            if (ReferenceEquals(theme, value)) return;
+            theme = value;
+            MarkStyleDirty();
+        }
+    }
+    StyleSheet? theme = DefaultTheme.Sheet;
     /// <summary>Real time of the last pass, in milliseconds.</summary>
     public double TimeMs { get; private set; }
     /// <summary>How many times the tree was laid out (layout runs only after a change).</summary>
     public int LayoutPasses { get; private set; }
+
+    /// <summary>
+    /// Bumped by every change that can alter what the panel draws (styles, classes, text, pictures,
+    /// the tree, the size), so a drawing of it can be kept until the next change.
+    /// </summary>
+    public int Version { get; private set; }
 
     public void SetSize(float width, float height)
     {
@@ -62,11 +78,12 @@ public sealed class Panel
         if (width == Width && height == Height) return;
         Width = width;
         Height = height;
-        layoutDirty = true;
+        MarkLayoutDirty();
     }
 
-    internal void MarkStyleDirty() { styleDirty = true; layoutDirty = true; }
-    internal void MarkLayoutDirty() => layoutDirty = true;
+    internal void MarkStyleDirty() { styleDirty = true; layoutDirty = true; Version++; }
+    internal void MarkLayoutDirty() { layoutDirty = true; Version++; }
+    internal void MarkRepaint() => Version++;
 
     /// <summary>One UI pass at real time <paramref name="nowMs"/>: schedulers, styles, layout, geometry events.</summary>
     public void Update(double nowMs)

@@ -40,6 +40,10 @@ internal struct StyleSlot
     public static StyleSlot Of(Length x, Length y) => new() { X = x.Value, UnitX = x.Unit, Y = y.Value, UnitY = y.Unit };
     public static StyleSlot Key(StyleKeyword k) => new() { Keyword = k };
 
+    public readonly bool SameAs(in StyleSlot o) =>
+        Keyword == o.Keyword && X.Equals(o.X) && Y.Equals(o.Y) && UnitX == o.UnitX && UnitY == o.UnitY
+        && Color == o.Color && Equals(Ref, o.Ref);
+
     public readonly Length Length => new(X, UnitX);
     public readonly Length LengthY => new(Y, UnitY);
 }
