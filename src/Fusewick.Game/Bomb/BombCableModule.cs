@@ -93,8 +93,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         CableCount = Random.Next(3, 5);
         LightbulbColor = ModuleColors.LightPalette.PickRandom(Random);
         SendRpc(ShuffleCablesServerRpcId);
-        var light = LightbulbColor;
-        SendRpc(LightSyncRpcId, w => w.WriteColor(light));
+        LightSyncRpc(LightbulbColor);
         if (CableCount != 3) return;
         var hidden = CableColor.RED;
         if (ModuleColors.Same(LightbulbColor, ModuleColors.Yellow))
@@ -173,14 +172,12 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         }
     }
 
+    public void LightSyncRpc(Color color) => SendRpc(LightSyncRpcId, w => w.WriteColor(color));
+
     void ApplyLight(Color color)
     {
         LightbulbColor = color;
-        if (Lightbulb == null) return;
-        var renderer = Lightbulb.GameObject.GetComponent<MeshRenderer>();
-        if (renderer == null) return;
-        var own = renderer.Material;
-        if (own != null) own.Color = color;
+        ModuleLight.ApplyMainColor(Lightbulb, color);
     }
 
     void HideCable(CableColor color)

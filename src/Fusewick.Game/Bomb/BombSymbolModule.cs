@@ -18,9 +18,14 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     const uint CheckInteractionRpcId = 227679501;
     const uint TurnSpinnyThingRpcId = 2539842187;
     const uint TryRotateKnobRpcId = 2344538759;
+    const uint MarkChosenSymbolRpcId = 1717490080;
 
     public const float SymbolRadius = 0.1f;
     public const float SymbolDrop = 0.01f;
+    /// <summary>How far from the knob a symbol's tile stands: inside the circle, so that it sits on the plate.</summary>
+    public const float TileSlotRadius = 0.072f;
+    /// <summary>The child of a symbol's tile that frames it while it is the chosen one.</summary>
+    public const string ChosenFrameName = "Chosen Frame";
     static readonly string[] LedNames = ["Module LED_1", "Module LED_2", "Module LED_3", "Module LED_4"];
 
     public Transform? Knob;
@@ -58,6 +63,10 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
             if (SenderMayOperate(sender, "knob turn")) TurnSpinnyThing();
         });
         RegisterRpc(TryRotateKnobRpcId, RpcTarget.Server, _ => { });
+        RegisterRpc(MarkChosenSymbolRpcId, RpcTarget.Everyone, (r, sender) =>
+        {
+            if (FromServer(sender) && r.TryReadPackedInt32(out var row) && r.IsAtEnd && row >= -1 && row < PossibleSymbols.Count) MarkChosenSymbol(row);
+        });
     }
 
     public override void OnNetworkSpawn()
@@ -67,7 +76,14 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
         if (!IsServer) return;
         ShuffleButtons();
         GenerateSymbols();
+        ChooseSymbol();
+    }
+
+    /// <summary>The secret choice, and the frame that shows the sighted roles which symbol it is.</summary>
+    void ChooseSymbol()
+    {
         symbolChosenIndex = Random.Next(0, 4);
+        MarkChosenSymbolClientRpc(ChosenRow());
     }
 
     public void PositionButtonClientRpc(int i, Vector3 pos) => SendRpc(PositionButtonRpcId, w => { w.WritePacked(i); w.WriteVector3(pos); });
@@ -76,6 +92,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     public void CheckInteractionServerRpc(int buttonIndex) => SendRpc(CheckInteractionRpcId, w => w.WritePacked(buttonIndex));
     public void TurnSpinnyThingRpc() => SendRpc(TurnSpinnyThingRpcId);
     public void TryRotateKnobServerRpc() => SendRpc(TryRotateKnobRpcId);
+    public void MarkChosenSymbolClientRpc(int row) => SendRpc(MarkChosenSymbolRpcId, w => w.WritePacked(row));
 
     /// <summary>The buttons keep their table indexes; only their places change, once.</summary>
     void ShuffleButtons()
@@ -107,7 +124,40 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
         symbol.SetActive(true);
         var knob = Knob != null ? Knob.Position : Transform.Position;
         symbol.Transform.Position = new Vector3(knob.X + SymbolRadius * MathF.Cos(angle), knob.Y - SymbolDrop, knob.Z + SymbolRadius * MathF.Sin(angle));
+        StandTile(symbol.Transform);
     }
+
+    /// <summary>
+    /// The circle's places follow the world's axes, which the module's own axes leave once the bomb
+    /// has turned on its table: the tile stands in the plate's slot nearest its place, always the same
+    /// four slots between the buttons, facing the Deaf player's seat.
+    /// </summary>
+    void StandTile(Transform symbol)
+    {
+        if (symbol.ChildCount == 0) return;
+        var tile = symbol.GetChild(0);
+        var knobLocal = Knob != null ? Transform.InverseTransformPoint(Knob.Position) : Vector3.Zero;
+        var offset = Transform.InverseTransformPoint(symbol.Position) - knobLocal;
+        var slot = MathF.Abs(offset.X) >= MathF.Abs(offset.Z) ? new Vector3(MathF.Sign(offset.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(offset.Z));
+        var place = Transform.TransformPoint(knobLocal + slot * TileSlotRadius);
+        tile.Position = new Vector3(place.X, tile.Position.Y, place.Z);
+    }
+
+    /// <summary>Frames the tile of the symbol in row <paramref name="row"/> of the list and no other; -1 frames none.</summary>
+    void MarkChosenSymbol(int row)
+    {
+        for (int i = 0; i < PossibleSymbols.Count; i++)
+            if (ChosenFrame(PossibleSymbols[i]) is { } frame) frame.SetActive(i == row);
+    }
+
+    static GameObject? ChosenFrame(GameObject? symbol)
+    {
+        if (symbol == null || symbol.Transform.ChildCount == 0) return null;
+        return symbol.Transform.GetChild(0).Find(ChosenFrameName)?.GameObject;
+    }
+
+    /// <summary>The symbol whose tile the frame is on now, or none; what the Deaf player sees.</summary>
+    public GameObject? FramedSymbol => PossibleSymbols.FirstOrDefault(s => s != null && s.ActiveInHierarchy && ChosenFrame(s) is { ActiveSelf: true });
 
     void DestorySymbols()
     {
@@ -156,7 +206,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
             if (SinglePlayerMode.Enabled) DestorySymbols();
             else DestorySymbolsClientRpc();
             GenerateSymbols();
-            symbolChosenIndex = Random.Next(0, 4);
+            ChooseSymbol();
         }
         else StepFail();
     }

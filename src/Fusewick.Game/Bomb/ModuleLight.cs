@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Graphics;
 
 namespace Fusewick;
 
@@ -11,13 +12,8 @@ public static class ModuleLight
     public const string EmissionKeyword = "_EMISSION";
 
     /// <summary>False when there is no bulb, renderer or material to show the colour on.</summary>
-    public static bool Apply(Transform? bulb, Color color)
+    public static bool Apply(Transform? bulb, Color color) => Edit(bulb, material =>
     {
-        if (bulb == null) return false;
-        var renderer = bulb.GameObject.GetComponent<MeshRenderer>();
-        if (renderer == null || renderer.SharedMaterial == null) return false;
-        var material = renderer.Material;
-        if (material == null) return false;
         if (material.HasProperty(BaseColor)) material.SetColor(BaseColor, color);
         if (material.HasProperty(ColorProperty)) material.SetColor(ColorProperty, color);
         if (material.HasProperty(EmissionColor))
@@ -25,6 +21,23 @@ public static class ModuleLight
             material.SetColor(EmissionColor, color);
             material.EnableKeyword(EmissionKeyword);
         }
+    });
+
+    /// <summary>Only the material's main colour, as the cable module's bulb takes it.</summary>
+    public static bool ApplyMainColor(Transform? bulb, Color color) => Edit(bulb, material => material.Color = color);
+
+    static bool Edit(Transform? bulb, Action<Material> edit)
+    {
+        if (bulb == null) return false;
+        var renderer = bulb.GameObject.GetComponent<MeshRenderer>();
+        if (renderer == null || renderer.SharedMaterial == null) return false;
+        // While the Blind player plays the bulb wears a blinded material: a colour put on that would
+        // show in the Blind view, so it goes on the material the bulb gets back instead.
+        var swap = EngineObject.FindObjectOfType<Blindeds>(includeInactive: true);
+        if (swap != null && swap.TryEditOriginal(renderer, 0, edit)) return true;
+        var material = renderer.Material;
+        if (material == null) return false;
+        edit(material);
         return true;
     }
 }

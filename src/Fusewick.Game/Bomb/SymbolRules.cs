@@ -13,6 +13,26 @@ public static class SymbolRules
     /// <summary>The symbols' names in row order; the module's template builds them in this order.</summary>
     public static readonly string[] SymbolNames = ["Dot", "Bar", "Cross", "Saltire", "Tee", "Ell", "Pair", "Triad", "Gate", "Disc"];
 
+    /// <summary>A stroke of a symbol's ink on a tile <see cref="TileUnits"/> across: x, y from the top left, width, height, and a clockwise turn in degrees.</summary>
+    public readonly record struct Stroke(float X, float Y, float W, float H, float Turn = 0f);
+
+    public const float TileUnits = 40f;
+
+    /// <summary>Each symbol's strokes, in row order; the module's tiles and the manual's drawings are both made from them.</summary>
+    public static readonly Stroke[][] Strokes =
+    [
+        [new(15, 15, 10, 10)],
+        [new(5, 16, 30, 8)],
+        [new(5, 16, 30, 8), new(16, 5, 8, 30)],
+        [new(5, 16, 30, 8, 45), new(16, 5, 8, 30, 45)],
+        [new(5, 5, 30, 8), new(16, 13, 8, 22)],
+        [new(5, 5, 8, 30), new(5, 27, 30, 8)],
+        [new(5, 15, 10, 10), new(25, 15, 10, 10)],
+        [new(15, 5, 10, 10), new(5, 25, 10, 10), new(25, 25, 10, 10)],
+        [new(5, 5, 30, 8), new(5, 13, 8, 22), new(27, 13, 8, 22)],
+        [new(7, 7, 26, 26)],
+    ];
+
     public static readonly int[][] Table =
     [
         [1, 2, 0, 2],

@@ -101,12 +101,18 @@ public class ModuleOrientationTests
     {
         using var w = new Level7();
         var camera = w.DeafLookingAtBomb();
-        var tee = w.Module<BombSymbolModule>().PossibleSymbols.Single(s => s.Name == "Symbol Tee").Transform;
-        // The tee's bar is its first mark, the stem hangs below it.
+        Transform Ink(string name) => w.Module<BombSymbolModule>().PossibleSymbols.Single(s => s.Name == "Symbol " + name).Transform.Find("Tile/Ink")!;
+        var tee = Ink("Tee");
+        // The tee's bar is its first stroke, the stem hangs below it.
         Assert.True(On(camera, tee.GetChild(0)).Y > On(camera, tee.GetChild(1)).Y, "the tee stands on its head");
-        var ell = w.Module<BombSymbolModule>().PossibleSymbols.Single(s => s.Name == "Symbol Ell").Transform;
+        var ell = Ink("Ell");
         // The ell's upright is on its left.
         Assert.True(On(camera, ell.GetChild(0)).X < On(camera, ell.GetChild(1)).X, "the ell is mirrored");
+
+        // Its tile stands facing the seat, not lying flat.
+        var tile = tee.Parent!;
+        var toCamera = Vector3.Normalize(camera.Transform.Position - tile.Position);
+        Assert.True(Vector3.Dot(tile.Up, toCamera) > 0.85f, $"the tile is seen at {Vector3.Dot(tile.Up, toCamera)}");
     }
 
     [Fact]

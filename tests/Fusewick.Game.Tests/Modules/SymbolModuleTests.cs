@@ -77,6 +77,81 @@ public class SymbolModuleTests
         Assert.Equal(3, bomb.Health);
     }
 
+    static IEnumerable<GameObject> Framed(BombSymbolModule m) =>
+        m.PossibleSymbols.Where(s => s.Transform.Find("Tile/" + BombSymbolModule.ChosenFrameName)!.GameObject.ActiveInHierarchy);
+
+    static IEnumerable<MeshRenderer> FrameOf(GameObject symbol) =>
+        symbol.Transform.Find("Tile/" + BombSymbolModule.ChosenFrameName)!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
+
+    [Fact]
+    public void The_frame_marks_exactly_the_chosen_symbol_after_every_draw_for_the_Deaf_player_and_never_for_the_Blind()
+    {
+        using var world = new GameWorld();
+        var bomb = world.MissionWith(9, SymbolModuleTemplate.Path, SymbolModuleTemplate.Path);
+        var switcher = EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>()!;
+        var modules = bomb.GetComponentsInChildren<BombSymbolModule>();
+        var chosen = new HashSet<string>();
+
+        void AssertMarked(BombSymbolModule m, string when)
+        {
+            var symbol = m.SpawnedSymbols[m.symbolChosenIndex];
+            Assert.True(Assert.Single(Framed(m)) == symbol, $"{when}: the frame is not on the chosen {symbol.Name}");
+            Assert.Same(symbol, m.FramedSymbol);
+            chosen.Add(symbol.Name + m.symbolChosenIndex);
+            switcher.SetActiveRole(PlayerRole.Deaf);
+            world.RunFrames(2);
+            Assert.All(FrameOf(symbol), r => Assert.True(r.IsDrawn, $"{when}: the Deaf view does not draw the frame"));
+            switcher.SetActiveRole(PlayerRole.Blind);
+            world.RunFrames(2);
+            Assert.All(FrameOf(symbol), r => Assert.False(r.IsDrawn, $"{when}: the Blind view draws the frame"));
+        }
+
+        foreach (var m in modules)
+        {
+            AssertMarked(m, "at spawn");
+            // A wrong press keeps the choice and its frame; every right one draws anew and moves the frame.
+            m.Press(m.Buttons.First(b => b != Expected(m)));
+            AssertMarked(m, "after a mistake");
+            for (int step = 1; step <= SymbolModuleTemplate.Steps; step++)
+            {
+                m.Press(Expected(m));
+                AssertMarked(m, $"after right press {step}");
+            }
+        }
+        Assert.True(chosen.Count > 3, "the choice should move between draws");
+        Assert.Equal(BombEnd.Defused, bomb.End);
+    }
+
+    [Fact]
+    public void Tiles_stand_on_the_plate_inside_the_circle_between_the_buttons()
+    {
+        using var world = new GameWorld();
+        var bomb = world.MissionWith(9, SymbolModuleTemplate.Path);
+        var m = bomb.Module<BombSymbolModule>();
+        for (int draw = 0; draw < SymbolModuleTemplate.Steps; draw++)
+        {
+            var knob = m.Transform.InverseTransformPoint(m.Knob!.Position);
+            foreach (var s in Shown(m))
+            {
+                var tile = s.Transform.Find("Tile")!.GameObject.GetComponent<MeshRenderer>()!;
+                var box = tile.Bounds;
+                var plate = m.Transform.Find("Plate")!.GameObject.GetComponent<MeshRenderer>()!.Bounds;
+                // Inside the plate seen from above, resting on its top.
+                Assert.True(box.Min.X >= plate.Min.X && box.Max.X <= plate.Max.X && box.Min.Z >= plate.Min.Z && box.Max.Z <= plate.Max.Z, $"{s.Name} hangs off the plate");
+                Assert.Equal(plate.Max.Y, box.Min.Y, 3);
+                foreach (var b in m.Buttons)
+                {
+                    var button = b.GameObject.GetComponent<MeshRenderer>()!.Bounds;
+                    bool apart = box.Max.X < button.Min.X || button.Max.X < box.Min.X || box.Max.Z < button.Min.Z || button.Max.Z < box.Min.Z;
+                    Assert.True(apart, $"{s.Name} stands in {b.GameObject.Name}");
+                }
+                var offset = m.Transform.InverseTransformPoint(s.Transform.Find("Tile")!.Position) - knob;
+                Assert.Equal(BombSymbolModule.TileSlotRadius, new System.Numerics.Vector2(offset.X, offset.Z).Length(), 3);
+            }
+            m.Press(Expected(m));
+        }
+    }
+
     [Fact]
     public void A_wrong_press_costs_a_point_and_keeps_the_symbols_and_the_choice()
     {
@@ -161,7 +236,7 @@ public sealed class SymbolWireTests : IDisposable
 
     static string Layout(BombSymbolModule m) =>
         string.Join(";", m.PossibleSymbols.Where(s => s.ActiveSelf).Select(s => $"{s.Name}@{s.Transform.Position}"))
-        + "|" + string.Join(";", m.Buttons.Select(b => b.Position.ToString()));
+        + "|" + string.Join(";", m.Buttons.Select(b => b.Position.ToString())) + "|" + m.FramedSymbol?.Name;
 
     int Expected() => SymbolRules.Table[Server.PossibleSymbols.IndexOf(Server.SpawnedSymbols[Server.symbolChosenIndex])][Server.Step];
 
@@ -169,6 +244,7 @@ public sealed class SymbolWireTests : IDisposable
     public void The_peer_shows_the_same_symbols_and_buttons_but_not_the_choice()
     {
         Assert.Equal(Layout(Server), Layout(Client));
+        Assert.Equal(Server.PossibleSymbols.IndexOf(Server.FramedSymbol!), Client.PossibleSymbols.IndexOf(Client.FramedSymbol!));
         Assert.Empty(Client.SpawnedSymbols);
         Assert.False(Client.TryGetRadarHintTargets(new List<Transform>()));
     }
@@ -184,6 +260,8 @@ public sealed class SymbolWireTests : IDisposable
         Server.PositionButtonClientRpc(0, new Vector3(float.PositiveInfinity, 0, 0));
         Client.DestorySymbolsClientRpc();
         Client.PositionButtonClientRpc(0, Vector3.Zero);
+        Client.MarkChosenSymbolClientRpc(0);
+        Server.MarkChosenSymbolClientRpc(10);
         peers.Host.RunFrames(3);
         Assert.Equal(layout, Layout(Client));
         Assert.Equal(layout, Layout(Server));
@@ -209,6 +287,9 @@ public sealed class SymbolWireTests : IDisposable
         Assert.Equal(1u, Client.Step);
         // The one-device path clears the old symbols only where it runs; the new ones reach every peer.
         Assert.All(Server.SpawnedSymbols, s => Assert.True(Client.PossibleSymbols[Server.PossibleSymbols.IndexOf(s)].ActiveSelf));
+        // The frame follows the new choice on the peer too, which never learns the choice itself.
+        Assert.Equal(Server.PossibleSymbols.IndexOf(Server.SpawnedSymbols[Server.symbolChosenIndex]), Client.PossibleSymbols.IndexOf(Client.FramedSymbol!));
+        Assert.Equal(-1, Client.symbolChosenIndex);
     }
 
     public void Dispose() => peers.Dispose();

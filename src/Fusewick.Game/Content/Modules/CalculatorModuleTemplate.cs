@@ -4,6 +4,7 @@ using Fusewick.Content.Mission;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
+using Fusewick.Graphics;
 
 namespace Fusewick.Content.Modules;
 
@@ -35,6 +36,8 @@ public static class CalculatorModuleTemplate
         // Turned half round, the digits read upright from that seat.
         display.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var label = display.AddComponent<SegmentDisplay>();
+        // The sum is the Deaf player's to read out: the Blind view does not draw its digits.
+        display.AddComponent<SightedMark>();
         var segment = Parts.Unlit(new Color(0.35f, 1f, 0.45f));
         var cells = new List<Transform>();
         for (int row = 0; row < 2; row++)

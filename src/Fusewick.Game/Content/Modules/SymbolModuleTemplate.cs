@@ -4,6 +4,7 @@ using Fusewick.Content.Mission;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
+using Fusewick.Graphics;
 
 namespace Fusewick.Content.Modules;
 
@@ -16,13 +17,20 @@ public static class SymbolModuleTemplate
     public const string Path = "Symbol Module";
     public const int Steps = 4;
     const float PlateSize = 0.2f;
-    const float Tile = 0.024f;
+    const float PlateTop = 0.02f;
+    /// <summary>The tile's side: big enough that its ink reads from the Deaf player's seat at full zoom.</summary>
+    public const float Tile = 0.046f;
+    const float TileThickness = 0.004f;
+    /// <summary>How far the tiles lean back from standing upright, facing the Deaf player's seat at the module's +z.</summary>
+    const float TileLean = 20f;
+    const float FrameWidth = 0.007f;
+    public static readonly Color FrameColor = new(1f, 0.5f, 0f);
 
     static readonly Vector3[] ButtonPlaces =
     [
-        new(0.044f, 0.028f, 0.044f),
-        new(-0.044f, 0.028f, 0.044f),
-        new(-0.044f, 0.028f, -0.044f),
+        new(0.058f, 0.028f, -0.058f),
+        new(-0.058f, 0.028f, -0.058f),
+        new(-0.058f, 0.028f, 0.058f),
     ];
 
     public static GameObject Build(ResourceRegistry resources)
@@ -30,64 +38,85 @@ public static class SymbolModuleTemplate
         var (root, module) = ModuleParts.Root<BombSymbolModule>(resources, Path, AudioResources.SymbolModuleSounds, Steps);
 
         var t = root.Transform;
-        Parts.Box("Plate", t, new Vector3(0, 0.01f, 0), new Vector3(PlateSize, 0.02f, PlateSize), Parts.Lit(ModuleParts.PlateColor));
+        Parts.Box("Plate", t, new Vector3(0, PlateTop / 2f, 0), new Vector3(PlateSize, PlateTop, PlateSize), Parts.Lit(ModuleParts.PlateColor));
 
         var knob = Parts.Cylinder("Knob", t, new Vector3(0, 0.032f, 0), 0.022f, 0.022f, Parts.Lit(new Color(0.2f, 0.2f, 0.22f)));
         Colliders.AddBox(knob, new Vector3(0.044f, 0.022f, 0.044f));
         Parts.Box("Pointer", knob.Transform, new Vector3(0, 0.0115f, 0.012f), new Vector3(0.004f, 0.002f, 0.018f), Parts.Unlit(new Color(0.95f, 0.95f, 0.9f)));
         module.Knob = knob.Transform;
 
-        var ink = Parts.Unlit(new Color(0.08f, 0.08f, 0.1f));
-        var tileMaterial = Parts.Lit(new Color(0.92f, 0.9f, 0.82f));
+        var ink = Parts.Unlit(new Color(0.06f, 0.06f, 0.08f));
+        // Unlit, so a tile's face reads the same whichever way the room's light falls on it.
+        var tileMaterial = Parts.Unlit(new Color(0.95f, 0.93f, 0.85f));
+        var frameMaterial = Parts.Unlit(FrameColor);
         for (int i = 0; i < SymbolRules.SymbolNames.Length; i++)
         {
-            var symbol = Parts.Box("Symbol " + SymbolRules.SymbolNames[i], t, new Vector3(0, 0.022f, 0), new Vector3(Tile, 0.004f, Tile), tileMaterial);
-            DrawSymbol(i, symbol.Transform, ink);
-            // Drawn with its top at +z, which faces the Deaf player's seat: turned half round it reads as in the manual.
-            symbol.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            // The symbol object is only its place on the circle; its first child is the tile the module stands on the plate.
+            var symbol = Parts.Node("Symbol " + SymbolRules.SymbolNames[i], t, new Vector3(0, 0.022f, 0));
+            var tile = StandingTile(symbol.Transform, tileMaterial);
+            DrawSymbol(i, tile, ink);
+            ChosenFrame(tile, frameMaterial);
             symbol.SetActive(false);
             module.PossibleSymbols.Add(symbol);
         }
 
         var buttonMaterial = Parts.Lit(new Color(0.6f, 0.2f, 0.18f));
-        var pipMaterial = Parts.Unlit(new Color(0.95f, 0.95f, 0.95f));
+        var pipMaterial = Parts.Unlit(new Color(0.98f, 0.98f, 0.98f));
         for (int i = 0; i < ButtonPlaces.Length; i++)
         {
-            var button = Parts.Box("Button " + (i + 1), t, ButtonPlaces[i], new Vector3(0.026f, 0.01f, 0.026f), buttonMaterial, collider: true);
+            var button = Parts.Box("Button " + (i + 1), t, ButtonPlaces[i], new Vector3(0.036f, 0.012f, 0.036f), buttonMaterial, collider: true);
             for (int p = 0; p <= i; p++)
-                Parts.Box("Pip", button.Transform, new Vector3(-0.007f * i + 0.014f * p, 0.0055f, 0), new Vector3(0.004f, 0.002f, 0.004f), pipMaterial);
+                Parts.Box("Pip", button.Transform, new Vector3(-0.0055f * i + 0.011f * p, 0.0065f, 0), new Vector3(0.008f, 0.002f, 0.008f), pipMaterial);
             module.Buttons.Add(button.Transform);
         }
 
+        // In the corner no button takes, read in rows from the Deaf player's seat.
         ModuleParts.StepLamps(module, t,
-            new Vector3(0.036f, 0.026f, -0.036f), new Vector3(0.052f, 0.026f, -0.036f),
-            new Vector3(0.036f, 0.026f, -0.052f), new Vector3(0.052f, 0.026f, -0.052f));
+            new Vector3(0.067f, 0.026f, 0.049f), new Vector3(0.049f, 0.026f, 0.049f),
+            new Vector3(0.067f, 0.026f, 0.067f), new Vector3(0.049f, 0.026f, 0.067f));
         return root;
     }
 
-    /// <summary>Each symbol's marks, drawn in ink on its tile, in the rule table's row order.</summary>
-    static void DrawSymbol(int row, Transform tile, Material ink)
+    /// <summary>
+    /// A tile standing on the plate, leaning back a little so that its face looks towards the Deaf
+    /// player's seat; its marks are drawn on its face, top up as seen from there.
+    /// </summary>
+    static Transform StandingTile(Transform symbol, Material material)
     {
-        const float y = 0.0025f, w = 0.004f, l = 0.016f;
-        void Mark(float x, float z, float sx, float sz) => Parts.Box("Mark", tile, new Vector3(x, y, z), new Vector3(sx, 0.001f, sz), ink);
-        void Spot(float x, float z, float r) => Parts.Cylinder("Spot", tile, new Vector3(x, y, z), r, 0.001f, ink);
-        switch (row)
+        float lean = TileLean * MathF.PI / 180f;
+        // Its lower edge rests on the plate: the symbol's place is 0.002 above the plate top.
+        float lift = PlateTop - 0.022f + Tile / 2f * MathF.Cos(lean) + TileThickness / 2f * MathF.Sin(lean);
+        var tile = Parts.Box("Tile", symbol, new Vector3(0, lift, 0), new Vector3(Tile, TileThickness, Tile), material);
+        // Drawn flat with its top at +z; turned half round and stood up, that top is up and the face looks to +z.
+        tile.Transform.LocalEulerAngles = new Vector3(-(90f - TileLean), 180f, 0f);
+        return tile.Transform;
+    }
+
+    /// <summary>The lit frame round the chosen symbol's tile; the module shows it on one tile at a time.</summary>
+    static void ChosenFrame(Transform tile, Material material)
+    {
+        var frame = Parts.Node(BombSymbolModule.ChosenFrameName, tile, Vector3.Zero);
+        frame.AddComponent<SightedMark>();
+        float outer = Tile + 2f * FrameWidth, y = TileThickness / 2f + 0.0005f, edge = (Tile + FrameWidth) / 2f;
+        Parts.Box("Top", frame.Transform, new Vector3(0, y, edge), new Vector3(outer, 0.002f, FrameWidth), material);
+        Parts.Box("Bottom", frame.Transform, new Vector3(0, y, -edge), new Vector3(outer, 0.002f, FrameWidth), material);
+        Parts.Box("Left", frame.Transform, new Vector3(-edge, y, 0), new Vector3(FrameWidth, 0.002f, Tile), material);
+        Parts.Box("Right", frame.Transform, new Vector3(edge, y, 0), new Vector3(FrameWidth, 0.002f, Tile), material);
+        frame.SetActive(false);
+    }
+
+    /// <summary>Each symbol's strokes, drawn in ink on its tile's face as the manual prints them.</summary>
+    static void DrawSymbol(int row, Transform tile, Material material)
+    {
+        var ink = Parts.Node("Ink", tile, Vector3.Zero);
+        // The ink is what the Deaf player reads out; the Blind player must not make it out.
+        ink.AddComponent<SightedMark>();
+        float unit = Tile / SymbolRules.TileUnits, half = SymbolRules.TileUnits / 2f, y = TileThickness / 2f + 0.0005f;
+        foreach (var stroke in SymbolRules.Strokes[row])
         {
-            case 0: Spot(0, 0, 0.004f); break;
-            case 1: Mark(0, 0, l, w); break;
-            case 2: Mark(0, 0, l, w); Mark(0, 0, w, l); break;
-            case 3:
-                Mark(0, 0, l, w);
-                Mark(0, 0, w, l);
-                tile.GetChild(tile.ChildCount - 1).LocalEulerAngles = new Vector3(0, 45, 0);
-                tile.GetChild(tile.ChildCount - 2).LocalEulerAngles = new Vector3(0, 45, 0);
-                break;
-            case 4: Mark(0, 0.006f, l, w); Mark(0, -0.002f, w, 0.012f); break;
-            case 5: Mark(-0.006f, 0, w, l); Mark(0, -0.006f, l, w); break;
-            case 6: Spot(-0.005f, 0, 0.003f); Spot(0.005f, 0, 0.003f); break;
-            case 7: Spot(0, 0.005f, 0.003f); Spot(-0.005f, -0.004f, 0.003f); Spot(0.005f, -0.004f, 0.003f); break;
-            case 8: Mark(0, 0.006f, l, w); Mark(-0.006f, -0.002f, w, 0.012f); Mark(0.006f, -0.002f, w, 0.012f); break;
-            default: Spot(0, 0, 0.007f); break;
+            var centre = new Vector3((stroke.X + stroke.W / 2f - half) * unit, y, (half - stroke.Y - stroke.H / 2f) * unit);
+            var mark = Parts.Box("Stroke", ink.Transform, centre, new Vector3(stroke.W * unit, 0.001f, stroke.H * unit), material);
+            mark.Transform.LocalEulerAngles = new Vector3(0f, stroke.Turn, 0f);
         }
     }
 }

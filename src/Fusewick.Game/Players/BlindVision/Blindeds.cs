@@ -14,6 +14,8 @@ public sealed class Blindeds : Behaviour
     public Material? PermaBlindedMaterial;
     public Material? HandBlindedMaterial;
     readonly Dictionary<Renderer, Material?[]> originalMaterials = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Material> ownOriginals = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Renderer, bool> hiddenMarks = new(ReferenceEqualityComparer.Instance);
 
     public int SwappedCount => originalMaterials.Count;
 
@@ -36,6 +38,37 @@ public sealed class Blindeds : Behaviour
             Array.Fill(swapped, blinded);
             renderer.SharedMaterials = swapped;
         }
+        HideSightedMarks();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="edit"/> on the material a swapped renderer gets back in <paramref name="slot"/>
+    /// (its own copy, made once), so a change made while the Blind player plays shows only afterwards.
+    /// False when the renderer is not swapped now.
+    /// </summary>
+    public bool TryEditOriginal(Renderer? renderer, int slot, Action<Material> edit)
+    {
+        if (renderer == null || !originalMaterials.TryGetValue(renderer!, out var original)) return false;
+        if (slot < 0 || slot >= original.Length || original[slot] is not { } material) return false;
+        if (!ownOriginals.Contains(material))
+        {
+            material = new Material(material) { Name = material.Name + " (Instance)" };
+            original[slot] = material;
+            ownOriginals.Add(material);
+        }
+        edit(material);
+        return true;
+    }
+
+    void HideSightedMarks()
+    {
+        foreach (var mark in FindObjectsOfType<SightedMark>(includeInactive: true))
+            foreach (var renderer in mark.GameObject.GetComponentsInChildren<Renderer>(true))
+            {
+                if (hiddenMarks.ContainsKey(renderer)) continue;
+                hiddenMarks[renderer] = renderer.Enabled;
+                renderer.Enabled = false;
+            }
     }
 
     public void Restore()
@@ -52,6 +85,10 @@ public sealed class Blindeds : Behaviour
             renderer.SetPropertyBlock(null);
         }
         originalMaterials.Clear();
+        ownOriginals.Clear();
+        foreach (var (renderer, enabled) in hiddenMarks)
+            if (renderer != null) renderer.Enabled = enabled;
+        hiddenMarks.Clear();
     }
 
     /// <summary>The materials a renderer had before its first swap, else its current ones; none for no renderer.</summary>
