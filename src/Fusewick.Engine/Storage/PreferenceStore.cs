@@ -6,8 +6,9 @@ namespace Fusewick.Engine;
 /// <summary>
 /// The key-value preference store: integer, float and text values under string keys, kept in
 /// memory and written to one JSON file only on <see cref="Save"/>. The file is replaced
-/// atomically (temp file + rename), so a crash mid-write never leaves half a file behind. A file
-/// that cannot be read is logged, moved aside and the store starts empty.
+/// atomically (temp file + rename), so a crash mid-write never leaves half a file behind. Reading
+/// keeps what can be read: a bad entry is logged and left out, a file damaged part-way keeps the
+/// entries before the damage (and a copy), a wholly unreadable one is moved aside.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -121,32 +122,48 @@ public sealed class PreferenceStore
     void Load()
     {
         if (FilePath is null || !File.Exists(FilePath)) return;
-        PreferenceFile? file;
+        byte[] bytes;
         try
         {
-            using var stream = File.OpenRead(FilePath);
-            file = JsonSerializer.Deserialize<PreferenceFile>(stream, FileOptions);
-            if (file is null) throw new JsonException("the file holds null");
-        }
-        catch (JsonException e)
-        {
-            MoveAside(e.Message);
-            return;
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[PreferenceStore] Could not read {FilePath}: {e.Message}; using defaults.");
             return;
         }
-        foreach (var (k, v) in file.Ints ?? new()) ints[k] = v;
-        foreach (var (k, v) in file.Floats ?? new()) if (!HasKey(k)) floats[k] = v;
-        foreach (var (k, v) in file.Strings ?? new()) if (!HasKey(k) && v is not null) strings[k] = v;
+        var reader = new PreferenceFileReader(FilePath, ints, floats, strings);
+        var damage = reader.Read(bytes);
+        if (damage is null) return;
+        if (reader.EntriesRead == 0) MoveAside(damage);
+        else CopyAside(damage);
+    }
+
+    /// <summary>A file damaged past some readable entries keeps them; a copy of it is kept for the rest.</summary>
+    void CopyAside(string reason)
+    {
+        var aside = AsideName();
+        try
+        {
+            File.Copy(FilePath!, aside);
+            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept the values read before it and a copy as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept the values read before it (no copy: {e.Message}).");
+        }
+    }
+
+    string AsideName()
+    {
+        var aside = FilePath + ".corrupt";
+        for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt{n}";
+        return aside;
     }
 
     void MoveAside(string reason)
     {
-        var aside = FilePath + ".corrupt";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt{n}";
+        var aside = AsideName();
         try
         {
             File.Move(FilePath!, aside);

@@ -34,10 +34,11 @@ public static class DataManager
             CreateDefault();
             return;
         }
-        StoredSaveData? loaded;
+        List<int>? levels;
+        bool repaired;
         try
         {
-            loaded = JsonUtility.FromJson<StoredSaveData>(text);
+            levels = ReadLevels(text, out repaired);
         }
         catch (JsonException e)
         {
@@ -46,17 +47,63 @@ public static class DataManager
             CreateDefault();
             return;
         }
-        if (loaded?.UnlockedLevels is not { Count: > 0 })
+        if (levels is null)
         {
             CreateDefault();
             return;
         }
-        saveData = new SaveData { UnlockedLevels = loaded.UnlockedLevels };
+        repaired |= DropLevelsOutsideCampaign(levels);
+        if (levels.Count == 0)
+        {
+            CreateDefault();
+            return;
+        }
+        saveData = new SaveData { UnlockedLevels = levels };
         if (!saveData.UnlockedLevels.Contains(0))
         {
             saveData.UnlockedLevels.Add(0);
-            Save();
+            repaired = true;
         }
+        if (repaired) Save();
+    }
+
+    /// <summary>
+    /// The stored ids in order; null when there is no list (absent, null, empty). An entry that is no
+    /// level id is dropped with a log line, so one bad entry costs only itself.
+    /// </summary>
+    static List<int>? ReadLevels(string text, out bool dropped)
+    {
+        dropped = false;
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Null) return null;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the save data is {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
+        if (!root.TryGetProperty(nameof(SaveData.UnlockedLevels), out var list) || list.ValueKind == JsonValueKind.Null) return null;
+        if (list.ValueKind != JsonValueKind.Array) throw new JsonException($"{nameof(SaveData.UnlockedLevels)} is {list.ValueKind.ToString().ToLowerInvariant()}, not a list");
+        var levels = new List<int>();
+        var bad = new List<string>();
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var id)) levels.Add(id);
+            else bad.Add(item.GetRawText());
+        }
+        dropped = bad.Count > 0;
+        if (dropped)
+            Log.Warning("[DataManager] Saved entries that are no level ids are dropped: " + string.Join(", ", bad));
+        if (levels.Count == 0 && bad.Count == 0) return null;
+        return levels;
+    }
+
+    /// <summary>Drops ids of levels the campaign does not have; true when any was dropped. Without known levels nothing is judged.</summary>
+    static bool DropLevelsOutsideCampaign(List<int> levels)
+    {
+        var campaign = Resources.LoadAll<CampaignMission>(Fusewick.Content.CampaignLevels.Folder).Select(l => l.Id).ToHashSet();
+        if (campaign.Count == 0) return false;
+        var outside = levels.Where(l => !campaign.Contains(l)).ToList();
+        if (outside.Count == 0) return false;
+        levels.RemoveAll(l => !campaign.Contains(l));
+        Log.Warning("[DataManager] Saved level ids outside the campaign are dropped: " + string.Join(", ", outside));
+        return true;
     }
 
     public static void Save()
@@ -83,12 +130,6 @@ public static class DataManager
     static void EnsureLoaded()
     {
         if (saveData is null) Load();
-    }
-
-    // Reads the stored text without the record's default list, so an absent list is seen as absent.
-    sealed class StoredSaveData
-    {
-        public List<int>? UnlockedLevels = null;
     }
 
     static void CreateDefault()

@@ -67,12 +67,13 @@ public class PreferenceStoreTests
 
     [Theory]
     [InlineData("this is not json")]
-    [InlineData("{\"ints\":{\"a\":\"x\"}}")]
-    [InlineData("{\"ints\":{\"a\":1}")]
     [InlineData("[1,2,3]")]
     [InlineData("null")]
     [InlineData("")]
-    public void A_corrupt_file_is_logged_kept_aside_and_defaults_are_used(string content)
+    [InlineData("\u0000\u0001\u0002 garbage")]
+    [InlineData("{\"ints\":{\"a\":1")]
+    [InlineData("{\"ints\":{\"a\":")]
+    public void A_file_with_nothing_readable_is_logged_moved_aside_and_defaults_are_used(string content)
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
@@ -92,6 +93,59 @@ public class PreferenceStoreTests
         store.SetInt("a", 5);
         Assert.True(store.Save());
         Assert.Equal(5, PreferenceStore.OpenFolder(folder.Path).GetInt("a"));
+    }
+
+    const string Progress = "{\\\"UnlockedLevels\\\":[0,1,2]}";
+
+    /// <summary>A file as the game writes it, with one part replaced.</summary>
+    static string Damaged(string ints = "\"a\": 1, \"progress\": 7", string floats = "\"vol\": 0.5", string tail = "") =>
+        $"{{\"ints\": {{{ints}}}, \"floats\": {{{floats}}}, \"strings\": {{\"Fusewick.SaveData\": \"{Progress}\"}}}}{tail}";
+
+    /// <summary>Each case: the file, what the four entries read back as ("-" for the default), the warnings, whether a copy is kept aside.</summary>
+    public static TheoryData<string, string, string, int, bool> DamagedFiles => new()
+    {
+        { "sound", Damaged(), "a=1 progress=7 vol=0.5 save=kept", 0, false },
+        { "int written as text", Damaged(ints: "\"a\": \"1\", \"progress\": 7"), "a=- progress=7 vol=0.5 save=kept", 1, false },
+        { "int with a fraction", Damaged(ints: "\"a\": 1.5, \"progress\": 7"), "a=- progress=7 vol=0.5 save=kept", 1, false },
+        { "int out of range", Damaged(ints: "\"a\": 2147483648, \"progress\": 7"), "a=- progress=7 vol=0.5 save=kept", 1, false },
+        { "int as a list", Damaged(ints: "\"a\": [1, 2], \"progress\": 7"), "a=- progress=7 vol=0.5 save=kept", 1, false },
+        { "float written as text", Damaged(floats: "\"vol\": \"loud\""), "a=1 progress=7 vol=- save=kept", 1, false },
+        { "float out of range", Damaged(floats: "\"vol\": 1e39"), "a=1 progress=7 vol=- save=kept", 1, false },
+        { "float as true", Damaged(floats: "\"vol\": true"), "a=1 progress=7 vol=- save=kept", 1, false },
+        { "text as a number", Damaged().Replace($"\"{Progress}\"", "12"), "a=1 progress=7 vol=0.5 save=-", 1, false },
+        { "text as null", Damaged().Replace($"\"{Progress}\"", "null"), "a=1 progress=7 vol=0.5 save=-", 1, false },
+        { "section not an object", Damaged(floats: "").Replace("\"floats\": {}", "\"floats\": 3"), "a=1 progress=7 vol=- save=kept", 1, false },
+        { "trailing commas", Damaged(ints: "\"a\": 1, \"progress\": 7,", floats: "\"vol\": 0.5,"), "a=1 progress=7 vol=0.5 save=kept", 0, false },
+        { "comments", "// edited by hand\n" + Damaged(ints: "\"a\": 1, /* was 3 */ \"progress\": 7"), "a=1 progress=7 vol=0.5 save=kept", 0, false },
+        { "wrong section case", Damaged().Replace("\"ints\"", "\"Ints\"").Replace("\"floats\"", "\"FLOATS\""), "a=1 progress=7 vol=0.5 save=kept", 0, false },
+        { "unknown section", Damaged().Replace("{\"ints\"", "{\"colours\": {\"red\": 1}, \"ints\""), "a=1 progress=7 vol=0.5 save=kept", 1, false },
+        { "unknown keys", Damaged(ints: "\"a\": 1, \"progress\": 7, \"Some.Future.Key\": 4"), "a=1 progress=7 vol=0.5 save=kept", 0, false },
+        { "truncated", Damaged()[..Damaged().IndexOf("\"floats\"", StringComparison.Ordinal)], "a=1 progress=7 vol=- save=-", 1, true },
+        { "garbage after the end", Damaged(tail: " }}garbage"), "a=1 progress=7 vol=0.5 save=kept", 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_every_readable_entry(string what, string content, string expected, int warnings, bool copyAside)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        Directory.CreateDirectory(folder.Path);
+        var path = folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path, content);
+
+        var store = PreferenceStore.OpenFolder(folder.Path);
+
+        string Read(string key, Func<string> value) => store.HasKey(key) ? value() : "-";
+        var read = $"a={Read("a", () => store.GetInt("a").ToString())} progress={Read("progress", () => store.GetInt("progress").ToString())} "
+            + $"vol={Read("vol", () => store.GetFloat("vol").ToString(System.Globalization.CultureInfo.InvariantCulture))} "
+            + $"save={Read("Fusewick.SaveData", () => store.GetString("Fusewick.SaveData") == "{\"UnlockedLevels\":[0,1,2]}" ? "kept" : "changed")}";
+        Assert.True(expected == read, $"{what}: read {read}");
+        Assert.True(warnings == log.Warnings.Count(), $"{what}: {string.Join(" | ", log.Warnings)}");
+        Assert.All(log.Warnings, w => Assert.StartsWith("[PreferenceStore] " + path, w));
+        // The file stays where it is; a copy of a damaged one keeps what could not be read.
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal(copyAside, File.Exists(path + ".corrupt"));
     }
 
     [Fact]
@@ -124,6 +178,32 @@ public class PreferenceStoreTests
         Assert.False(store.Save());
         Assert.Contains(log.Errors, e => e.StartsWith("[PreferenceStore] Could not write"));
         Assert.Equal(3, store.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("temp file blocked")]
+    [InlineData("disk full")]
+    public void A_save_that_cannot_complete_leaves_the_previous_file_as_it_was_and_says_so(string how)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var store = PreferenceStore.OpenFolder(folder.Path);
+        store.SetString("Fusewick.SaveData", "{\"UnlockedLevels\":[0,1,2,3]}");
+        store.SetFloat("Settings.Volume", 80);
+        Assert.True(store.Save());
+        var path = folder.File(PreferenceStore.FileName);
+        var before = File.ReadAllBytes(path);
+
+        var temp = path + ".tmp";
+        if (how == "disk full") File.CreateSymbolicLink(temp, "/dev/full");
+        else Directory.CreateDirectory(temp);
+        store.SetString("Fusewick.SaveData", "{\"UnlockedLevels\":[0]}");
+        store.SetFloat("Settings.Volume", 10);
+
+        Assert.False(store.Save());
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Contains(log.Errors, e => e.StartsWith("[PreferenceStore] Could not write " + path));
+        Assert.Equal(10, store.GetFloat("Settings.Volume"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Fusewick.Content;
 using Fusewick.Engine;
 
 namespace Fusewick.Game.Tests.Flow;
@@ -96,6 +97,55 @@ public sealed class DataManagerTests : IDisposable
 
         Assert.Equal(new[] { 0, 2, 1, 2 }, DataManager.Data.UnlockedLevels);
         Assert.False(WrittenSinceMark());
+    }
+
+    [Theory]
+    [InlineData("{\"UnlockedLevels\":[0,\"1\",2]}", "0,2", "\"1\"")]
+    [InlineData("{\"UnlockedLevels\":[0,1.5,null,[3],2]}", "0,2", "1.5, null, [3]")]
+    [InlineData("{\"UnlockedLevels\":[4,2147483648]}", "4,0", "2147483648")]
+    [InlineData("{\"UnlockedLevels\":[\"x\"]}", "0", "\"x\"")]
+    public void An_entry_that_is_no_level_id_is_dropped_and_the_others_kept(string stored, string kept, string dropped)
+    {
+        Stored(stored);
+
+        DataManager.Load();
+
+        Assert.Equal(kept, string.Join(",", DataManager.Data.UnlockedLevels));
+        Assert.Equal("[DataManager] Saved entries that are no level ids are dropped: " + dropped, Assert.Single(host.Warnings));
+        Assert.Equal($"{{\"UnlockedLevels\":[{kept}]}}", OnDisk().GetString(DataManager.SaveDataKey));
+    }
+
+    [Fact]
+    public void Level_ids_outside_the_campaign_are_dropped_with_a_log_line()
+    {
+        MissionContent.Register(host.World.Resources);
+        Stored("{\"UnlockedLevels\":[-5,0,2147483647,3,8]}");
+
+        DataManager.Load();
+
+        Assert.Equal(new[] { 0, 3 }, DataManager.Data.UnlockedLevels);
+        Assert.Contains("[DataManager] Saved level ids outside the campaign are dropped: -5, 2147483647, 8", host.Warnings);
+        Assert.Equal("{\"UnlockedLevels\":[0,3]}", OnDisk().GetString(DataManager.SaveDataKey));
+    }
+
+    [Fact]
+    public void Progress_survives_a_bad_neighbour_in_the_preference_file()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(System.IO.Path.Combine(folder, PreferenceStore.FileName), """
+            {
+              // the volume was typed by hand
+              "ints": { "Settings.Quality": "high", },
+              "floats": { "Settings.Volume": 80 },
+              "strings": { "Fusewick.SaveData": "{\"UnlockedLevels\":[0,1,2]}" },
+            }
+            """);
+        using var next = new HeadlessHost();
+        next.World.Services.Set(PreferenceStore.OpenFolder(folder));
+
+        Assert.Equal(new[] { 0, 1, 2 }, DataManager.Data.UnlockedLevels);
+        Assert.Equal(80, PlayerPrefs.GetFloat("Settings.Volume"));
+        Assert.False(PlayerPrefs.HasKey("Settings.Quality"));
     }
 
     [Fact]
