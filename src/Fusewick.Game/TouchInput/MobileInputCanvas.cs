@@ -27,24 +27,6 @@ public sealed partial class MobileInputCanvas : Behaviour
     bool bound;
     GraphicRaycaster? raycaster;
     MobileInputSkin? skin;
-    readonly List<(Key Key, Button Button)> keyedButtons = new();
-    readonly List<MobileInputLabel> touchOnlyFaces = new();
-    bool touchSeen;
-
-    /// <summary>
-    /// The key that presses each overlay button on a desktop, where the pointer is mostly locked; each
-    /// button shows its key. The role buttons' keys are the role switcher's own.
-    /// </summary>
-    public static readonly IReadOnlyList<(string Button, Key Key)> ButtonKeys = new[]
-    {
-        ("Continue", Key.Enter), ("AddTimeBtn", Key.F5), ("ClearMistakeOnceBtn", Key.F6), ("RadarBtn", Key.F7),
-    };
-
-    public static Key KeyOf(string button)
-    {
-        foreach (var (name, key) in ButtonKeys) if (name == button) return key;
-        return Key.None;
-    }
 
     public IReadOnlyDictionary<PlayerRole, GameObject> RolePanels => rolePanels;
     public PlayerRole VisibleRole => visibleRole;
@@ -53,8 +35,6 @@ public sealed partial class MobileInputCanvas : Behaviour
     public Button? RadarButton => radarButton;
     public GameObject? RadarButtonObject => radarButtonObject;
     public Vector2 BlindPointerPosition => blindPointerPosition;
-    /// <summary>Whether a touch has reached the overlay: until then the touch-only controls draw nothing.</summary>
-    public bool TouchSeen => touchSeen;
 
     public void SetRoleSwitcher(SinglePlayerRoleSwitcher? switcher) => roleSwitcher = switcher;
 
@@ -80,47 +60,10 @@ public sealed partial class MobileInputCanvas : Behaviour
     {
         if (roleSwitcher == null) roleSwitcher = FindObjectOfType<SinglePlayerRoleSwitcher>();
         RefreshPanels(false);
-        if (!touchSeen && AnyTouch())
-        {
-            touchSeen = true;
-            ShowTouchFaces(true);
-        }
-        if (skin != null) skin.Concealed = PlayerMute.ReadingManual();
         // The settings page is drawn over the overlay; touches and keys there are meant for the page.
         bool settingsOpen = ActivePlayer() is { } p && p.Hud != null && p.Hud.SettingsOpen;
         if (raycaster != null && raycaster.Enabled == settingsOpen) raycaster.Enabled = !settingsOpen;
-        if (!settingsOpen) PressKeyedButtons();
-    }
-
-    void BindKeys()
-    {
-        keyedButtons.Clear();
-        foreach (var (name, key) in ButtonKeys)
-            if (FindInside(Transform, name)?.GetComponent<Button>() is { } button) keyedButtons.Add((key, button));
-    }
-
-    /// <summary>A key presses its button as a click would: only while the button is shown and can be pressed.</summary>
-    void PressKeyedButtons()
-    {
-        if (Keyboard.Current is not { } keyboard) return;
-        foreach (var (key, button) in keyedButtons)
-            if (keyboard.WasPressedThisFrame(key) && button != null) button.Press();
-    }
-
-    static bool AnyTouch()
-    {
-        if (Touchscreen.Current is { } screen && screen.Touches.Count > 0) return true;
-        foreach (var p in CanvasInput.Current.Pointers)
-            if (p.Id != CanvasInput.MousePointerId) return true;
-        return false;
-    }
-
-    // A desktop plays with the mouse buttons; the interact and zoom boxes would only cover the view.
-    // Their touch areas stay live, so the first touch on a phone both works and shows them.
-    void ShowTouchFaces(bool shown)
-    {
-        foreach (var face in touchOnlyFaces)
-            if (face != null) face.Enabled = shown;
+        UpdateDesktop(settingsOpen);
     }
 
     protected override void OnDestroy() => UnbindTutorial();

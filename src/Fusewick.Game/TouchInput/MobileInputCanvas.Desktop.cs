@@ -1,0 +1,71 @@
+using Fusewick;
+using Fusewick.Engine;
+using Fusewick.Engine.Canvas;
+
+/// <summary>
+/// The overlay on a desktop, where the pointer is mostly locked: a key for each button, shown on
+/// it; the touch-only boxes left out until a finger touches; nothing drawn over the zoomed manual.
+/// </summary>
+public sealed partial class MobileInputCanvas
+{
+    /// <summary>The key that presses each overlay button. The role buttons' keys are the role switcher's own.</summary>
+    public static readonly IReadOnlyList<(string Button, Key Key)> ButtonKeys = new[]
+    {
+        ("Continue", Key.Enter), ("AddTimeBtn", Key.F5), ("ClearMistakeOnceBtn", Key.F6), ("RadarBtn", Key.F7),
+    };
+
+    readonly List<(Key Key, Button Button)> keyedButtons = new();
+    readonly List<MobileInputLabel> touchOnlyFaces = new();
+    bool touchSeen;
+
+    /// <summary>Whether a touch has reached the overlay: until then the touch-only controls draw nothing.</summary>
+    public bool TouchSeen => touchSeen;
+
+    public static Key KeyOf(string button)
+    {
+        foreach (var (name, key) in ButtonKeys) if (name == button) return key;
+        return Key.None;
+    }
+
+    void BindKeys()
+    {
+        keyedButtons.Clear();
+        foreach (var (name, key) in ButtonKeys)
+            if (FindInside(Transform, name)?.GetComponent<Button>() is { } button) keyedButtons.Add((key, button));
+    }
+
+    void UpdateDesktop(bool settingsOpen)
+    {
+        if (!touchSeen && AnyTouch())
+        {
+            touchSeen = true;
+            ShowTouchFaces(true);
+        }
+        if (skin != null) skin.Concealed = PlayerMute.ReadingManual();
+        if (!settingsOpen) PressKeyedButtons();
+    }
+
+    /// <summary>A key presses its button as a click would: only while the button is shown and can be pressed.</summary>
+    void PressKeyedButtons()
+    {
+        if (Keyboard.Current is not { } keyboard) return;
+        foreach (var (key, button) in keyedButtons)
+            if (keyboard.WasPressedThisFrame(key) && button != null) button.Press();
+    }
+
+    static bool AnyTouch()
+    {
+        if (Touchscreen.Current is { } screen && screen.Touches.Count > 0) return true;
+        foreach (var p in CanvasInput.Current.Pointers)
+            if (p.Id != CanvasInput.MousePointerId) return true;
+        return false;
+    }
+
+    // A desktop plays with the mouse buttons; the interact and zoom boxes would only cover the view.
+    // Their touch areas stay live, so the first touch on a phone both works and shows them.
+    void ShowTouchFaces(bool shown)
+    {
+        foreach (var face in touchOnlyFaces)
+            if (face != null) face.Enabled = shown;
+    }
+}
