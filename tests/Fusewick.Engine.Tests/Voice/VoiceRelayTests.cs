@@ -109,6 +109,9 @@ public sealed class VoiceRelayTests : IDisposable
         host.RunFrames(5);
 
         Assert.Equal(new[] { 1, 0, 1 }, peers.Select(m => heard[m]));
+        // Speaker's and host's 20 ms, truncated at each hop; the host takes its own back out.
+        Assert.Equal(50 / 255f * 0.2f, CopyOn<VoicePlayback>(peers[2], id).Latency.Transit, 5);
+        Assert.Equal(50 / 255f * 0.2f - 0.02f, CopyOn<VoicePlayback>(peers[0], id).Latency.Transit, 5);
     }
 
     // Each hop sends its own frame time (20 ms here), truncated to steps of 0.2/255 s: the speaker's
