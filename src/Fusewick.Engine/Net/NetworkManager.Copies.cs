@@ -3,6 +3,10 @@ namespace Fusewick.Engine.Net;
 // A client's side of spawning: copies made from templates, their state, owner and parent as the server sends them.
 public sealed partial class NetworkManager
 {
+    /// <summary>How many unknown template keys a client remembers.</summary>
+    public const int MaxMissingTemplates = 64;
+    readonly HashSet<string> missingTemplates = new(StringComparer.Ordinal);
+
     void ReceiveSpawn(BufferReader r, byte[] data)
     {
         if (!(r.TryReadPackedUInt64(out ulong id) && r.TryReadString(out string key, 512) && r.TryReadPackedUInt64(out ulong owner)
@@ -27,10 +31,12 @@ public sealed partial class NetworkManager
         }
         if (id == 0 || spawned.ContainsKey(id)) throw new MalformedMessageException($"object {id} is already spawned");
 
-        var template = ResolveTemplate(key);
+        var template = missingTemplates.Contains(key) ? null : ResolveTemplate(key);
         if (template is null)
         {
-            Log.Warning($"[NetworkManager] No template \"{key}\" for spawned object {id}; it is missing on this peer.");
+            // Remembered so a repeated key costs no new look-up; bounded, as the keys come from the wire.
+            if (missingTemplates.Count < MaxMissingTemplates) missingTemplates.Add(key);
+            WarnAbout(ITransport.ServerPeerId, "missing template", $"[NetworkManager] No template \"{key}\" for spawned object {id}; it is missing on this peer.");
             return;
         }
         var go = Instantiate(template);

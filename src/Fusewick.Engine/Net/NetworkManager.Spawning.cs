@@ -18,6 +18,7 @@ public sealed partial class NetworkManager
         key ??= template.Name;
         obj.TemplateKey = key;
         templates[key] = template;
+        missingTemplates.Remove(key);
     }
 
     GameObject? ResolveTemplate(string key)

@@ -195,6 +195,7 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
             welcomed = false;
             connectedClients.Clear();
             warnings?.Clear();
+            missingTemplates.Clear();
             StopTransport();
             ShutdownInProgress = false;
         }

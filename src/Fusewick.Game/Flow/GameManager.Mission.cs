@@ -11,6 +11,9 @@ public sealed partial class GameManager
 {
     Routine? finishMissionCoroutine;
 
+    /// <summary>Real seconds the host waits for every player to load the mission before it drops the silent ones.</summary>
+    public const float MissionLoadTimeoutSeconds = 30f;
+
     /// <summary>Host, several devices: starts only with three ready players of distinct roles.</summary>
     public void TryStartingMission()
     {
@@ -43,13 +46,21 @@ public sealed partial class GameManager
 
     IEnumerator TryLoadingMissionRoutine()
     {
+        float waited = 0f;
         while (true)
         {
             if (IsLeaving(State)) yield break;
             var lobby = LobbyHandler.Handler;
             if (lobby != null && lobby.CheckPlayersState(GameState.LoadingMission)) break;
+            if (waited >= MissionLoadTimeoutSeconds)
+            {
+                DropPlayersStillLoading(lobby);
+                HostLeaveMission(false);
+                yield break;
+            }
             Log.Info("[GameManager] Waiting for players...");
             yield return new WaitForSecondsRealtime(0.1f);
+            waited += 0.1f;
         }
         yield return null;
         yield return null;
@@ -72,6 +83,20 @@ public sealed partial class GameManager
         yield return new WaitForEndOfFrame();
         if (SpawnAbandoned()) yield break;
         LobbyHandler.Handler?.PlayerSetStateClientRpc(GameState.Mission);
+    }
+
+    /// <summary>A peer that never reports its loaded mission would hold every other player at the start forever.</summary>
+    static void DropPlayersStillLoading(LobbyHandler? lobby)
+    {
+        var manager = NetworkManager.Singleton;
+        if (lobby == null || manager == null || !manager.IsServer) return;
+        foreach (var p in lobby.Players.ToArray())
+        {
+            if (p.networkId == NetworkManager.ServerClientId) continue;
+            if (lobby.PlayerStates.TryGetValue(p.networkId, out var s) && s == GameState.LoadingMission) continue;
+            Log.Warning($"[GameManager] Dropped client {p.networkId}: it did not load the mission within {MissionLoadTimeoutSeconds:0} seconds.");
+            manager.DisconnectClient(p.networkId);
+        }
     }
 
     /// <summary>

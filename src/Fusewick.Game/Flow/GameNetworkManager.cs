@@ -85,6 +85,8 @@ public sealed class GameNetworkManager : Behaviour
 
     public const string LocalAddress = "127.0.0.1";
     public const ushort LocalPort = 7777;
+    /// <summary>The key every UDP connection request must carry: other programs on the network cannot join.</summary>
+    public const string ConnectionKey = "Fusewick 1";
 
     /// <summary>One device plays every role over the in-process transport; several devices use UDP on this machine.</summary>
     static bool ChooseTransport(NetworkManager? manager)
@@ -106,6 +108,7 @@ public sealed class GameNetworkManager : Behaviour
             Log.Info($"[GameNetworkManager] Replaced the {earlier} transport with the UDP transport for local play.");
         }
         udp.SetConnectionData(LocalAddress, LocalPort, LocalAddress);
+        udp.ConnectionKey = ConnectionKey;
         return true;
     }
 

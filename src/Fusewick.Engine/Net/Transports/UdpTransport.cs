@@ -6,17 +6,22 @@ namespace Fusewick.Engine.Net;
 
 /// <summary>
 /// UDP through LiteNetLib. Reliable messages go reliable-ordered, the others plain unreliable.
-/// Connection requests carry no payload; approval happens above, in the network manager.
+/// A connection request carries only the transport's key, so other programs on the network cannot
+/// join; approval happens above, in the network manager.
 /// </summary>
 public class UdpTransport : NetworkTransport, ILiteNetEventListener
 {
     public const string DefaultAddress = "127.0.0.1";
     public const ushort DefaultPort = 7777;
     public const int MaxPeers = 16;
+    public const string DefaultConnectionKey = "Fusewick";
 
     LiteNetManager? net;
     readonly Dictionary<LiteNetPeer, ulong> idsByPeer = new();
     readonly Dictionary<ulong, LiteNetPeer> peersById = new();
+    // Accepted but not yet reported connected: they count against the limit too.
+    readonly HashSet<LiteNetPeer> pending = new();
+    PeerWarnings? refusals;
     ulong nextPeerId = 1;
 
     /// <summary>Where a client connects.</summary>
@@ -27,6 +32,8 @@ public class UdpTransport : NetworkTransport, ILiteNetEventListener
     public string ListenAddress { get; set; } = DefaultAddress;
     /// <summary>Seconds without traffic before a peer counts as gone.</summary>
     public float DisconnectTimeoutSeconds { get; set; } = 5f;
+    /// <summary>The key a client sends and a server requires; a request without it is refused.</summary>
+    public string ConnectionKey { get; set; } = DefaultConnectionKey;
 
     public override bool IsRunning { get; protected set; }
     public override bool IsServer { get; protected set; }
@@ -83,7 +90,7 @@ public class UdpTransport : NetworkTransport, ILiteNetEventListener
         net = m;
         IsRunning = true;
         IsServer = false;
-        var peer = m.Connect(new IPEndPoint(address, Port), ReadOnlySpan<byte>.Empty);
+        var peer = m.Connect(new IPEndPoint(address, Port), ConnectionKey);
         if (peer is not null) Remember(peer, ITransport.ServerPeerId);
         return true;
     }
@@ -125,16 +132,29 @@ public class UdpTransport : NetworkTransport, ILiteNetEventListener
         m?.Stop(true);
         idsByPeer.Clear();
         peersById.Clear();
+        pending.Clear();
     }
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        if (!IsServer || peersById.Count >= MaxPeers) request.Reject();
-        else request.Accept();
+        if (!IsServer || peersById.Count + pending.Count >= MaxPeers)
+        {
+            request.Reject();
+            return;
+        }
+        var peer = request.AcceptIfKey(ConnectionKey);
+        if (peer is not null)
+        {
+            pending.Add(peer);
+            return;
+        }
+        refusals ??= new PeerWarnings(() => (GameObject.world ?? World.Current).Time.RealtimeSinceStartup);
+        refusals.Warn(ulong.MaxValue, "key", $"[UdpTransport] Refused a connection from {request.RemoteEndPoint}: it did not give the game's key.");
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
+        pending.Remove(peer);
         if (!IsRunning) return;
         ulong id;
         if (IsServer)
@@ -152,6 +172,7 @@ public class UdpTransport : NetworkTransport, ILiteNetEventListener
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
+        pending.Remove(peer);
         if (!idsByPeer.Remove(peer, out var id)) return;
         peersById.Remove(id);
         if (IsRunning) Listener?.OnTransportDisconnected(id);
