@@ -27,6 +27,17 @@ if (Wanted("start"))
     table.Ratio("peak memory to the menu", r.GamePeakMb.Median, r.BarePeakMb.Median, 2, true,
         $"{r.GamePeakMb.Median:0} MB vs {r.BarePeakMb.Median:0} MB");
 }
+if (Wanted("codec"))
+{
+    Console.WriteLine("codec: a message of 32 mixed records, ns per record, ours vs LiteNetLib, interleaved rounds");
+    var c = Fusewick.Bench.Net.CodecBench.Run(Math.Max(runs, 7));
+    Console.WriteLine($"  write: ours {c.OursWrite}; LiteNetLib {c.LiteWrite}");
+    Console.WriteLine($"  read:  ours {c.OursRead}; LiteNetLib {c.LiteRead}");
+    double write = c.LiteWrite.Median / c.OursWrite.Median, read = c.LiteRead.Median / c.OursRead.Median;
+    table.Add("wire codec, write and read, mixed payload (LiteNetLib 2.1.5 time / ours)", ">= 1.0x",
+        $"write {write:0.00}x ({c.OursWrite.Median:0.0} vs {c.LiteWrite.Median:0.0} ns/record), read {read:0.00}x ({c.OursRead.Median:0.0} vs {c.LiteRead.Median:0.0} ns/record)",
+        write >= 1.0 && read >= 1.0);
+}
 // Not rows of the table: headless scenes of many objects, and the UI toolkit's own costs.
 if (only.Contains("objects")) FrameBench.Run(600);
 if (only.Contains("ui")) Fusewick.Bench.UI.UiBench.Run(600);

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
-using System.Text.Unicode;
 
 namespace Fusewick.Engine.Net;
 
@@ -19,121 +19,133 @@ public sealed class BufferReader
     /// <summary>Longest text accepted unless a read says otherwise.</summary>
     public const int DefaultMaxStringBytes = 4096;
 
-    readonly ReadOnlyMemory<byte> data;
+    // Strict decoding checks and decodes in one pass; invalid bytes throw, and the read fails.
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // The message is read straight from its array: one bounds check per value, not per byte.
+    readonly byte[] array;
+    readonly int offset;
+    readonly int length;
     int position;
 
-    public BufferReader(ReadOnlyMemory<byte> data) => this.data = data;
-    public BufferReader(byte[] data) => this.data = data;
+    public BufferReader(ReadOnlyMemory<byte> data)
+    {
+        if (MemoryMarshal.TryGetArray(data, out var segment) && segment.Array is not null)
+        {
+            array = segment.Array;
+            offset = segment.Offset;
+            length = segment.Count;
+        }
+        else
+        {
+            array = data.ToArray();
+            length = array.Length;
+        }
+    }
+
+    public BufferReader(byte[] data)
+    {
+        array = data;
+        length = data.Length;
+    }
 
     public int Position => position;
-    public int Length => data.Length;
-    public int Remaining => data.Length - position;
-    public bool IsAtEnd => position >= data.Length;
+    public int Length => length;
+    public int Remaining => length - position;
+    public bool IsAtEnd => position >= length;
 
-    ReadOnlySpan<byte> Rest => data.Span[position..];
+    ReadOnlySpan<byte> Rest => new(array, offset + position, length - position);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    ref byte At(int pos) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), (nint)(uint)(offset + pos));
+
+    // Wire values are little-endian; on a big-endian machine the bytes are swapped after the load.
+    // Scalars only: a vector's floats are swapped one by one (see Float).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool TryFixed<T>(out T value) where T : unmanaged
+    {
+        int size = Unsafe.SizeOf<T>();
+        if (size > length - position)
+        {
+            value = default;
+            return false;
+        }
+        value = Unsafe.ReadUnaligned<T>(ref At(position));
+        if (!BitConverter.IsLittleEndian) value = Swap(value);
+        position += size;
+        return true;
+    }
+
+    static T Swap<T>(T value) where T : unmanaged
+    {
+        var bytes = MemoryMarshal.AsBytes(new Span<T>(ref value));
+        for (int i = 0, j = bytes.Length - 1; i < j; i++, j--) (bytes[i], bytes[j]) = (bytes[j], bytes[i]);
+        return value;
+    }
 
     bool TryTake(int count, out ReadOnlySpan<byte> span)
     {
-        if (count < 0 || count > Remaining)
+        if ((uint)count > (uint)(length - position))
         {
             span = default;
             return false;
         }
-        span = data.Span.Slice(position, count);
+        span = new ReadOnlySpan<byte>(array, offset + position, count);
         position += count;
         return true;
     }
 
     public bool TryReadByte(out byte value)
     {
-        value = 0;
-        if (!TryTake(1, out var s)) return false;
-        value = s[0];
+        if (position >= length)
+        {
+            value = 0;
+            return false;
+        }
+        value = At(position++);
         return true;
     }
 
     public bool TryReadSByte(out sbyte value)
     {
-        value = 0;
-        if (!TryTake(1, out var s)) return false;
-        value = (sbyte)s[0];
-        return true;
+        bool ok = TryReadByte(out byte b);
+        value = (sbyte)b;
+        return ok;
     }
 
     /// <summary>Only 0 and 1 are bools; anything else is malformed.</summary>
     public bool TryReadBool(out bool value)
     {
         value = false;
-        if (Remaining < 1 || Rest[0] > 1) return false;
-        value = Rest[0] == 1;
+        if (position >= length) return false;
+        byte b = At(position);
+        if (b > 1) return false;
+        value = b == 1;
         position++;
         return true;
     }
 
     public bool TryReadBytes(int count, out ReadOnlySpan<byte> bytes) => TryTake(count, out bytes);
 
-    public bool TryReadInt16(out short value)
-    {
-        value = 0;
-        if (!TryTake(2, out var s)) return false;
-        value = BinaryPrimitives.ReadInt16LittleEndian(s);
-        return true;
-    }
-
-    public bool TryReadUInt16(out ushort value)
-    {
-        value = 0;
-        if (!TryTake(2, out var s)) return false;
-        value = BinaryPrimitives.ReadUInt16LittleEndian(s);
-        return true;
-    }
-
-    public bool TryReadInt32(out int value)
-    {
-        value = 0;
-        if (!TryTake(4, out var s)) return false;
-        value = BinaryPrimitives.ReadInt32LittleEndian(s);
-        return true;
-    }
-
-    public bool TryReadUInt32(out uint value)
-    {
-        value = 0;
-        if (!TryTake(4, out var s)) return false;
-        value = BinaryPrimitives.ReadUInt32LittleEndian(s);
-        return true;
-    }
-
-    public bool TryReadInt64(out long value)
-    {
-        value = 0;
-        if (!TryTake(8, out var s)) return false;
-        value = BinaryPrimitives.ReadInt64LittleEndian(s);
-        return true;
-    }
-
-    public bool TryReadUInt64(out ulong value)
-    {
-        value = 0;
-        if (!TryTake(8, out var s)) return false;
-        value = BinaryPrimitives.ReadUInt64LittleEndian(s);
-        return true;
-    }
+    public bool TryReadInt16(out short value) => TryFixed(out value);
+    public bool TryReadUInt16(out ushort value) => TryFixed(out value);
+    public bool TryReadInt32(out int value) => TryFixed(out value);
+    public bool TryReadUInt32(out uint value) => TryFixed(out value);
+    public bool TryReadInt64(out long value) => TryFixed(out value);
+    public bool TryReadUInt64(out ulong value) => TryFixed(out value);
 
     public bool TryReadSingle(out float value)
     {
-        value = 0;
-        if (!TryTake(4, out var s)) return false;
-        value = BinaryPrimitives.ReadSingleLittleEndian(s);
-        return true;
+        bool ok = TryFixed(out int bits);
+        value = BitConverter.Int32BitsToSingle(bits);
+        return ok;
     }
 
     public bool TryReadDouble(out double value)
     {
-        value = 0;
-        if (!TryTake(8, out var s)) return false;
-        value = BinaryPrimitives.ReadDoubleLittleEndian(s);
-        return true;
+        bool ok = TryFixed(out long bits);
+        value = BitConverter.Int64BitsToDouble(bits);
+        return ok;
     }
 
     /// <summary>A 32-bit enumeration value; values the enumeration does not define are malformed.</summary>
@@ -141,24 +153,51 @@ public sealed class BufferReader
     {
         value = default;
         if (Unsafe.SizeOf<T>() != 4) throw new ArgumentException($"{typeof(T).Name} is not a 32-bit enumeration");
-        if (Remaining < 4) return false;
-        int raw = BinaryPrimitives.ReadInt32LittleEndian(Rest);
+        int start = position;
+        if (!TryFixed(out int raw)) return false;
         var candidate = Unsafe.As<int, T>(ref raw);
-        if (!Enum.IsDefined(candidate)) return false;
-        position += 4;
+        if (!Enum.IsDefined(candidate))
+        {
+            position = start;
+            return false;
+        }
         value = candidate;
         return true;
     }
 
-    public bool TryReadPackedUInt64(out ulong value)
-    {
-        if (!PackedInt.TryRead(Rest, out value, out int n)) return false;
-        position += n;
-        return true;
-    }
+    public bool TryReadPackedUInt64(out ulong value) => TryReadPackedBounded(ulong.MaxValue, out value);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool TryReadPackedBounded(ulong max, out ulong value)
     {
+        int remaining = length - position;
+        if (remaining > 0)
+        {
+            byte first = At(position);
+            // One byte holds 0..127, the most common case by far.
+            if ((first & 1) == 0)
+            {
+                value = (ulong)(first >> 1);
+                position++;
+                return true;
+            }
+            if (remaining >= 8)
+            {
+                ulong word = Unsafe.ReadUnaligned<ulong>(ref At(position));
+                if (!BitConverter.IsLittleEndian) word = BinaryPrimitives.ReverseEndianness(word);
+                if (PackedInt.TryDecodeWord(word, out ulong v, out int size) && v <= max)
+                {
+                    value = v;
+                    position += size;
+                    return true;
+                }
+                if (size != 9)
+                {
+                    value = 0;
+                    return false;
+                }
+            }
+        }
         if (!PackedInt.TryRead(Rest, out value, out int n) || value > max)
         {
             value = 0;
@@ -223,53 +262,71 @@ public sealed class BufferReader
     public bool TryReadUtf8(int byteCount, out string value)
     {
         value = "";
-        if (byteCount < 0 || byteCount > Remaining) return false;
-        var bytes = Rest[..byteCount];
-        if (!Utf8.IsValid(bytes)) return false;
-        value = Encoding.UTF8.GetString(bytes);
+        if ((uint)byteCount > (uint)(length - position)) return false;
+        if (byteCount == 0) return true;
+        try
+        {
+            value = StrictUtf8.GetString(array, offset + position, byteCount);
+        }
+        catch (DecoderFallbackException)
+        {
+            value = "";
+            return false;
+        }
         position += byteCount;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Float(ref byte at, int index)
+    {
+        int bits = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref at, index * 4));
+        return BitConverter.Int32BitsToSingle(BitConverter.IsLittleEndian ? bits : BinaryPrimitives.ReverseEndianness(bits));
+    }
+
+    // Vectors are consecutive little-endian floats: one bounds check for the whole value.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool TryFloats(int count, out int at)
+    {
+        at = position;
+        if (count * 4 > length - position) return false;
+        position += count * 4;
         return true;
     }
 
     public bool TryReadColor(out Color value)
     {
         value = default;
-        if (Remaining < 16) return false;
-        TryReadSingle(out var r);
-        TryReadSingle(out var g);
-        TryReadSingle(out var b);
-        TryReadSingle(out var a);
-        value = new Color(r, g, b, a);
+        if (!TryFloats(4, out int at)) return false;
+        ref byte p = ref At(at);
+        value = new Color(Float(ref p, 0), Float(ref p, 1), Float(ref p, 2), Float(ref p, 3));
         return true;
     }
 
     public bool TryReadVector2(out Vector2 value)
     {
         value = default;
-        if (Remaining < 8) return false;
-        TryReadSingle(out value.X);
-        TryReadSingle(out value.Y);
+        if (!TryFloats(2, out int at)) return false;
+        ref byte p = ref At(at);
+        value = new Vector2(Float(ref p, 0), Float(ref p, 1));
         return true;
     }
 
     public bool TryReadVector3(out Vector3 value)
     {
         value = default;
-        if (Remaining < 12) return false;
-        TryReadSingle(out value.X);
-        TryReadSingle(out value.Y);
-        TryReadSingle(out value.Z);
+        if (!TryFloats(3, out int at)) return false;
+        ref byte p = ref At(at);
+        value = new Vector3(Float(ref p, 0), Float(ref p, 1), Float(ref p, 2));
         return true;
     }
 
     public bool TryReadQuaternion(out Quaternion value)
     {
         value = default;
-        if (Remaining < 16) return false;
-        TryReadSingle(out value.X);
-        TryReadSingle(out value.Y);
-        TryReadSingle(out value.Z);
-        TryReadSingle(out value.W);
+        if (!TryFloats(4, out int at)) return false;
+        ref byte p = ref At(at);
+        value = new Quaternion(Float(ref p, 0), Float(ref p, 1), Float(ref p, 2), Float(ref p, 3));
         return true;
     }
 
@@ -289,12 +346,15 @@ public sealed class BufferReader
             return false;
         }
         var result = new int[count];
-        for (int i = 0; i < count; i++) TryReadInt32(out result[i]);
+        MemoryMarshal.Cast<byte, int>(Rest[..(count * 4)]).CopyTo(result);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(result, result);
+        position += count * 4;
         values = result;
         return true;
     }
 
     // Throwing forms: handy in handlers that read several values; the layer turns the exception into a dropped message.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static MalformedMessageException Short(string what) => new($"message too short or malformed reading {what}");
 
     public byte ReadByte() => TryReadByte(out var v) ? v : throw Short("byte");

@@ -51,6 +51,22 @@ public static class PackedInt
         return size;
     }
 
+    /// <summary>
+    /// Decodes a value from the first eight bytes of a message as one little-endian word (for readers
+    /// that have eight bytes at hand). <paramref name="size"/> is the encoded length even when false:
+    /// 9 means the value needs the ninth byte and must be read with <see cref="TryRead"/>.
+    /// </summary>
+    public static bool TryDecodeWord(ulong word, out ulong value, out int size)
+    {
+        size = BitOperations.TrailingZeroCount(~(uint)(byte)word) + 1;
+        value = 0;
+        if (size == 9) return false;
+        ulong v = (size == 8 ? word : word & ((1UL << (8 * size)) - 1)) >> size;
+        if (SizeOf(v) != size) return false;
+        value = v;
+        return true;
+    }
+
     /// <summary>Reads one value; false when the bytes are too few or not the shortest form.</summary>
     public static bool TryRead(ReadOnlySpan<byte> src, out ulong value, out int consumed)
     {

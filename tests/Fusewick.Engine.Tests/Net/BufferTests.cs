@@ -84,6 +84,32 @@ public class BufferTests
         Assert.Equal(text, new BufferReader(w.ToArray()).ReadString());
     }
 
+    // The writer leaves room for the count the longest encoding would need; these cross that edge.
+    [Theory]
+    [InlineData(41, 'a', "52")]      // worst case 126 bytes: one-byte count
+    [InlineData(42, 'a', "54")]      // worst case 129 bytes, 42 real: still one byte
+    [InlineData(63, 'a', "7E")]
+    [InlineData(64, 'a', "80")]
+    [InlineData(43, '玩', "05 02")]  // 129 real bytes: two
+    [InlineData(5462, '玩', "13 00 02")] // 16386 bytes: three
+    public void Text_counts_take_their_shortest_form_whatever_room_was_left(int chars, char c, string countHex)
+    {
+        var text = new string(c, chars);
+        var w = new BufferWriter(16);
+        w.WriteByte(0x5A);
+        w.WriteString(text);
+        w.WriteByte(0xA5);
+        var bytes = w.ToArray();
+        var count = Hex(countHex);
+        Assert.Equal(count, bytes[1..(1 + count.Length)]);
+        Assert.Equal(Encoding.UTF8.GetBytes(text), bytes[(1 + count.Length)..^1]);
+        var r = new BufferReader(bytes);
+        Assert.Equal(0x5A, r.ReadByte());
+        Assert.Equal(text, r.ReadString(maxBytes: 1 << 20));
+        Assert.Equal(0xA5, r.ReadByte());
+        Assert.True(r.IsAtEnd);
+    }
+
     [Theory]
     [InlineData("08 414243")]        // count 4, three bytes follow
     [InlineData("04 C3")]            // a cut two-byte sequence
@@ -216,5 +242,23 @@ public class BufferTests
         Assert.Equal("abc", s);
         var r2 = new BufferReader(backing.AsMemory(0, 3));
         Assert.False(r2.TryReadString(out _));
+    }
+
+    [Fact]
+    public void A_reader_over_a_slice_in_the_middle_reads_from_its_start()
+    {
+        var w = new BufferWriter();
+        w.WriteInt32(-1);
+        w.WriteVector3(new Vector3(1, 2, 3));
+        w.WritePacked(300u);
+        w.WriteBool(true);
+        var backing = new byte[] { 9, 9, 9 }.Concat(w.ToArray()).Concat(new byte[] { 9, 9, 9, 9, 9, 9, 9, 9 }).ToArray();
+        var r = new BufferReader(backing.AsMemory(3, w.Length));
+        Assert.Equal(-1, r.ReadInt32());
+        Assert.Equal(new Vector3(1, 2, 3), r.ReadVector3());
+        Assert.Equal(300u, r.ReadPackedUInt32());
+        Assert.True(r.ReadBool());
+        Assert.True(r.IsAtEnd);
+        Assert.False(r.TryReadByte(out _));
     }
 }
