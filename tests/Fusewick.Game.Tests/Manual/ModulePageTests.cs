@@ -97,7 +97,8 @@ public class ModulePageTests
         for (int r = 0; r < rows.Length; r++)
         {
             Assert.Equal(SymbolManualPage.NameOf(SymbolRules.SymbolNames[r]), Text(rows[r], "Symbol"));
-            Assert.True(rows[r].Q("Symbol")!.Q("Picture")!.ChildCount > 0);
+            // The picture is drawn from the same strokes as the module's tile.
+            Assert.Equal(SymbolRules.Strokes[r].Length, rows[r].Q("Symbol")!.Q("Picture")!.ChildCount);
             for (int step = 0; step < SymbolRules.MaxSteps; step++)
             {
                 Assert.True(SymbolRules.TryGetButton(r, step, out var button));
@@ -105,6 +106,8 @@ public class ModulePageTests
             }
         }
         Assert.Equal(SymbolRules.SymbolNames.Length, SymbolRules.SymbolNames.Select(SymbolManualPage.NameOf).Distinct().Count());
+        // The page says how the chosen one of the four is told: its tile's edges glow.
+        Assert.Contains("四边发亮的那一个就是选中的符号", new SymbolManualPage().Instruction);
     }
 
     [Fact]

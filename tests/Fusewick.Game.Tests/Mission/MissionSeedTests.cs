@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Utility;
 using Fusewick.Game.Tests.Fixtures;
 
 namespace Fusewick.Game.Tests.Mission;
@@ -39,14 +40,30 @@ public class MissionSeedTests
         Assert.NotEqual(first, Layout(7));
     }
 
+    /// <summary>
+    /// The colour a three-cable module with a yellow light hides, replayed from its seed: after the
+    /// count, the light and the shuffle's three draws, values are drawn until one is not red.
+    /// </summary>
+    static (BombCableModule.CableColor Hidden, int Redraws) ReplayYellowHiding(int seed)
+    {
+        var random = new SeededRandom(seed);
+        random.Next(3, 5);
+        random.Next(0, 4);
+        for (int i = 4; i >= 2; i--) random.Next(i);
+        int redraws = 0, v;
+        while ((v = random.Next(0, 4)) == (int)BombCableModule.CableColor.RED) redraws++;
+        return ((BombCableModule.CableColor)v, redraws);
+    }
+
     [Fact]
-    public void The_hidden_cable_is_never_the_answer_and_the_answer_is_always_shown()
+    public void The_hidden_cable_is_never_the_answer_and_a_yellow_light_redraws_past_red()
     {
         using var world = new GameWorld().HostLobby();
         var template = Resources.Load<GameObject>(Fusewick.Content.Mission.CableModuleTemplate.Path)!;
         var counts = new HashSet<int>();
         var lights = new HashSet<string>();
-        for (int seed = 0; seed < 60; seed++)
+        int yellowThree = 0, redrawn = 0;
+        for (int seed = 0; seed < 320; seed++)
         {
             var copy = EngineObject.Instantiate(template);
             var module = copy.GetComponent<BombCableModule>()!;
@@ -55,14 +72,30 @@ public class MissionSeedTests
 
             var answer = module.Answer();
             var shown = module.Cables.Where(p => p.normal!.GameObject.ActiveSelf).ToArray();
+            var hidden = module.Cables.Where(p => !p.normal!.GameObject.ActiveSelf).Select(p => p.color).ToArray();
             Assert.Equal(module.CableCount, shown.Length);
             Assert.Contains(shown, p => p.color == answer);
+            if (module.CableCount == 3)
+            {
+                bool yellow = ModuleColors.Same(module.LightbulbColor, ModuleColors.Yellow);
+                // Red goes, except under a yellow light, where red is the answer and a drawn colour goes instead.
+                var (replayed, redraws) = yellow ? ReplayYellowHiding(seed) : (BombCableModule.CableColor.RED, 0);
+                Assert.Equal(replayed, Assert.Single(hidden));
+                if (yellow)
+                {
+                    Assert.Equal(BombCableModule.CableColor.RED, answer);
+                    yellowThree++;
+                    if (redraws > 0) redrawn++;
+                }
+            }
             counts.Add(module.CableCount);
             lights.Add(module.GetLightbulbColorName());
             copy.GetComponent<Engine.Net.NetworkObject>()!.Despawn();
         }
         Assert.Equal(new HashSet<int> { 3, 4 }, counts);
         Assert.Equal(4, lights.Count);
+        Assert.True(yellowThree >= 20, $"only {yellowThree} seeds reach three cables under a yellow light");
+        Assert.True(redrawn >= 3, $"only {redrawn} of them draw red first and draw again");
     }
 
     [Fact]
