@@ -128,13 +128,30 @@ public class OverlayDesktopTests
         Assert.False(m.Player(PlayerRole.Mute).IsZoomed);
     }
 
+    static Label WheelHint() =>
+        EngineObject.FindObjectOfType<EmotesWheelSkin>()!.GetComponent<UIDocument>()!.RootVisualElement!.Q<Label>("WheelHint")!;
+
+    [Fact]
+    public void The_wheel_hint_shows_only_while_E_would_open_the_wheel()
+    {
+        using var m = new OverlayMission();
+        Assert.False(HudDriver.Shown(WheelHint()));
+        m.Key(Key.F2);
+        Assert.True(HudDriver.Shown(WheelHint()));
+        // Behind the pause menu the wheel stays shut, so the hint would only cover the menu.
+        m.Key(Key.Escape);
+        Assert.False(HudDriver.Shown(WheelHint()));
+        m.Key(Key.Escape);
+        Assert.True(HudDriver.Shown(WheelHint()));
+    }
+
     [Fact]
     public void While_the_Mute_player_zooms_on_the_open_manual_nothing_is_drawn_over_its_page()
     {
         using var m = new OverlayMission(tutorialAlreadyShown: false);
         m.World.Host.RunUntil(() => m.Overlay.TutorialStepIndex == 0, 60 * 5, "the tutorial's first step");
         m.Key(Key.F2);
-        var wheelHint = EngineObject.FindObjectOfType<EmotesWheelSkin>()!.GetComponent<UIDocument>()!.RootVisualElement!.Q<Label>("WheelHint");
+        var wheelHint = WheelHint();
         var covers = new[] { m.Overlay.TutorialPanel!, m.Overlay.AddTimeButton!.GameObject, m.In(PlayerRole.Mute, "Deaf") };
         var input = InputSystem.Of(m.World.Host.World).Pending;
         void Zoom(bool down)

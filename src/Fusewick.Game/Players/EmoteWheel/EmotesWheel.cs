@@ -144,12 +144,13 @@ public sealed partial class EmotesWheel : Behaviour
         if (!active && !PauseMenuOpen()) Open();
     }
 
-    static bool PauseMenuOpen()
+    internal static bool PauseMenuOpen()
     {
         var player = SinglePlayerMode.ActivePlayer;
         var hud = player != null ? player.GetComponent<PlayerBase>()?.Hud : null;
         return hud != null && hud.isPaused;
     }
+
     void OnWheelCanceled(InputActionContext _) { if (active) Close(); }
 
     void OnInteractStarted(InputActionContext _)

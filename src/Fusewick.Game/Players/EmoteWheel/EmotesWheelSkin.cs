@@ -114,7 +114,9 @@ public sealed class EmotesWheelSkin : Behaviour
         centreHint!.Text = viewShown ? "1  2  3" : "";
         if (wheelHint is not null)
         {
-            bool hint = SinglePlayerMode.GetCurrentRole() == PlayerRole.Mute && !w.IsOpen && w.IsSetup && !PlayerMute.ReadingManual();
+            // Only while E would open the wheel, and never over the page the Mute player zooms on.
+            bool hint = SinglePlayerMode.GetCurrentRole() == PlayerRole.Mute && !w.IsOpen && w.IsSetup
+                && !EmotesWheel.PauseMenuOpen() && !PlayerMute.ReadingManual();
             wheelHint.Text = hint ? GameSettings.GetUiHudString("ui.hud.emote.hint", "按住 E 打开表情轮盘") : "";
             wheelHint.EnableInClassList("ew-hint-empty", !hint);
         }
