@@ -23,6 +23,7 @@ var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentV
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 using var log = LogFile.Open(dataFolder);
 Log.Info($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
+Fusewick.Engine.Net.LiteNetLogBridge.Install();
 
 try
 {

@@ -21,6 +21,7 @@ static unsafe class RaylibLogBridge
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         if (!OperatingSystem.IsLinux()) return;
+        AlsaLogBridge.Install();
         // Make sure libc formats before a native callback depends on it.
         if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "vsnprintf", out _))
         {
@@ -48,6 +49,9 @@ static unsafe class RaylibLogBridge
                 if (message.Contains("error", StringComparison.OrdinalIgnoreCase)) LastShaderError = message.Trim();
                 kind = TraceLogLevel.Info;
             }
+            // The audio device reports this itself, once, with what it means for the game.
+            if (kind == TraceLogLevel.Warning && message.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal))
+                kind = TraceLogLevel.Info;
             switch (kind)
             {
                 case TraceLogLevel.Warning: Log.Warning(text); break;
