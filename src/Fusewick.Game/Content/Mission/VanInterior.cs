@@ -54,12 +54,12 @@ internal static class VanInterior
         new ModelKit()
             .Box(new Vector3(0, 0.1f, 0), new Vector3(0.42f, 0.2f, 0.42f), Rubber)
             .Rounded(new Vector3(0, 0.29f, 0.03f), new Vector3(0.6f, 0.16f, 0.58f), 0.07f, Fabric)
-            .Rounded(new Vector3(0, 0.292f, 0.03f), new Vector3(0.24f, 0.16f, 0.5f), 0.06f, FabricLight)
+            .Rounded(new Vector3(0, 0.292f, 0.03f), new Vector3(0.24f, 0.16f, 0.5f), 0.06f, FabricLight, steps: 1)
             .Rounded(new Vector3(0, 0.74f, -0.29f), new Vector3(0.6f, 0.78f, 0.16f), 0.07f, Fabric, new Vector3(-8f, 0, 0))
-            .Rounded(new Vector3(0, 0.74f, -0.287f), new Vector3(0.24f, 0.66f, 0.16f), 0.06f, FabricLight, new Vector3(-8f, 0, 0))
+            .Rounded(new Vector3(0, 0.74f, -0.287f), new Vector3(0.24f, 0.66f, 0.16f), 0.06f, FabricLight, new Vector3(-8f, 0, 0), steps: 1)
             .Rod(new Vector3(-0.08f, 1.17f, -0.36f), 0.012f, 0.16f, Chrome, new Vector3(-8f, 0, 0), 6)
             .Rod(new Vector3(0.08f, 1.17f, -0.36f), 0.012f, 0.16f, Chrome, new Vector3(-8f, 0, 0), 6)
-            .Rounded(new Vector3(0, 1.28f, -0.38f), new Vector3(0.3f, 0.17f, 0.12f), 0.05f, Fabric, new Vector3(-8f, 0, 0))
+            .Rounded(new Vector3(0, 1.28f, -0.38f), new Vector3(0.3f, 0.17f, 0.12f), 0.05f, Fabric, new Vector3(-8f, 0, 0), steps: 1)
             .Attach(seat, name);
         ContactShadow.Add(seat.Transform, Vector3.Zero, new Vector2(0.75f, 0.75f), 0.45f);
         ContactShadow.Add(seat.Transform, new Vector3(0, 0.37f, 0.06f), new Vector2(0.42f, 0.46f), 0.3f);

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Fusewick.Content.Models;
 using Fusewick.Engine;
 
 namespace Fusewick.Content.Players;
 
 /// <summary>
-/// The players' hands: a palm with a thumb and an index finger. Each hand has a pose animator (the
+/// The players' hands: a furry-backed palm with curled fingers, a thumb and an index finger. Each hand has a pose animator (the
 /// hand as a whole) and a finger animator, with an idle state each; the Mute player's hands also
 /// have emote states, and the Blind player has a pointing hand that follows its pointer.
 /// </summary>
@@ -24,6 +25,7 @@ internal static class Hands
     {
         var right = Hand("Right Hand", parent, RightRest, fur, out var rightFingers);
         var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
+        Arms(parent, right, left, fur);
         Animate(right, PoseController(PlayerMute.RightHandParentIdleState, RightRest, null, default));
         Animate(rightFingers, FingerController(PlayerMute.RightHandIdleState));
         Animate(left, PoseController(PlayerMute.LeftHandParentIdleState, LeftRest, null, default));
@@ -34,6 +36,7 @@ internal static class Hands
     {
         var right = Hand("Right Hand", parent, RightRest, fur, out var rightFingers);
         var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
+        Arms(parent, right, left, fur);
         mute.rightHandParentAnimator = Animate(right, PoseController(PlayerMute.RightHandParentIdleState, RightRest, RightRaised, new Vector3(0.2f, 0.62f, 0.24f)));
         mute.leftHandParentAnimator = Animate(left, PoseController(PlayerMute.LeftHandParentIdleState, LeftRest, LeftRaised, new Vector3(-0.2f, 0.62f, 0.24f)));
         var rightController = FingerController(PlayerMute.RightHandIdleState);
@@ -57,12 +60,12 @@ internal static class Hands
         var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
         Animate(leftFingers, FingerController(PlayerMute.LeftHandIdleState));
         blind.LeftHand = left.Transform;
+        Arms(parent, right, left, fur);
 
         // The pointing hand is placed in the world by the pointer, so it hangs from no body part.
         var pointing = new GameObject("Hand Pointing", parent);
-        var fingerMaterial = PlayerTemplates.Lit(fur);
-        PlayerTemplates.Box("Palm", pointing.Transform, new Vector3(0, 0.02f, -0.05f), new Vector3(0.05f, 0.02f, 0.07f), fingerMaterial);
-        PlayerTemplates.Box("Index", pointing.Transform, new Vector3(0, 0.012f, -0.008f), new Vector3(0.012f, 0.012f, 0.04f), fingerMaterial);
+        Part("Palm", pointing.Transform, new Vector3(0, 0.02f, -0.05f), PalmModel(new Vector3(0.05f, 0.02f, 0.07f), fur));
+        Part("Index", pointing.Transform, new Vector3(0, 0.012f, -0.008f), Finger(0.04f, 0.0065f));
         pointing.Transform.LocalEulerAngles = Vector3.Zero;
         pointing.SetActive(false);
         blind.HandPointing = pointing.Transform;
@@ -72,16 +75,60 @@ internal static class Hands
     {
         var hand = new GameObject(name, parent);
         hand.Transform.LocalPosition = position;
-        var material = PlayerTemplates.Lit(fur);
-        PlayerTemplates.Box("Palm", hand.Transform, Vector3.Zero, new Vector3(0.07f, 0.03f, 0.08f), material);
+        Part("Palm", hand.Transform, Vector3.Zero, PalmModel(new Vector3(0.07f, 0.03f, 0.08f), fur));
         fingers = new GameObject("Fingers", hand.Transform);
         fingers.Transform.LocalPosition = new Vector3(0, 0, 0.04f);
-        var index = PlayerTemplates.Box("Index", fingers.Transform, new Vector3(0, 0, 0.025f), new Vector3(0.016f, 0.016f, 0.05f), material);
+        var index = Part("Index", fingers.Transform, new Vector3(0, 0, 0.025f), Finger(0.05f, 0.009f));
         index.Transform.LocalEulerAngles = new Vector3(60, 0, 0);
-        var thumb = PlayerTemplates.Box("Thumb", fingers.Transform, new Vector3(0.035f, 0, 0), new Vector3(0.016f, 0.016f, 0.035f), material);
+        var thumb = Part("Thumb", fingers.Transform, new Vector3(0.035f, 0, 0), Finger(0.035f, 0.009f));
         thumb.Transform.LocalEulerAngles = new Vector3(0, 40, 0);
         return hand;
     }
+
+    static readonly Color Skin = new(0.94f, 0.81f, 0.64f);
+
+    /// <summary>Forearms from the elbows the body's upper arms end at to the two hands.</summary>
+    static void Arms(Transform body, GameObject right, GameObject left, Color fur)
+    {
+        foreach (var (hand, side) in new[] { (right, 1f), (left, -1f) })
+        {
+            var go = new GameObject(side > 0 ? "Right Forearm" : "Left Forearm", body);
+            var forearm = go.AddComponent<Forearm>();
+            forearm.Body = body;
+            forearm.Hand = hand.Transform;
+            forearm.Elbow = MonkeyModel.Elbow(side);
+            forearm.Renderer = new ModelKit()
+                .Rod(Vector3.Zero, 0.038f, 1f, MonkeyModel.Darker(fur), segments: 8)
+                .Attach(go, go.Name);
+        }
+    }
+
+    static GameObject Part(string name, Transform parent, Vector3 position, ModelKit model)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        model.Attach(go, name);
+        return go;
+    }
+
+    /// <summary>A rounded palm with furry back and the three other fingers curled under its front edge.</summary>
+    static ModelKit PalmModel(Vector3 size, Color fur)
+    {
+        float r = size.Y * 0.45f;
+        var kit = new ModelKit()
+            .Rounded(Vector3.Zero, size, r, Skin, steps: 1)
+            .Rounded(new Vector3(0, size.Y * 0.18f, -size.Z * 0.12f), new Vector3(size.X * 1.02f, size.Y * 0.7f, size.Z * 0.8f), r, fur, steps: 1);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -size.X * 0.32f + size.X * 0.2f * i;
+            kit.Ball(new Vector3(x, -size.Y * 0.2f, size.Z * 0.5f), new Vector3(size.X * 0.12f, size.Y * 0.42f, size.Z * 0.16f), Skin, default, 8, 5);
+        }
+        return kit;
+    }
+
+    /// <summary>A finger lying along Z, centred on its object like the box it replaces.</summary>
+    static ModelKit Finger(float length, float radius) =>
+        new ModelKit().Limb(new Vector3(0, 0, -length / 2f + radius), new Vector3(0, 0, length / 2f - radius), radius, Skin, 8);
 
     static Animator Animate(GameObject go, AnimatorController controller)
     {

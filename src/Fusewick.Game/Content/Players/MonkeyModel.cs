@@ -22,9 +22,15 @@ internal static class MonkeyModel
     static readonly Color Lens = new(0.07f, 0.07f, 0.09f);
     static readonly Color Tape = new(0.96f, 0.94f, 0.9f);
 
+    /// <summary>Where the body object sits on the player.</summary>
+    public static readonly Vector3 BodyOffset = new(0, 0.12f, 0);
+
+    /// <summary>The elbow the upper arm ends at on the right (+1) or left (-1) side, in the player's frame.</summary>
+    public static Vector3 Elbow(float side) => BodyOffset + new Vector3(side * 0.2f, 0.04f, 0.07f);
+
     public static Color Darker(Color fur) => new(fur.R * 0.78f, fur.G * 0.76f, fur.B * 0.74f);
 
-    /// <summary>The body in the frame of the object it hangs on, that object being 0.12 above the player's origin.</summary>
+    /// <summary>The body in the frame of the object it hangs on, that object sitting <see cref="BodyOffset"/> on the player.</summary>
     public static void Body(GameObject go, Color fur)
     {
         var limb = Darker(fur);
@@ -34,7 +40,7 @@ internal static class MonkeyModel
         foreach (var side in new[] { -1f, 1f })
         {
             // Upper arms hang from the shoulders; the hands float where the player holds them.
-            kit.Limb(new Vector3(side * 0.14f, 0.17f, 0f), new Vector3(side * 0.2f, 0.04f, 0.07f), 0.045f, limb)
+            kit.Limb(new Vector3(side * 0.14f, 0.17f, 0f), Elbow(side) - BodyOffset, 0.045f, limb)
                 .Limb(new Vector3(side * 0.075f, -0.27f, 0.03f), new Vector3(side * 0.09f, -0.3f, 0.3f), 0.06f, fur)
                 .Limb(new Vector3(side * 0.09f, -0.3f, 0.3f), new Vector3(side * 0.09f, -0.62f, 0.33f), 0.045f, limb)
                 .Ball(new Vector3(side * 0.09f, -0.66f, 0.37f), new Vector3(0.05f, 0.03f, 0.075f), Face);

@@ -37,7 +37,7 @@ public static class PlayerTemplates
         var t = root.Transform;
         // The seat's cushion is a little below the player's origin: the body reaches down onto it.
         var body = new GameObject("Body", t);
-        body.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+        body.Transform.LocalPosition = MonkeyModel.BodyOffset;
         MonkeyModel.Body(body, fur);
         var head = new GameObject("Head", t);
         head.Transform.LocalPosition = new Vector3(0, 0.64f, 0);
