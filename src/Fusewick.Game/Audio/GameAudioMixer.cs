@@ -19,7 +19,11 @@ public static class GameAudioMixer
     static AudioMixer? mixer;
     static World? loadedIn;
 
-    static GameAudioMixer() => World.Created += _ => { mixer = null; loadedIn = null; };
+    internal static void ResetStatics()
+    {
+        mixer = null;
+        loadedIn = null;
+    }
 
     /// <summary>The mixer, loaded on first use; null (with a warning) while the resource is missing.</summary>
     public static AudioMixer? Mixer

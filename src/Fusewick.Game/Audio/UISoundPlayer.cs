@@ -20,7 +20,7 @@ public sealed class UISoundPlayer : Behaviour
 
     static UISoundPlayer? instance;
 
-    static UISoundPlayer() => World.Created += _ => instance = null;
+    internal static void ResetStatics() => instance = null;
 
     public static UISoundPlayer? Instance => instance ? instance : null;
 

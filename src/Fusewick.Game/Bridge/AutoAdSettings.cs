@@ -18,6 +18,12 @@ public sealed class AutoAdSettings : Behaviour
 
     static AutoAdSettings? instance;
 
+    internal static void ResetStatics()
+    {
+        OnRefresh = null;
+        instance = null;
+    }
+
     public static AutoAdSettings? Instance => instance == null ? null : instance;
 
     /// <summary>Scene data: simulated rewards at start-up.</summary>

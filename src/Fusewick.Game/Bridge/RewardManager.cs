@@ -7,7 +7,7 @@ public sealed class RewardManager : Behaviour
 
     static Action? currentAction;
 
-    static RewardManager() => World.Created += _ => currentAction = null;
+    internal static void ResetStatics() => currentAction = null;
 
     public static void ShowRewardAD(Action? action, Action? failure)
     {

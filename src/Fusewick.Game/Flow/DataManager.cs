@@ -11,7 +11,7 @@ public static class DataManager
 
     static SaveData? saveData;
 
-    static DataManager() => World.Created += _ => saveData = null;
+    internal static void ResetStatics() => saveData = null;
 
     public static string Path => PlayerPrefs.StoreName + ":" + SaveDataKey;
 

@@ -17,10 +17,7 @@ public sealed partial class GameManager : Behaviour
 {
     public const string MissionTransitionCoverName = "Mission Transition Cover";
 
-    static GameManager()
-    {
-        World.Created += _ => Singleton = null;
-    }
+    internal static void ResetStatics() => Singleton = null;
 
     /// <summary>The live controller; set at creation, never cleared while its world runs.</summary>
     public static GameManager? Singleton { get; private set; }

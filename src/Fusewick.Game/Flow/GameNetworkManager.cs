@@ -16,10 +16,7 @@ public sealed class GameNetworkManager : Behaviour
     public const float HostServerReadyWaitSeconds = 5.0f;
     const float WaitStep = 0.05f;
 
-    static GameNetworkManager()
-    {
-        World.Created += _ => Singleton = null;
-    }
+    internal static void ResetStatics() => Singleton = null;
 
     /// <summary>Set at creation; a second instance simply takes over.</summary>
     public static GameNetworkManager? Singleton { get; private set; }

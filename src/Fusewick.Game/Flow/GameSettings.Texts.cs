@@ -3,6 +3,7 @@ namespace Fusewick;
 public static partial class GameSettings
 {
     /// <summary>The interface texts in Chinese, by key.</summary>
+    [ProcessWide("a constant text table")]
     static readonly Dictionary<string, string> ChineseTexts = new(StringComparer.Ordinal)
     {
         ["ui.lobby.start"] = "开始",

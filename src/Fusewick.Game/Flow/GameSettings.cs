@@ -53,12 +53,7 @@ public static partial class GameSettings
     /// <summary>Raised with the new microphone (always none: the game offers no devices).</summary>
     public static event Action<string?>? MicrophoneDeviceChanged;
 
-    static GameSettings()
-    {
-        World.Created += _ => Reset();
-    }
-
-    static void Reset()
+    internal static void ResetStatics()
     {
         DisplayLayout.Clear();
         resolutions = Array.Empty<Resolution>();

@@ -42,12 +42,6 @@ public sealed class LobbyHandler : NetworkBehaviour
     readonly List<Player> waitingRecords = new();
     GameManager? watchedGame;
 
-    static LobbyHandler()
-    {
-        // Each world starts without the last one's mission, lobby or report.
-        Fusewick.Engine.World.Created += _ => ResetStatics();
-    }
-
     internal static void ResetStatics() => Handler = null;
 
     public static LobbyHandler? Create()

@@ -32,12 +32,6 @@ public sealed class MissionHandler : NetworkBehaviour
     public GameObject? mobileInputCanvas;
 
     /// <summary>Forgets everything a previous world left behind.</summary>
-    static MissionHandler()
-    {
-        // Each world starts without the last one's mission, lobby or report.
-        Fusewick.Engine.World.Created += _ => ResetStatics();
-    }
-
     internal static void ResetStatics()
     {
         Handler = null;

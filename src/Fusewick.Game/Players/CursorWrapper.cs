@@ -17,13 +17,10 @@ public sealed class CursorWrapper : Behaviour
     static CursorWrapper? instance;
     static bool isShown;
 
-    static CursorWrapper()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            instance = null;
-            isShown = false;
-        };
+        instance = null;
+        isShown = false;
     }
 
     public Vector2 hotspot = new(30f, 30f);

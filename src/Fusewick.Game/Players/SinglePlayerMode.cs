@@ -19,12 +19,6 @@ public static class SinglePlayerMode
 
     public static PlayerRole GetCurrentRole() => Enabled && ActivePlayer is { } p ? p.PlayerRole : ActiveRole;
 
-    static SinglePlayerMode()
-    {
-        // Each world starts without the last one's mission, lobby or report.
-        Fusewick.Engine.World.Created += _ => ResetStatics();
-    }
-
     internal static void ResetStatics()
     {
         activePlayer = null;

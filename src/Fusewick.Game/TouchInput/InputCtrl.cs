@@ -64,12 +64,11 @@ public static partial class InputCtrl
     internal static event Action<string>? OnRequest;
 
     // A fresh world is a fresh run of the program for the library.
-    static InputCtrl() => World.Created += _ => ResetForNewWorld();
-
-    static void ResetForNewWorld()
+    internal static void ResetStatics()
     {
         inputs.Clear();
         memo.Clear();
+        result.Clear();
         OnRequest = null;
     }
 

@@ -31,9 +31,7 @@ public sealed class InputTimer : Behaviour, IInputInit
     /// <summary>The stamp of the commits running now.</summary>
     internal static int CurrentFrame { get; private set; }
 
-    static InputTimer() => World.Created += _ => ResetStatics();
-
-    static void ResetStatics()
+    internal static void ResetStatics()
     {
         Instance = null;
         OnUpdate = null;

@@ -12,7 +12,7 @@ internal sealed class TandrelSettings : EngineObject
     /// <summary>Whether the show-on-request mechanism runs at all.</summary>
     public bool displayWhenRequest = true;
 
-    static TandrelSettings() => World.Created += _ => instance = null;
+    internal static void ResetStatics() => instance = null;
 
     public TandrelSettings() => Name = ResourceName;
 

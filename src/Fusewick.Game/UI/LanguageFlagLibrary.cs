@@ -51,13 +51,10 @@ public static class LanguageFlagLibrary
     static LanguageFlagManifest? manifest;
     static readonly Dictionary<string, Texture> Cache = new(StringComparer.Ordinal);
 
-    static LanguageFlagLibrary()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            manifest = null;
-            Cache.Clear();
-        };
+        manifest = null;
+        Cache.Clear();
     }
 
     /// <summary>The flag of a locale ("en" for none), falling back to the English flag.</summary>

@@ -20,15 +20,12 @@ public static class UISoundToolkit
     // The detach and hover callbacks of each bound button, so an unbind can take them off again.
     static readonly Dictionary<Button, (EventCallback<DetachFromPanelEvent> Detach, EventCallback<PointerEnterEvent> Enter)> PanelCallbacks = new();
 
-    static UISoundToolkit()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            ClickOverrides.Clear();
-            HoverOverrides.Clear();
-            ClickHandlers.Clear();
-            PanelCallbacks.Clear();
-        };
+        ClickOverrides.Clear();
+        HoverOverrides.Clear();
+        ClickHandlers.Clear();
+        PanelCallbacks.Clear();
     }
 
     /// <summary>Binds every button under <paramref name="root"/>; binding again replaces the click handler.</summary>

@@ -44,18 +44,15 @@ public static class UiLocaleTypography
     /// <summary>Where the locale code comes from; the settings, unless a test says otherwise.</summary>
     internal static Func<string>? LocaleCodeOverride;
 
-    static UiLocaleTypography()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            initialized = false;
-            uiFontLoadAttempted = false;
-            uiFont = null;
-            uiTextFontAssetCreateAttempted = false;
-            uiTextFontAsset = null;
-            PendingScaleRoots.Clear();
-            LocaleCodeOverride = null;
-        };
+        initialized = false;
+        uiFontLoadAttempted = false;
+        uiFont = null;
+        uiTextFontAssetCreateAttempted = false;
+        uiTextFontAsset = null;
+        PendingScaleRoots.Clear();
+        LocaleCodeOverride = null;
     }
 
     public static bool IsInitialized => initialized;

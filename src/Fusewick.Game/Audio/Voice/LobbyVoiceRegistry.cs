@@ -18,15 +18,12 @@ public static class LobbyVoiceRegistry
     static int spawnScheduleGeneration;
     static LobbyVoiceRegistryRunner? routineRunner;
 
-    static LobbyVoiceRegistry()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            serverVoiceChat.Clear();
-            spawnScheduleGeneration = 0;
-            routineRunner = null;
-            VoiceChatPrefab = null;
-        };
+        serverVoiceChat.Clear();
+        spawnScheduleGeneration = 0;
+        routineRunner = null;
+        VoiceChatPrefab = null;
     }
 
     public static GameObject? VoiceChatPrefab { get; set; }

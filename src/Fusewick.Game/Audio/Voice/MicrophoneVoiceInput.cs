@@ -9,6 +9,8 @@ public sealed class MicrophoneVoiceInput : VoiceInputBase
 
     public static string PreferredDevice { get; set; } = "";
 
+    internal static void ResetStatics() => PreferredDevice = "";
+
     public MicrophoneCapture? Mic { get; private set; }
     public string? ActiveDevice => Mic?.ActiveDevice;
     public bool IsInitialized => Mic is not null;

@@ -24,10 +24,7 @@ public sealed class BrailleUI : Behaviour
     Transform? anchorTransform;
     Camera? anchorCamera;
 
-    static BrailleUI()
-    {
-        World.Created += _ => Instance = null;
-    }
+    internal static void ResetStatics() => Instance = null;
 
     public bool IsVisible => isBrailleMessageVisible;
     public string Message => messageElement?.Text ?? "";

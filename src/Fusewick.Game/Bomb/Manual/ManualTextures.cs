@@ -1,3 +1,4 @@
+using Fusewick;
 using Fusewick.Engine;
 
 /// <summary>A locale as the book names it in its log lines and resolves its picture folder from.</summary>
@@ -22,6 +23,7 @@ public static class ManualTextures
     public const string LocalizedTable = "Manual";
     public const string DefaultCode = "zh";
 
+    [ProcessWide("a constant name table")]
     static readonly Dictionary<string, string> Folders = new(StringComparer.Ordinal)
     {
         ["zh"] = "CHINA",
@@ -43,6 +45,7 @@ public static class ManualTextures
         ["tr"] = "TR",
     };
 
+    [ProcessWide("a constant name table")]
     static readonly Dictionary<string, string> PageNames = new(StringComparer.Ordinal)
     {
         ["page_cable"] = "Cable",

@@ -8,6 +8,7 @@ public sealed class SymbolManualPage : ManualPage
     public const string RulesTableName = "Rules";
 
     /// <summary>Each symbol's Chinese name, by its name in <see cref="SymbolRules.SymbolNames"/>.</summary>
+    [ProcessWide("a constant name table")]
     static readonly Dictionary<string, string> Names = new()
     {
         ["Dot"] = "一点",

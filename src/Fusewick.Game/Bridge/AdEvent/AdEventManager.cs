@@ -16,6 +16,8 @@ public sealed class AdEventManager : Behaviour
     static readonly object SyncRoot = new();
     static AdEventManager? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     readonly Dictionary<string, AutoEvent> events = new(StringComparer.Ordinal);
 
     static readonly Color Cyan = new(0, 1, 1, 1);

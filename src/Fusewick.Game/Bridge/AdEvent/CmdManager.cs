@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using System.Reflection;
+using Fusewick;
 using Fusewick.Engine;
 
 namespace AdEvent;
@@ -11,14 +12,31 @@ namespace AdEvent;
 public static class CmdManager
 {
     public const string Split = " ";
-    public static readonly string[] Empty;
-    public static readonly IReadOnlyDictionary<string, ICmdExecutor> Executors;
+    public static readonly string[] Empty = [];
 
-    static CmdManager()
+    [ProcessWide("the command table, found among the loaded types once per process")]
+    static IReadOnlyDictionary<string, ICmdExecutor>? executors;
+    [ProcessWide("the command set-up steps, found with the table")]
+    static Type[]? setUpSteps;
+
+    /// <summary>The command table, built on first use.</summary>
+    public static IReadOnlyDictionary<string, ICmdExecutor> Executors
     {
-        Empty = [];
-        Log.Info("[CmdManager] Init CmdManager");
-        Executors = BuildTable(DiscoverTypes());
+        get
+        {
+            if (executors is not null) return executors;
+            Log.Info("[CmdManager] Init CmdManager");
+            var types = DiscoverTypes().ToArray();
+            setUpSteps = SetUpSteps(types);
+            return executors = BuildTable(types);
+        }
+    }
+
+    // The table lives for the process; what the set-up steps subscribe to is per world, so a new
+    // world (its events just cleared) runs them again.
+    internal static void ResetStatics()
+    {
+        if (setUpSteps is not null) RunSetUp(setUpSteps);
     }
 
     /// <summary>Runs one command line; a failure is logged as an error and goes no further.</summary>
@@ -49,11 +67,7 @@ public static class CmdManager
     internal static IReadOnlyDictionary<string, ICmdExecutor> BuildTable(IEnumerable<Type> types)
     {
         var list = types.ToArray();
-        foreach (var t in list.Where(t => typeof(ICmdInit).IsAssignableFrom(t)))
-        {
-            try { ((ICmdInit)Activator.CreateInstance(t)!).Init(); }
-            catch (Exception e) { Log.Error($"[CmdManager] {(e as TargetInvocationException)?.InnerException ?? e}"); }
-        }
+        RunSetUp(SetUpSteps(list));
         var table = new Dictionary<string, ICmdExecutor>(StringComparer.Ordinal);
         foreach (var t in list.Where(t => typeof(ICmdExecutor).IsAssignableFrom(t)))
         {
@@ -61,6 +75,17 @@ public static class CmdManager
             catch (Exception e) { Log.Error($"[CmdManager] {(e as TargetInvocationException)?.InnerException ?? e}"); }
         }
         return new ReadOnlyDictionary<string, ICmdExecutor>(table);
+    }
+
+    static Type[] SetUpSteps(Type[] types) => types.Where(t => typeof(ICmdInit).IsAssignableFrom(t)).ToArray();
+
+    static void RunSetUp(Type[] steps)
+    {
+        foreach (var t in steps)
+        {
+            try { ((ICmdInit)Activator.CreateInstance(t)!).Init(); }
+            catch (Exception e) { Log.Error($"[CmdManager] {(e as TargetInvocationException)?.InnerException ?? e}"); }
+        }
     }
 
     /// <summary>Concrete classes of every loaded assembly, in a stable order so duplicates resolve the same way each run.</summary>

@@ -8,6 +8,8 @@ public sealed class SetPlatform : ICmdExecutor
 {
     public static event Action<GamePlatform>? OnPlatformChanged;
 
+    internal static void ResetStatics() => OnPlatformChanged = null;
+
     public void Execute(string[] args)
     {
         CommandArgs.RequireAtMostOne(args, nameof(SetPlatform));

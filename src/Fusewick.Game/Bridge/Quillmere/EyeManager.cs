@@ -7,6 +7,8 @@ public sealed class EyeManager : Behaviour
 {
     static EyeManager? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public static EyeManager? Instance => instance == null ? null : instance;
 
     protected override void Awake()

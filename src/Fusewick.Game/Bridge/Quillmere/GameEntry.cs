@@ -11,6 +11,13 @@ public static class GameEntry
     static AntiAddictionComponent? antiAddiction;
     static World? warnedIn;
 
+    internal static void ResetStatics()
+    {
+        ad = null;
+        antiAddiction = null;
+        warnedIn = null;
+    }
+
     /// <summary>The ad component, or null when the framework was never brought up.</summary>
     public static AdComponent? Ad
     {

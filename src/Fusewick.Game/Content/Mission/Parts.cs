@@ -8,6 +8,9 @@ internal static class Parts
 {
     static readonly Dictionary<(float, float, float), Mesh> cubes = new();
 
+    // The meshes belong to the world that made them.
+    internal static void ResetStatics() => cubes.Clear();
+
     public static Material Lit(Color color) => new(Shader.Find(Shader.StandardName)!) { Color = color };
 
     public static Material Unlit(Color color) => new(Shader.Find(Shader.UnlitName)!) { Color = color };

@@ -12,6 +12,7 @@ public static class GameSoundBank
 {
     sealed record Recipe(Func<float[]> Render, int Channels);
 
+    [ProcessWide("a constant table of sound recipes")]
     static readonly Dictionary<string, Recipe> recipes = new(StringComparer.Ordinal)
     {
         ["Tick"] = Mono(WorldSounds.Tick, 0.7f),
@@ -32,6 +33,7 @@ public static class GameSoundBank
         ["Menu Music"] = new(MenuMusic.Render, 2),
     };
 
+    [ProcessWide("sounds synthesised once per process, on first use")]
     static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Keys => recipes.Keys;

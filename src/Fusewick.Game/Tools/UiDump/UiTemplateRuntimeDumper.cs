@@ -146,13 +146,14 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
         return go.AddComponent<UiTemplateRuntimeDumper>();
     }
 
-    static UiTemplateRuntimeDumper()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            instance = null;
-            started = false;
-        };
+        instance = null;
+        started = false;
+        nextTemplateId = 0;
+        DumpedInstanceIds.Clear();
+        templateIds.Clear();
+        Clock = TimeProvider.System;
     }
 
     protected override void Awake()

@@ -14,6 +14,7 @@ public static class MenuResources
     public const string LoseFramesPath = "UI/Report Lose Frames";
 
     // Pictures are drawn once per run; each world gets its own textures copied from these pixels.
+    [ProcessWide("pixels drawn once per process, so a new world starts fast")]
     static readonly Dictionary<string, (int Width, int Height, byte[] Pixels)> Drawn = new();
 
     static Texture2D Cached(string name, Func<Texture2D> draw, GeneratedAssetCache? disk)

@@ -6,6 +6,7 @@ namespace Fusewick.UI.Art;
 /// <summary>A few capitals drawn as rounded strokes on a 4 × 6 grid, for logos and stamps.</summary>
 internal static class StrokeFont
 {
+    [ProcessWide("a constant drawing table")]
     static readonly Dictionary<char, float[][]> Glyphs = new()
     {
         ['A'] = new[] { new[] { 0f, 6, 2, 0, 4, 6 }, new[] { 0.7f, 4, 3.3f, 4 } },

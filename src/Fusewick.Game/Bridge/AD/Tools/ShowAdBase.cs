@@ -13,12 +13,12 @@ public abstract class ShowAdBase : Behaviour
 
     static World? hookedWorld;
 
-    static ShowAdBase() => World.Created += _ =>
+    internal static void ResetStatics()
     {
         LoadedScene.Clear();
         LoadedScene.Add(-1);
         hookedWorld = null;
-    };
+    }
 
     /// <summary>The start-up hook: run once per world, before the first scene loads.</summary>
     public static void Init()
