@@ -6,6 +6,7 @@ public sealed partial class NetworkManager
     /// <summary>How many unknown template keys a client remembers.</summary>
     public const int MaxMissingTemplates = 64;
     readonly HashSet<string> missingTemplates = new(StringComparer.Ordinal);
+    internal int MissingTemplateCount => missingTemplates.Count;
 
     void ReceiveSpawn(BufferReader r, byte[] data)
     {

@@ -5,7 +5,7 @@ namespace Fusewick.Engine.Tests.Net;
 /// <summary>A networked test object: every call records what ran, with the sender.</summary>
 sealed class Crate : NetworkBehaviour
 {
-    public const uint ToEveryone = 100, ToServer = 101, ToNotServer = 102, ToNotOwner = 103, ToNamed = 104, Unreliable = 105, Nested = 106;
+    public const uint ToEveryone = 100, ToServer = 101, ToNotServer = 102, ToNotOwner = 103, ToNamed = 104, Unreliable = 105, Nested = 106, Bare = 107;
 
     public readonly List<string> Calls = new();
     public readonly List<string> Events = new();
@@ -30,6 +30,7 @@ sealed class Crate : NetworkBehaviour
             CallEveryone(7);
             Calls.Add("outer end");
         });
+        RegisterRpc(Bare, RpcTarget.Server, s => Calls.Add($"bare from {s}"));
         Names.OnListChanged += e => Events.Add($"{e.Type} {e.Index} {e.Value} {e.PreviousValue}");
         Pings.OnDictionaryChanged += e => Events.Add($"map {e.Type} {e.Key} {e.Value}");
         Score.OnValueChanged += (a, b) => Events.Add($"score {a}->{b}");

@@ -49,4 +49,38 @@ public class UdpNetworkTests : IDisposable
         world.Host.RunUntil(() => left.Count == 1, 30000, "the host to see the client leave");
         Assert.Equal(1UL, left[0]);
     }
+
+    [Fact]
+    public void Only_requests_with_the_games_key_join_and_peers_still_connecting_count_against_the_limit()
+    {
+        var host = Manager("Host", out var hostUdp);
+        hostUdp.SetConnectionData("127.0.0.1", 0, "127.0.0.1");
+        Assert.True(host.StartHost());
+        var joined = new List<ulong>();
+        host.OnClientConnectedCallback += joined.Add;
+
+        // Every request arrives before the host's next poll, so none has finished connecting when it is judged.
+        var clients = new List<UdpTransport>();
+        for (int i = 0; i <= UdpTransport.MaxPeers + 4; i++)
+        {
+            var t = new GameObject($"Raw {i}").AddComponent<UdpTransport>();
+            t.SetConnectionData("127.0.0.1", (ushort)hostUdp.LocalPort);
+            if (i == 0) t.ConnectionKey = "another program";
+            t.Listener = new RecordingListener();
+            Assert.True(t.StartClient());
+            clients.Add(t);
+        }
+        world.Host.BeforeFrame = () =>
+        {
+            Thread.Sleep(1);
+            foreach (var t in clients) t.Poll();
+        };
+        world.Host.RunUntil(() => joined.Count >= UdpTransport.MaxPeers, 30000, "the first clients to join");
+        world.Frames(200);
+
+        Assert.Equal(UdpTransport.MaxPeers, joined.Count);
+        Assert.DoesNotContain("connected 0", ((RecordingListener)clients[0].Listener!).Events);
+        Assert.Single(world.Warnings, w => w.StartsWith("[UdpTransport] Refused a connection from 127.0.0.1:") && w.EndsWith("it did not give the game's key."));
+        foreach (var t in clients) t.Shutdown();
+    }
 }

@@ -8,7 +8,8 @@ namespace Fusewick.Game.Tests.Fixtures;
 
 /// <summary>
 /// A host and a joining peer in one world, a module of one kind spawned on the host and its copy on
-/// the peer. The peer plays Mute until a test makes it Blind.
+/// the peer. The peer plays Mute until a test makes it Blind. Over the in-process network, or over
+/// UDP on this machine's loopback.
 /// </summary>
 internal sealed class TwoPeers<T> : IDisposable where T : BombModule
 {
@@ -21,17 +22,19 @@ internal sealed class TwoPeers<T> : IDisposable where T : BombModule
     public readonly LobbyHandler ClientLobby;
     public int Damages, Disarms;
 
-    public TwoPeers(string template, int seed)
+    public TwoPeers(string template, int seed, bool udp = false)
     {
         AudioResources.Register(Host.World.Resources);
         MissionContent.Register(Host.World.Resources);
         var network = new InProcessNetwork();
-        Server = Manager("Server", network);
-        Client = Manager("Client", network);
-        Server.SetAsSingleton();
+        Server = udp ? UdpManager("Server", 0) : Manager("Server", network);
         Assert.True(Server.StartHost());
+        Client = udp ? UdpManager("Client", (ushort)((UdpTransport)Server.Transport!).LocalPort) : Manager("Client", network);
+        Server.SetAsSingleton();
+        // Let the sockets work between frames.
+        if (udp) Host.BeforeFrame = () => Thread.Sleep(1);
         Assert.True(Client.StartClient());
-        Host.RunUntil(() => Client.IsConnectedClient, 20, "the peer to join");
+        Host.RunUntil(() => Client.IsConnectedClient, udp ? 20000 : 20, "the peer to join");
 
         ServerLobby = LobbyHandler.Create()!;
         ServerLobby.PlayerJoinServerRpc(LobbyHandler.CreatePlayer(0, null).SetRole(Player.PlayerRole.DEAF));
@@ -42,7 +45,7 @@ internal sealed class TwoPeers<T> : IDisposable where T : BombModule
         ServerModule.OnModuleDamage += _ => Damages++;
         ServerModule.OnModuleDisarm += _ => Disarms++;
         copy.GetComponent<NetworkObject>()!.Spawn();
-        Host.RunFrames(3);
+        Host.RunUntil(() => Client.SpawnedObjects.ContainsKey(ServerModule.NetworkObjectId), udp ? 20000 : 3, "the module to reach the peer");
 
         ClientModule = CopyOn<T>(ServerModule);
         ClientLobby = CopyOn<LobbyHandler>(ServerLobby);
@@ -56,7 +59,20 @@ internal sealed class TwoPeers<T> : IDisposable where T : BombModule
     {
         int i = ServerLobby.Players.IndexOf(ServerLobby.GetPlayerFromId(1));
         ServerLobby.Players[i] = ServerLobby.Players[i].SetRole(role);
-        Host.RunFrames(3);
+        Settle();
+    }
+
+    /// <summary>Frames until what was sent has crossed (a few over loopback UDP).</summary>
+    public void Settle() => Host.RunFrames(Server.Transport is UdpTransport ? 30 : 3);
+
+    static NetworkManager UdpManager(string name, ushort port)
+    {
+        var go = new GameObject(name);
+        var transport = go.AddComponent<UdpTransport>();
+        transport.SetConnectionData("127.0.0.1", port, "127.0.0.1");
+        var m = go.AddComponent<NetworkManager>();
+        m.Transport = transport;
+        return m;
     }
 
     static NetworkManager Manager(string name, InProcessNetwork network)

@@ -5,6 +5,7 @@ using Fusewick.Content.Modules;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
 using Fusewick.Game.Tests.Fixtures;
+using Fusewick.Game.Tests.Mission;
 using Role = Player.PlayerRole;
 
 namespace Fusewick.Game.Tests.Flow;
@@ -175,6 +176,30 @@ public class HostilePeerTests
         Assert.False(f.Peer(1).IsListening);
         Assert.Equal(new ulong[] { 0 }, f.Lobby.Players.Select(p => p.networkId));
         Assert.Empty(f.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_Mute_peer_can_neither_work_nor_sound_a_module_in_process_or_over_udp(bool udp)
+    {
+        using var peers = new TwoPeers<BombCableModule>(CableModuleTemplate.Path, 11, udp);
+        for (int i = 0; i < 3; i++)
+        {
+            peers.ClientModule.CheckRpc(peers.ServerModule.Answer());
+            peers.ClientModule.DisarmModuleServerRpc();
+            peers.ClientModule.NetworkedAudio!.PlayNetworked("Disarm");
+        }
+        peers.Settle();
+
+        Assert.True(peers.ServerModule.Active);
+        Assert.Equal(0, peers.Disarms);
+        Assert.Equal(0, Sounds(peers.ServerModule.NetworkedAudio!, "Disarm"));
+        Assert.Single(peers.Host.Warnings, w => w == "[BombModule] Ignored cable check from client 1: that player may not operate modules.");
+        Assert.Single(peers.Host.Warnings, w => w == "[BombModule] Ignored disarm from client 1: that player may not operate modules.");
+        // The peer's own copy refuses the sound too: it is one of the call's targets.
+        Assert.Equal(2, peers.Host.Warnings.Count(w => w == "[NetworkAudioSource] Ignored a sound from client 1: only the BLIND player sounds it."));
+        Assert.Empty(peers.Host.Errors);
     }
 
     static int Sounds(Component emitter, string key)
