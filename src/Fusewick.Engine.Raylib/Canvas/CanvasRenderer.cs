@@ -41,11 +41,13 @@ public static class CanvasRenderer
         new(0, 0), new(0, 17), new(4.5f, 13), new(7.5f, 20), new(10, 19), new(7, 12), new(12.5f, 12),
     };
 
+    static readonly Vector2[] ArrowPoints = new Vector2[Arrow.Length];
+
     static void DrawCursor(int screenHeight)
     {
         var tip = Raylib_cs.Raylib.GetMousePosition();
         float scale = Math.Clamp(screenHeight / 1080f * 1.6f, 1f, 3f);
-        var p = new Vector2[Arrow.Length];
+        var p = ArrowPoints;
         for (int i = 0; i < p.Length; i++) p[i] = tip + Arrow[i] * scale;
         bool pressed = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         var fill = pressed ? new RlColor(200, 200, 200, 255) : RlColor.White;

@@ -133,7 +133,7 @@ public sealed class DesktopHost : GameHost
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
             Step(delta);
-            foreach (var m in modules.ToArray()) Guard(m, "ending the frame", m.OnFrameEnd);
+            EndModulesFrame();
             FramesDrawn++;
 
             bool lastFrame = World.App.QuitConfirmed || World.IsDisposed
@@ -168,8 +168,41 @@ public sealed class DesktopHost : GameHost
         var frame = new ScreenFrame(Rl.GetScreenWidth(), Rl.GetScreenHeight(), FramesDrawn);
         if (CamerasDrawn(frame) == 0)
             Rl.DrawText("No camera is rendering", 12, frame.Height - 30, 20, Raylib_cs.Color.Gray);
-        foreach (var m in modules.OrderBy(m => m.ScreenOrder).ToArray()) Guard(m, "drawing", () => m.DrawScreen(frame));
+        // By index and without delegates: this runs every frame.
+        var order = ModulesByScreenOrder();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var m = order[i];
+            try { m.DrawScreen(frame); }
+            catch (Exception e) { Log.Error($"[DesktopHost] {m.GetType().Name} failed drawing: {e}"); }
+        }
         Canvas.CanvasRenderer.Draw(World);
+    }
+
+    void EndModulesFrame()
+    {
+        for (int i = 0; i < modules.Count; i++)
+        {
+            var m = modules[i];
+            try { m.OnFrameEnd(); }
+            catch (Exception e) { Log.Error($"[DesktopHost] {m.GetType().Name} failed ending the frame: {e}"); }
+        }
+    }
+
+    readonly List<IDesktopModule> drawOrder = new();
+
+    /// <summary>The modules by screen order, ties in the order they were added; rebuilt when one is added.</summary>
+    List<IDesktopModule> ModulesByScreenOrder()
+    {
+        if (drawOrder.Count == modules.Count) return drawOrder;
+        drawOrder.Clear();
+        foreach (var m in modules)
+        {
+            int at = drawOrder.Count;
+            while (at > 0 && drawOrder[at - 1].ScreenOrder > m.ScreenOrder) at--;
+            drawOrder.Insert(at, m);
+        }
+        return drawOrder;
     }
 
     /// <summary>Draws every enabled camera's view; returns how many there were.</summary>

@@ -8,26 +8,30 @@ namespace Fusewick.Engine.Raylib;
 /// One camera's drawing state for a frame: which framebuffer is bound (the screen, the camera's
 /// target texture, a pass's texture, or the camera's off-screen picture), its viewport and the
 /// camera's matrices. Raylib resets the matrices on every framebuffer switch, so each bind
-/// sets them again.
+/// sets them again. One view serves every camera in turn, so a frame makes no new one; its
+/// off-screen pictures are kept from frame to frame.
 /// </summary>
 sealed class CameraView
 {
     readonly GpuTextures textures;
-    readonly RenderTexture2D? finalTarget;
-    readonly bool offscreen;
-    readonly Matrix4x4 projection;
-    readonly Matrix4x4 view;
+    RenderTexture2D? finalTarget;
+    bool offscreen;
+    Matrix4x4 projection;
+    Matrix4x4 view;
     RenderTexture? picture;
     RenderTexture? spare;
     Matrix4x4 savedProjection, savedModelView;
     bool inTextureMode;
 
-    public CameraView(Camera camera, GpuTextures textures, RenderTexture2D? finalTarget, bool offscreen)
+    public CameraView(GpuTextures textures) => this.textures = textures;
+
+    /// <summary>Sets the view up for one camera's drawing this frame.</summary>
+    public void Start(Camera camera, RenderTexture2D? finalTarget, bool offscreen)
     {
         Camera = camera;
-        this.textures = textures;
         this.finalTarget = finalTarget;
         this.offscreen = offscreen;
+        inTextureMode = false;
         float aspect = camera.Aspect;
         float near = Math.Max(camera.NearClipPlane, 1e-4f);
         float far = Math.Max(camera.FarClipPlane, near + 1e-3f);
@@ -37,14 +41,14 @@ sealed class CameraView
         view = GlFrame.View(camera.Transform.Position, camera.Transform.Rotation);
     }
 
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; } = null!;
     public (int Width, int Height) PixelSize => (Camera.PixelWidth, Camera.PixelHeight);
     /// <summary>The bound framebuffer's size and the part of it the camera draws into (bottom-left origin).</summary>
     public (int Width, int Height) BoundSize { get; private set; }
     public Rect BoundViewport { get; private set; }
 
     /// <summary>The camera's picture so far (only when drawing off-screen).</summary>
-    public RenderTexture2D? Picture => picture is null ? null : textures.Target(picture);
+    public RenderTexture2D? Picture => !offscreen || picture is null ? null : textures.Target(picture);
 
     public void Begin()
     {
@@ -53,10 +57,17 @@ sealed class CameraView
         if (offscreen)
         {
             var (w, h) = PixelSize;
-            picture = new RenderTexture(w, h, name: "Camera Picture");
-            spare = new RenderTexture(w, h, name: "Camera Picture");
+            picture = Sized(picture, w, h);
+            spare = Sized(spare, w, h);
         }
         Bind(null);
+    }
+
+    static RenderTexture Sized(RenderTexture? texture, int w, int h)
+    {
+        if (texture is null || texture.IsReleased || texture.IsDestroyed) return new RenderTexture(w, h, name: "Camera Picture");
+        texture.Resize(w, h);
+        return texture;
     }
 
     /// <summary>Binds a pass's texture, or the camera's own target for null, and sets the camera up on it.</summary>
@@ -157,8 +168,7 @@ sealed class CameraView
             Rlgl.SetMatrixModelView(savedModelView);
         }
         Rlgl.DisableDepthTest();
-        if (picture is not null) textures.ReleaseTemporary(picture);
-        if (spare is not null) textures.ReleaseTemporary(spare);
-        picture = spare = null;
+        // The pictures stay for the next frame; the GPU side lets them go once nothing draws off-screen for a while.
+        offscreen = false;
     }
 }

@@ -27,8 +27,10 @@ sealed unsafe class GpuTextures : IDisposable
     const int PoolFrames = 120;
 
     readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    // Targets of released temporaries, kept for the next pass that wants one of their size and format.
-    readonly List<(RenderTexture2D Target, int Width, int Height, bool IsFloat, int Frame)> pool = new();
+    // Targets of released temporaries, kept for the next pass that wants one of their size and format
+    // (their entries go with them, so taking one back makes nothing new).
+    readonly List<(Entry Entry, int Width, int Height, bool IsFloat, int Frame)> pool = new();
+    readonly List<Texture> dead = new();
     int frame;
 
     /// <summary>Raylib's 1x1 white texture, for materials with no texture.</summary>
@@ -60,7 +62,14 @@ sealed unsafe class GpuTextures : IDisposable
         }
         Forget(texture);
         bool isFloat = texture.Format == RenderTextureFormat.RFloat;
-        var target = TakeFromPool(texture.Width, texture.Height, isFloat) ?? LoadTarget(texture.Width, texture.Height, isFloat);
+        if (TakeFromPool(texture.Width, texture.Height, isFloat) is { } pooled)
+        {
+            pooled.Version = texture.Version;
+            pooled.LastUsed = frame;
+            entries[texture] = pooled;
+            return ApplySampling(texture, pooled).Target;
+        }
+        var target = LoadTarget(texture.Width, texture.Height, isFloat);
         if (!Rl.IsRenderTextureValid(target))
         {
             Log.Warning($"[GpuTextures] Render texture \"{texture.Name}\" ({texture.Width}x{texture.Height}) could not be made");
@@ -134,17 +143,20 @@ sealed unsafe class GpuTextures : IDisposable
     public void ReleaseTemporary(RenderTexture texture)
     {
         if (entries.Remove(texture, out var e) && e.IsTarget)
-            pool.Add((e.Target, texture.Width, texture.Height, texture.Format == RenderTextureFormat.RFloat, frame));
+            pool.Add((e, texture.Width, texture.Height, texture.Format == RenderTextureFormat.RFloat, frame));
         texture.Release();
     }
 
-    RenderTexture2D? TakeFromPool(int width, int height, bool isFloat)
+    Entry? TakeFromPool(int width, int height, bool isFloat)
     {
-        int i = pool.FindIndex(p => p.Width == width && p.Height == height && p.IsFloat == isFloat);
-        if (i < 0) return null;
-        var target = pool[i].Target;
-        pool.RemoveAt(i);
-        return target;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var p = pool[i];
+            if (p.Width != width || p.Height != height || p.IsFloat != isFloat) continue;
+            pool.RemoveAt(i);
+            return p.Entry;
+        }
+        return null;
     }
 
     /// <summary>A float target where one is asked for and the driver makes it, else an 8-bit RGBA one.</summary>
@@ -183,13 +195,13 @@ sealed unsafe class GpuTextures : IDisposable
         for (int i = pool.Count - 1; i >= 0; i--)
             if (pool.Count > PoolLimit || frame - pool[i].Frame > PoolFrames)
             {
-                Rl.UnloadRenderTexture(pool[i].Target);
+                Rl.UnloadRenderTexture(pool[i].Entry.Target);
                 pool.RemoveAt(i);
             }
-        List<Texture>? dead = null;
         foreach (var (t, e) in entries)
-            if (t.IsDestroyed || frame - e.LastUsed > UnusedFramesBeforeUnload) (dead ??= new()).Add(t);
-        if (dead is not null) foreach (var t in dead) Forget(t);
+            if (t.IsDestroyed || frame - e.LastUsed > UnusedFramesBeforeUnload) dead.Add(t);
+        foreach (var t in dead) Forget(t);
+        dead.Clear();
     }
 
     void Forget(Texture texture)
@@ -202,7 +214,7 @@ sealed unsafe class GpuTextures : IDisposable
     public void Dispose()
     {
         foreach (var t in entries.Keys.ToArray()) Forget(t);
-        foreach (var p in pool) Rl.UnloadRenderTexture(p.Target);
+        foreach (var p in pool) Rl.UnloadRenderTexture(p.Entry.Target);
         pool.Clear();
     }
 }

@@ -40,9 +40,11 @@ sealed class MaterialBinder
         bool skipMainTexture = false)
     {
         merged.Clear();
-        foreach (var p in material.Shader.Properties)
+        foreach (var p in material.Shader.PropertyValues)
+        {
             Put(p.Name, p.Type == ShaderPropertyType.Texture ? new Value(Kind.Texture, default, null, 0)
                 : new Value(p.Type == ShaderPropertyType.Float ? Kind.Float : Kind.Vector, p.Default, null, 0));
+        }
         Add(globals, 1);
         Add(material.Values, 2);
         if (rendererBlock is not null) Add(rendererBlock, 3);
@@ -82,7 +84,7 @@ sealed class MaterialBinder
             else if (unit <= LastExtraUnit) BindUnit(shader, loc, unit++, GpuTextures.White);
         }
 
-        foreach (var keyword in material.ShaderKeywords) shader.Keywords.Add(keyword);
+        foreach (var keyword in material.KeywordSet) shader.Keywords.Add(keyword);
         foreach (var keyword in shader.Keywords)
         {
             int loc = shader.Location(keyword);
@@ -93,8 +95,9 @@ sealed class MaterialBinder
     /// <summary>Frees the texture units the last <see cref="Bind"/> used.</summary>
     public void Unbind()
     {
-        foreach (var unit in boundUnits)
+        for (int i = 0; i < boundUnits.Count; i++)
         {
+            int unit = boundUnits[i];
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.DisableTexture();
         }
@@ -113,10 +116,10 @@ sealed class MaterialBinder
 
     void Add(ShaderValues values, int rank)
     {
-        foreach (var (k, v) in values.Floats) Put(k, new Value(Kind.Float, new Vector4(v, 0, 0, 0), null, rank));
-        foreach (var (k, v) in values.Vectors) Put(k, new Value(Kind.Vector, v, null, rank));
-        foreach (var (k, c) in values.Colors) Put(k, new Value(Kind.Vector, new Vector4(c.R, c.G, c.B, c.A), null, rank));
-        foreach (var (k, t) in values.Textures) Put(k, new Value(Kind.Texture, default, t, rank));
+        foreach (var (k, v) in values.FloatMap) Put(k, new Value(Kind.Float, new Vector4(v, 0, 0, 0), null, rank));
+        foreach (var (k, v) in values.VectorMap) Put(k, new Value(Kind.Vector, v, null, rank));
+        foreach (var (k, c) in values.ColorMap) Put(k, new Value(Kind.Vector, new Vector4(c.R, c.G, c.B, c.A), null, rank));
+        foreach (var (k, t) in values.TextureMap) Put(k, new Value(Kind.Texture, default, t, rank));
     }
 
     void Put(string name, Value v)

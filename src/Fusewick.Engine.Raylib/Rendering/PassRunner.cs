@@ -1,36 +1,39 @@
 namespace Fusewick.Engine.Raylib;
 
-/// <summary>The passes one camera recorded this frame, by injection point.</summary>
+/// <summary>The passes one camera recorded this frame, by injection point; one set, recorded again for each camera.</summary>
 sealed class CameraPasses
 {
-    static readonly RenderPassEvent[] Points = Enum.GetValues<RenderPassEvent>();
-    static readonly CameraPasses None = new(new());
+    static readonly int PointCount = Enum.GetValues<RenderPassEvent>().Length;
 
-    readonly Dictionary<RenderPassEvent, List<RenderPassContext>> byPoint;
+    readonly List<RenderPassContext>[] byPoint = new List<RenderPassContext>[PointCount];
 
-    CameraPasses(Dictionary<RenderPassEvent, List<RenderPassContext>> byPoint)
+    public CameraPasses()
     {
-        this.byPoint = byPoint;
-        NeedsOffscreen = byPoint.Values.Any(list => list.Any(c => c.Commands.Any(k => k.Kind == RenderCommandKind.Blit)));
+        for (int i = 0; i < byPoint.Length; i++) byPoint[i] = new List<RenderPassContext>();
     }
 
     /// <summary>A blit reads the camera's picture, so the camera must draw into a texture.</summary>
-    public bool NeedsOffscreen { get; }
+    public bool NeedsOffscreen { get; private set; }
 
-    public IReadOnlyList<RenderPassContext> At(RenderPassEvent point) =>
-        byPoint.TryGetValue(point, out var list) ? list : Array.Empty<RenderPassContext>();
+    public IReadOnlyList<RenderPassContext> At(RenderPassEvent point) => byPoint[(int)point];
 
-    public static CameraPasses Record(World world, Camera camera)
+    public void Record(World world, Camera camera)
     {
+        foreach (var list in byPoint) list.Clear();
+        NeedsOffscreen = false;
         var pipeline = RenderPipeline.Of(world);
-        if (pipeline.Passes.Count == 0) return None;
-        var byPoint = new Dictionary<RenderPassEvent, List<RenderPassContext>>();
-        foreach (var point in Points)
+        if (pipeline.Passes.Count == 0) return;
+        for (int p = 0; p < byPoint.Length; p++)
         {
-            var recorded = pipeline.Record(camera, point);
-            if (recorded.Count > 0) byPoint[point] = recorded;
+            var list = byPoint[p];
+            pipeline.RecordReusing(camera, (RenderPassEvent)p, list);
+            foreach (var context in list)
+            {
+                var commands = context.Commands;
+                for (int c = 0; c < commands.Count; c++)
+                    if (commands[c].Kind == RenderCommandKind.Blit) NeedsOffscreen = true;
+            }
         }
-        return new CameraPasses(byPoint);
     }
 }
 
@@ -38,24 +41,26 @@ sealed class CameraPasses
 sealed class PassRunner
 {
     readonly SceneRenderer renderer;
-    readonly CameraView view;
     readonly World world;
+    CameraView view = null!;
 
-    public PassRunner(SceneRenderer renderer, CameraView view, World world)
+    public PassRunner(SceneRenderer renderer, World world)
     {
         this.renderer = renderer;
-        this.view = view;
         this.world = world;
     }
 
-    public void Run(IReadOnlyList<RenderPassContext> contexts)
+    public void Run(CameraView on, IReadOnlyList<RenderPassContext> contexts)
     {
-        foreach (var context in contexts)
+        view = on;
+        for (int i = 0; i < contexts.Count; i++)
         {
+            var context = contexts[i];
             RenderTexture? bound = null;
             try
             {
-                foreach (var c in context.Commands) bound = Execute(c, bound);
+                var commands = context.Commands;
+                for (int c = 0; c < commands.Count; c++) bound = Execute(commands[c], bound);
             }
             catch (Exception e)
             {

@@ -29,7 +29,15 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly MaterialBinder binder;
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
+    readonly List<Camera> cameras = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly CameraPasses passes = new();
+    readonly CameraView view;
+    readonly PassRunner runner;
     RlMaterial material;
+
+    static readonly Comparison<DrawItem> ByQueue = (a, b) => a.Queue.CompareTo(b.Queue);
+    static readonly Comparison<DrawItem> ByQueueFarFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
 
     readonly record struct DrawItem(MeshRenderer Renderer, int SubMesh, Material Material, int Queue, float Distance);
 
@@ -39,24 +47,62 @@ sealed unsafe class SceneRenderer : IDisposable
         shaders = new GpuShaders(world.Resources.ContentRoot);
         binder = new MaterialBinder(textures);
         material = Rl.LoadMaterialDefault();
+        view = new CameraView(textures);
+        runner = new PassRunner(this, world);
     }
 
     internal GpuTextures Textures => textures;
 
-    /// <summary>Draws every camera; returns how many drew.</summary>
+    /// <summary>Draws every camera whose picture shows, by depth; returns how many cameras are rendering.</summary>
     public int Render()
     {
-        var cameras = world.EnumerateObjects<Camera>(includeInactive: false).Where(c => c.IsRendering).OrderBy(c => c.Depth).ToArray();
-        foreach (var camera in cameras)
+        CollectCameras();
+        renderers.Clear();
+        foreach (var r in world.EnumerateObjects<MeshRenderer>(includeInactive: false)) renderers.Add(r);
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
+            if (IsCoveredByLater(i)) continue;
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Error($"[SceneRenderer] Camera \"{camera.GameObject.Name}\" failed: {e}"); }
             finally { ResetState(); }
         }
         meshes.EndFrame();
         textures.EndFrame();
-        return cameras.Length;
+        return cameras.Count;
     }
+
+    /// <summary>The rendering cameras by depth; cameras of equal depth keep their creation order.</summary>
+    void CollectCameras()
+    {
+        cameras.Clear();
+        foreach (var c in world.EnumerateObjects<Camera>(includeInactive: false))
+        {
+            if (!c.IsRendering) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    /// <summary>
+    /// A screen camera drawn before another screen camera that clears the whole screen shows nothing
+    /// (the stand-in camera of a room under the player's own), so it is not drawn at all.
+    /// </summary>
+    bool IsCoveredByLater(int index)
+    {
+        if (cameras[index].TargetTexture is not null) return false;
+        for (int j = index + 1; j < cameras.Count; j++)
+        {
+            var later = cameras[j];
+            if (later.TargetTexture is null && later.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                && CoversTarget(later.Rect))
+                return true;
+        }
+        return false;
+    }
+
+    static bool CoversTarget(Rect r) => r.X <= 0 && r.Y <= 0 && r.X + r.Width >= 1 && r.Y + r.Height >= 1;
 
     void RenderCamera(Camera camera)
     {
@@ -66,8 +112,8 @@ sealed unsafe class SceneRenderer : IDisposable
             finalTarget = textures.Target(rt);
             if (finalTarget is null) return;
         }
-        var passes = CameraPasses.Record(world, camera);
-        var view = new CameraView(camera, textures, finalTarget, passes.NeedsOffscreen);
+        passes.Record(world, camera);
+        view.Start(camera, finalTarget, passes.NeedsOffscreen);
         view.Begin();
         if (passes.NeedsOffscreen || camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
             view.Clear(camera.ClearFlags == CameraClearFlags.Depth || camera.ClearFlags == CameraClearFlags.Nothing
@@ -75,14 +121,13 @@ sealed unsafe class SceneRenderer : IDisposable
         else if (camera.ClearFlags == CameraClearFlags.Depth)
             view.Clear(Color.Clear, clearColor: false);
 
-        var runner = new PassRunner(this, view, world);
-        runner.Run(passes.At(RenderPassEvent.BeforeOpaques));
+        runner.Run(view, passes.At(RenderPassEvent.BeforeOpaques));
         DrawRenderers(view, ~0, uint.MaxValue, null, 0, LastOpaqueQueue);
-        runner.Run(passes.At(RenderPassEvent.AfterOpaques));
+        runner.Run(view, passes.At(RenderPassEvent.AfterOpaques));
         DrawRenderers(view, ~0, uint.MaxValue, null, LastOpaqueQueue + 1, int.MaxValue);
-        runner.Run(passes.At(RenderPassEvent.AfterTransparents));
-        runner.Run(passes.At(RenderPassEvent.BeforePostProcessing));
-        runner.Run(passes.At(RenderPassEvent.AfterPostProcessing));
+        runner.Run(view, passes.At(RenderPassEvent.AfterTransparents));
+        runner.Run(view, passes.At(RenderPassEvent.BeforePostProcessing));
+        runner.Run(view, passes.At(RenderPassEvent.AfterPostProcessing));
         view.End();
     }
 
@@ -94,24 +139,24 @@ sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         opaque.Clear();
         transparent.Clear();
-        foreach (var r in world.EnumerateObjects<MeshRenderer>(includeInactive: false))
+        foreach (var r in renderers)
         {
             if (!r.IsDrawn || r.Mesh is not { } mesh || mesh.IsDestroyed) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0 || (r.RenderingLayerMask & renderingLayerMask) == 0) continue;
-            var materials = r.SharedMaterials;
-            if (materials.Length == 0 && overrideMaterial is null) continue;
+            int slots = r.MaterialCount;
+            if (slots == 0 && overrideMaterial is null) continue;
             float distance = Vector3.DistanceSquared(eye, r.Bounds.Center);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
-                var m = overrideMaterial ?? materials[Math.Min(s, materials.Length - 1)];
+                var m = overrideMaterial ?? r.SharedMaterialAt(Math.Min(s, slots - 1));
                 if (m is null || m.IsDestroyed) continue;
                 int queue = m.RenderQueue;
                 if (queue < minQueue || queue > maxQueue) continue;
                 (queue > LastOpaqueQueue ? transparent : opaque).Add(new DrawItem(r, s, m, queue, distance));
             }
         }
-        opaque.Sort((a, b) => a.Queue.CompareTo(b.Queue));
-        transparent.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+        opaque.Sort(ByQueue);
+        transparent.Sort(ByQueueFarFirst);
 
         foreach (var item in opaque) Draw(view, item, transparentPhase: false);
         if (transparent.Count == 0) return;

@@ -122,13 +122,18 @@ public sealed class UiGpuTextures
     /// <summary>Drops GPU copies of textures that died; everything when the window closes.</summary>
     public void Collect(bool all = false)
     {
-        foreach (var t in pictures.Where(p => all || p.Key.IsDestroyed).Select(p => p.Key).ToArray())
-        {
+        foreach (var t in pictures.Keys)
+            if (all || t.IsDestroyed) deadPictures.Add(t);
+        foreach (var t in deadPictures)
             if (pictures.Remove(t, out var e) && e.Gpu.Id != 0) Rl.UnloadTexture(e.Gpu);
-        }
-        foreach (var t in targets.Where(p => all || p.Key.IsDestroyed || p.Key.IsReleased).Select(p => p.Key).ToArray())
-        {
+        deadPictures.Clear();
+        foreach (var t in targets.Keys)
+            if (all || t.IsDestroyed || t.IsReleased) deadTargets.Add(t);
+        foreach (var t in deadTargets)
             if (targets.Remove(t, out var e) && e.Gpu.Id != 0) Rl.UnloadRenderTexture(e.Gpu);
-        }
+        deadTargets.Clear();
     }
+
+    readonly List<EngineTexture2D> deadPictures = new();
+    readonly List<RenderTexture> deadTargets = new();
 }

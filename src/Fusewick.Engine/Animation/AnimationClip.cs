@@ -65,10 +65,18 @@ public sealed class AnimationClip
     public bool Loop { get; set; }
     public IReadOnlyList<PoseCurve> Curves => curves;
 
+    // Read by the animator every frame, so a plain loop.
+    float LastKeyTime()
+    {
+        float end = 0f;
+        for (int i = 0; i < curves.Count; i++) end = i == 0 ? curves[i].EndTime : MathF.Max(end, curves[i].EndTime);
+        return end;
+    }
+
     /// <summary>Seconds; the last keyframe's time unless set.</summary>
     public float Length
     {
-        get => length ?? (curves.Count == 0 ? 0f : curves.Max(c => c.EndTime));
+        get => length ?? LastKeyTime();
         set => length = MathF.Max(0f, value);
     }
 

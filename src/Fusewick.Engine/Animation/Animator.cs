@@ -156,8 +156,10 @@ public sealed class Animator : Behaviour
         if (clip is null) return;
         float length = clip.Length;
         float t = clip.Loop && length > 0f ? ls.Time % length : MathF.Min(ls.Time, length);
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             var target = Resolve(curve.Path);
             if (target is null) continue;
             var v = curve.Sample(t);

@@ -77,24 +77,47 @@ public sealed class CanvasSystem : IWorldSystem
                 orderDirty = false;
             }
             var roots = new List<Canvas>(canvases.Count);
-            foreach (var c in canvases)
-                if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
+            FillRoots(roots);
             return roots;
         }
+    }
+
+    readonly List<Canvas> frameRoots = new();
+
+    void FillRoots(List<Canvas> roots)
+    {
+        if (orderDirty) _ = RootCanvases;
+        roots.Clear();
+        foreach (var c in canvases)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
     }
 
     /// <summary>Everything to paint, bottom first: canvases by sort order, each in hierarchy order.</summary>
     public void CollectDrawList(List<CanvasDrawItem> items)
     {
         items.Clear();
-        foreach (var canvas in RootCanvases)
-            foreach (var g in GraphicsOf(canvas))
+        // Every frame: reused lists, walked by index.
+        var roots = frameRoots;
+        FillRoots(roots);
+        for (int r = 0; r < roots.Count; r++)
+        {
+            var canvas = roots[r];
+            drawGraphics.Clear();
+            Collect(canvas.GameObject, drawGraphics);
+            foreach (var g in drawGraphics)
             {
                 var color = g.DrawColor;
                 if (color.A <= 0f) continue;
                 items.Add(new CanvasDrawItem(g.RectTransform.ScreenRect, color, g, canvas));
             }
+        }
+        drawGraphics.Clear();
+        roots.Clear();
     }
+
+    readonly List<Graphic> drawGraphics = new();
+    readonly List<Canvas> raycastRoots = new();
+    readonly List<Graphic> raycastGraphics = new();
 
     /// <summary>The live graphics of a canvas in drawing order (parents before children, siblings in order).</summary>
     public static IEnumerable<Graphic> GraphicsOf(Canvas canvas)
@@ -107,8 +130,9 @@ public sealed class CanvasSystem : IWorldSystem
     static void Collect(GameObject go, List<Graphic> list)
     {
         if (!go.ActiveInHierarchy) return;
-        foreach (var c in go.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) list.Add(g);
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) list.Add(g);
         for (int i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, list);
     }
 
@@ -118,13 +142,17 @@ public sealed class CanvasSystem : IWorldSystem
     /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        var roots = RootCanvases;
+        // Runs for every pointer every frame: reused lists.
+        var roots = raycastRoots;
+        FillRoots(roots);
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             var canvas = roots[i];
             var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
             if (raycaster is null || !raycaster.IsActiveAndEnabled) continue;
-            var graphics = GraphicsOf(canvas).ToList();
+            var graphics = raycastGraphics;
+            graphics.Clear();
+            Collect(canvas.GameObject, graphics);
             for (int g = graphics.Count - 1; g >= 0; g--)
                 if (graphics[g].RaycastTarget && graphics[g].HitTest(screenPoint)) return graphics[g];
         }

@@ -126,19 +126,8 @@ public sealed class World : IDisposable
 
     public int ObjectCount => objects.Count - deadSlots;
 
-    internal IEnumerable<T> EnumerateObjects<T>(bool includeInactive) where T : class
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go is null || go.IsDestroyed) continue;
-            if (!includeInactive && !go.ActiveInHierarchy) continue;
-            if (go is T g) { yield return g; continue; }
-            var comps = go.components;
-            for (int c = 0; c < comps.Count; c++)
-                if (comps[c] is T t && !comps[c].IsDestroyed) yield return t;
-        }
-    }
+    /// <summary>Live objects, or their components, of type T in creation order; enumerated without allocating.</summary>
+    internal ObjectsOf<T> EnumerateObjects<T>(bool includeInactive) where T : class => new(objects, includeInactive);
 
     /// <summary>One frame, in the engine's fixed order.</summary>
     public void Step(float unscaledDelta)
@@ -147,36 +136,63 @@ public sealed class World : IDisposable
         current = this;
         Time.BeginFrame(unscaledDelta);
         SampleInput?.Invoke();
-        foreach (var s in SystemsSnapshot()) Guard(s, s.OnFrameStart);
+        RunSystems(SystemHook.FrameStart);
         if (Scenes.HasPending) Scenes.ProcessPending();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.RunDue();
         Lifecycle.RunStarts();
         Lifecycle.RunLateUpdates();
-        foreach (var s in SystemsSnapshot()) Guard(s, s.OnAfterLateUpdate);
-        foreach (var s in SystemsSnapshot()) Guard(s, s.OnRender);
+        RunSystems(SystemHook.AfterLateUpdate);
+        RunSystems(SystemHook.Render);
         try { Render?.Invoke(); }
         catch (Exception e) { Log.Error($"[World] Render failed: {e}"); }
         Routines.RunEndOfFrame();
-        foreach (var s in SystemsSnapshot()) Guard(s, s.OnEndOfFrame);
+        RunSystems(SystemHook.EndOfFrame);
         Destroyer.RunDue();
     }
 
-    IWorldSystem[] SystemsSnapshot() => systems.ToArray();
+    enum SystemHook { FrameStart, AfterLateUpdate, Render, EndOfFrame, Disposed }
 
-    static void Guard(IWorldSystem s, Action a)
+    /// <summary>
+    /// Calls one hook of every system, over a copy kept between frames (a system may add or remove
+    /// systems from its hook), so a frame copies nothing new.
+    /// </summary>
+    void RunSystems(SystemHook hook)
     {
-        try { a(); }
-        catch (Exception e) { Log.Error($"[{s.GetType().Name}] {e}"); }
+        var list = running;
+        running = null;
+        list ??= new List<IWorldSystem>();
+        list.Clear();
+        list.AddRange(systems);
+        foreach (var s in list)
+        {
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.FrameStart: s.OnFrameStart(); break;
+                    case SystemHook.AfterLateUpdate: s.OnAfterLateUpdate(); break;
+                    case SystemHook.Render: s.OnRender(); break;
+                    case SystemHook.EndOfFrame: s.OnEndOfFrame(); break;
+                    case SystemHook.Disposed: s.OnWorldDisposed(); break;
+                }
+            }
+            catch (Exception e) { Log.Error($"[{s.GetType().Name}] {e}"); }
+        }
+        list.Clear();
+        running = list;
     }
+
+    // The copy RunSystems walks; taken while a hook runs, so a nested step makes its own.
+    List<IWorldSystem>? running = new();
 
     public void Dispose()
     {
         if (IsDisposed) return;
         current = this;
         foreach (var go in LiveObjects().Where(g => g.Transform.Parent is null).ToArray()) Destroyer.DestroyNow(go);
-        foreach (var s in SystemsSnapshot()) Guard(s, s.OnWorldDisposed);
+        RunSystems(SystemHook.Disposed);
         foreach (var svc in Services.All.OfType<IDisposable>().ToArray())
         {
             try { svc.Dispose(); } catch (Exception e) { Log.Error($"[World] Disposing {svc.GetType().Name} failed: {e}"); }

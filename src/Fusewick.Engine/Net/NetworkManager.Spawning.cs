@@ -95,6 +95,11 @@ public sealed partial class NetworkManager
     void SweepDestroyed()
     {
         if (spawned.Count == 0) return;
+        // Runs every frame: look first, copy only when something died.
+        bool any = false;
+        foreach (var obj in spawned.Values)
+            if (obj.IsDestroyed) { any = true; break; }
+        if (!any) return;
         foreach (var obj in spawned.Values.Where(o => o.IsDestroyed).ToArray()) OnSpawnedObjectDestroyed(obj);
     }
 

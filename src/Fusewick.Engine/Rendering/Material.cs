@@ -90,6 +90,7 @@ public sealed class Material : EngineObject
     public void DisableKeyword(string keyword) => keywords.Remove(keyword);
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
     public IReadOnlyCollection<string> ShaderKeywords => keywords;
+    internal HashSet<string> KeywordSet => keywords;
 
     public void CopyPropertiesFrom(Material other)
     {

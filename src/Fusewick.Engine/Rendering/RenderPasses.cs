@@ -30,12 +30,15 @@ public abstract class CustomRenderPass
     public virtual bool ShouldRun(Camera camera) => true;
 
     public abstract void Record(RenderPassContext context);
+
+    /// <summary>The context the backend records this pass into, frame after frame.</summary>
+    internal RenderPassContext? ReusedContext;
 }
 
 public enum RenderCommandKind { SetTarget, Clear, DrawRenderers, Blit, SetGlobalTexture, ReleaseTemporary }
 
 /// <summary>One recorded step. Fields not used by the kind stay default.</summary>
-public sealed record RenderCommand(RenderCommandKind Kind)
+public readonly record struct RenderCommand(RenderCommandKind Kind)
 {
     /// <summary>SetTarget: the texture, or null for the camera's own target. Blit: the destination (null = camera). SetGlobalTexture/ReleaseTemporary: the texture.</summary>
     public RenderTexture? Texture { get; init; }
@@ -58,6 +61,8 @@ public sealed class RenderPassContext
 {
     readonly List<RenderCommand> commands = new();
     readonly List<RenderTexture> temporaries = new();
+    // Temporaries of this recording, and of the last one (released since), to hand out again.
+    List<RenderTexture> handedOut = new(), handedOutBefore = new();
 
     public RenderPassContext(Camera camera, CustomRenderPass pass)
     {
@@ -65,14 +70,39 @@ public sealed class RenderPassContext
         Pass = pass;
     }
 
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; }
     public CustomRenderPass Pass { get; }
     public IReadOnlyList<RenderCommand> Commands => commands;
+
+    /// <summary>Starts a new recording for <paramref name="camera"/>; the last one's temporaries may be handed out again.</summary>
+    internal void Restart(Camera camera)
+    {
+        Camera = camera;
+        commands.Clear();
+        temporaries.Clear();
+        (handedOut, handedOutBefore) = (handedOutBefore, handedOut);
+        handedOut.Clear();
+    }
 
     /// <summary>A texture the size of the camera's target, released after the pass unless released earlier.</summary>
     public RenderTexture GetTemporary(string name, RenderTextureFormat format = RenderTextureFormat.Default, FilterMode filter = FilterMode.Point)
     {
-        var texture = new RenderTexture(Camera.PixelWidth, Camera.PixelHeight, 24, format, name) { FilterMode = filter };
+        int w = Camera.PixelWidth, h = Camera.PixelHeight;
+        RenderTexture? texture = null;
+        for (int i = 0; i < handedOutBefore.Count; i++)
+        {
+            var old = handedOutBefore[i];
+            if (old.IsReleased && !old.IsDestroyed && old.Width == w && old.Height == h && old.Format == format && old.Name == name)
+            {
+                handedOutBefore.RemoveAt(i);
+                old.Renew();
+                texture = old;
+                break;
+            }
+        }
+        texture ??= new RenderTexture(w, h, 24, format, name);
+        texture.FilterMode = filter;
+        handedOut.Add(texture);
         temporaries.Add(texture);
         return texture;
     }
@@ -136,22 +166,45 @@ public sealed class RenderPipeline
     public List<RenderPassContext> Record(Camera camera, RenderPassEvent point)
     {
         var recorded = new List<RenderPassContext>();
-        foreach (var pass in passes.ToArray())
+        Record(camera, point, recorded, reuse: false);
+        return recorded;
+    }
+
+    /// <summary>
+    /// The backend's recording, each frame: into <paramref name="into"/>, with each pass's one context
+    /// recorded again, so a steady frame allocates nothing. The contexts hold until the pass records again.
+    /// </summary>
+    internal void RecordReusing(Camera camera, RenderPassEvent point, List<RenderPassContext> into) => Record(camera, point, into, reuse: true);
+
+    void Record(Camera camera, RenderPassEvent point, List<RenderPassContext> into, bool reuse)
+    {
+        // By index over a list a pass may change while recording: added passes run, removed ones may be skipped.
+        for (int i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (pass.InjectionPoint != point) continue;
             try
             {
                 if (!pass.ShouldRun(camera)) continue;
-                var context = new RenderPassContext(camera, pass);
+                RenderPassContext context;
+                if (reuse && pass.ReusedContext is { } again)
+                {
+                    again.Restart(camera);
+                    context = again;
+                }
+                else
+                {
+                    context = new RenderPassContext(camera, pass);
+                    if (reuse) pass.ReusedContext = context;
+                }
                 pass.Record(context);
                 context.Finish();
-                recorded.Add(context);
+                into.Add(context);
             }
             catch (Exception e)
             {
                 Log.Error($"[RenderPipeline] Pass \"{pass.Name}\" failed: {e.Message}");
             }
         }
-        return recorded;
     }
 }

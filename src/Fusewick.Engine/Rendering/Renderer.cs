@@ -64,6 +64,9 @@ public abstract class Renderer : Component
 
     public int MaterialCount => sharedMaterials.Length;
 
+    /// <summary>One shared material slot, without copying the array (the renderer reads this every frame).</summary>
+    public Material? SharedMaterialAt(int index) => sharedMaterials[index];
+
     void InstanceMaterials()
     {
         if (materialsInstanced) return;
@@ -153,8 +156,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The material for a sub-mesh, or null when the renderer has none.</summary>
     public Material? MaterialForSubMesh(int subMesh)
     {
-        var materials = SharedMaterials;
-        if (materials.Length == 0) return null;
-        return materials[Math.Min(subMesh, materials.Length - 1)];
+        int n = MaterialCount;
+        return n == 0 ? null : SharedMaterialAt(Math.Min(subMesh, n - 1));
     }
 }

@@ -38,6 +38,7 @@ public sealed class Shader : EngineObject
 
     public int RenderQueue { get; }
     public IReadOnlyCollection<ShaderProperty> Properties => properties.Values;
+    internal Dictionary<string, ShaderProperty>.ValueCollection PropertyValues => properties.Values;
     public bool HasProperty(string name) => properties.ContainsKey(name);
     public ShaderProperty? FindProperty(string name) => properties.GetValueOrDefault(name);
 

@@ -34,6 +34,12 @@ public sealed class ShaderValues
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
 
+    // The maps themselves, for the backend to walk each draw without boxing an enumerator.
+    internal Dictionary<string, float> FloatMap => floats;
+    internal Dictionary<string, Vector4> VectorMap => vectors;
+    internal Dictionary<string, Color> ColorMap => colors;
+    internal Dictionary<string, Texture?> TextureMap => textures;
+
     public void Clear()
     {
         floats.Clear();

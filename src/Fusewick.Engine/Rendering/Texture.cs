@@ -153,4 +153,11 @@ public sealed class RenderTexture : Texture
         IsReleased = true;
         Version++;
     }
+
+    /// <summary>A released temporary handed out again by the pass that had it.</summary>
+    internal void Renew()
+    {
+        IsReleased = false;
+        Version++;
+    }
 }

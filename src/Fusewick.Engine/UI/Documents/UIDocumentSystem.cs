@@ -15,6 +15,7 @@ public sealed class UIDocumentSystem : IWorldSystem
     readonly HashSet<int> pointersDown = new();
     readonly Dictionary<int, Vector2> lastPositions = new();
     bool orderDirty;
+    List<UIDocument>? updating = new();
     int registrations;
     World? world;
 
@@ -132,12 +133,18 @@ public sealed class UIDocumentSystem : IWorldSystem
     public void UpdateDocuments()
     {
         double now = NowMs;
-        foreach (var doc in documents.ToArray())
+        // A copy, as a document's handlers may enable or disable documents; reused, as this runs every frame.
+        var pass = updating ?? new List<UIDocument>();
+        updating = null;
+        pass.AddRange(documents);
+        foreach (var doc in pass)
         {
             if (doc == null) continue;
             try { doc.UpdatePanel(now); }
             catch (Exception e) { Log.Error($"[UIDocumentSystem] Updating \"{doc.GameObject.Name}\" failed: {e}"); }
         }
+        pass.Clear();
+        updating = pass;
     }
 
     /// <summary>

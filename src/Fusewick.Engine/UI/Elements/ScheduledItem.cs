@@ -114,6 +114,7 @@ public sealed class ElementScheduler
 {
     readonly VisualElement owner;
     internal readonly List<ScheduledItem> Items = new();
+    List<ScheduledItem>? pass = new();
 
     internal ElementScheduler(VisualElement owner) => this.owner = owner;
 
@@ -151,12 +152,17 @@ public sealed class ElementScheduler
     internal bool Run(Panel panel)
     {
         if (!ReferenceEquals(owner.Panel, panel)) return false;
-        var snapshot = Items.ToArray();
+        // Items may schedule or drop items: walk a copy, kept from pass to pass.
+        var snapshot = pass ?? new List<ScheduledItem>();
+        pass = null;
+        snapshot.AddRange(Items);
         foreach (var item in snapshot)
         {
             if (!ReferenceEquals(owner.Panel, panel)) break;
             if (!item.Tick(panel.TimeMs) && !item.IsActive) Items.Remove(item);
         }
+        snapshot.Clear();
+        pass = snapshot;
         return Items.Count > 0 && ReferenceEquals(owner.Panel, panel);
     }
 }

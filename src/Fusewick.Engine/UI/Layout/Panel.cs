@@ -146,10 +146,17 @@ public sealed class Panel
     void RunSchedulers()
     {
         if (schedulers.Count == 0) return;
-        var snapshot = schedulers.ToArray();
+        // A scheduler may add or drop others while it runs: walk a copy, kept from frame to frame.
+        var snapshot = schedulerPass ?? new List<ElementScheduler>();
+        schedulerPass = null;
+        snapshot.AddRange(schedulers);
         foreach (var s in snapshot)
             if (!s.Run(this)) schedulers.Remove(s);
+        snapshot.Clear();
+        schedulerPass = snapshot;
     }
+
+    List<ElementScheduler>? schedulerPass = new();
 
     internal int ScheduledElementCount => schedulers.Count;
 
