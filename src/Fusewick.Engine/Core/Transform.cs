@@ -17,6 +17,16 @@ public sealed class Transform : Component
     bool worldDirty = true;
 
     public Transform? Parent => parent;
+
+    /// <summary>The object names from the root down to <paramref name="t"/>, joined by "/"; "null" for none. For log lines.</summary>
+    public static string PathOf(Transform? t)
+    {
+        if (t == null) return "null";
+        var names = new List<string>();
+        for (var at = t; at != null; at = at.Parent) names.Add(at.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;

@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Fusewick.Engine.Net;
 
 /// <summary>
-/// The compact integer encoding of every "packed" value on the wire.
+/// The compact integer encoding of the "packed" values on the wire (the sound emitter's older
+/// form is the named variant <see cref="LowBitsLength"/>).
 ///
 /// An unsigned value is written as 1 to 9 bytes. The number of trailing one bits of the
 /// first byte, n (0..8), says how many bytes follow it, so the whole value is n + 1 bytes.
@@ -21,7 +22,7 @@ namespace Fusewick.Engine.Net;
 /// Only the shortest form is valid; a longer one is rejected as malformed, so each value has
 /// exactly one encoding. Signed values are zig-zag mapped first (0, -1, 1, -2, ... to 0, 1, 2, 3, ...).
 /// </summary>
-public static class PackedInt
+public static partial class PackedInt
 {
     public const int MaxBytes = 9;
 

@@ -57,25 +57,11 @@ public sealed class NetworkAudioSource : NetworkBehaviour
         return new[] { NetworkManager.ServerClientId, m.LocalClientId };
     }
 
-    /// <summary>
-    /// The payload of the call: the index zig-zagged to v, then v × 8 + n in the fewest n (1 to 4)
-    /// little-endian bytes that hold it, or the byte 5 and v in four bytes when v ≥ 2^29.
-    /// </summary>
+    /// <summary>The payload of the call: the index in <see cref="PackedInt.LowBitsLength"/> form.</summary>
     public static byte[] EncodePlaySound(int index)
     {
-        uint v = (uint)((index << 1) ^ (index >> 31));
-        if (v >= 1u << 29)
-        {
-            var wide = new byte[5];
-            wide[0] = 5;
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wide.AsSpan(1), v);
-            return wide;
-        }
-        int n = EncodedLength(v);
-        ulong word = (ulong)v * 8 + (ulong)n;
-        var bytes = new byte[n];
-        for (int i = 0; i < n; i++) bytes[i] = (byte)(word >> (8 * i));
-        return bytes;
+        Span<byte> bytes = stackalloc byte[PackedInt.LowBitsLength.MaxBytes];
+        return bytes[..PackedInt.LowBitsLength.Write(bytes, index)].ToArray();
     }
 
     /// <summary>Reads the index back; false for too few bytes or a form the sender never writes.</summary>
@@ -83,33 +69,12 @@ public sealed class NetworkAudioSource : NetworkBehaviour
     {
         index = 0;
         if (!payload.TryReadByte(out byte first)) return false;
-        int n = first & 7;
-        uint v;
-        if (first == 5)
-        {
-            if (!payload.TryReadUInt32(out v) || v < 1u << 29) return false;
-        }
-        else
-        {
-            if (n is < 1 or > 4) return false;
-            ulong word = first;
-            for (int i = 1; i < n; i++)
-            {
-                if (!payload.TryReadByte(out byte b)) return false;
-                word |= (ulong)b << (8 * i);
-            }
-            v = (uint)(word >> 3);
-            if (EncodedLength(v) != n) return false;
-        }
-        index = (int)(v >> 1) ^ -(int)(v & 1);
-        return true;
-    }
-
-    static int EncodedLength(uint v)
-    {
-        int n = 1;
-        while (n < 4 && (ulong)v * 8 + (ulong)n >= 1UL << (8 * n)) n++;
-        return n;
+        int size = PackedInt.LowBitsLength.SizeFrom(first);
+        if (size == 0 || !payload.TryReadBytes(size - 1, out var rest)) return false;
+        Span<byte> bytes = stackalloc byte[PackedInt.LowBitsLength.MaxBytes];
+        bytes[0] = first;
+        rest.CopyTo(bytes[1..]);
+        return PackedInt.LowBitsLength.TryRead(bytes[..size], out index, out _);
     }
 
     /// <summary>Handles the call's payload as it arrives from the network.</summary>

@@ -6,8 +6,6 @@ namespace Fusewick;
 /// <summary>The rewards a rewarded advertisement buys: more time, one mistake forgiven, and the radar hint.</summary>
 public sealed partial class Bomb
 {
-    /// <summary>Marks renderers drawn with the white highlight overlay.</summary>
-    public const uint HighlightLayerBit = 256;
     public const string RadarShaderName = "Fusewick/Blind White Overlay";
     static readonly Color RadarColor = new(0f, 1f, 0.45f, 1f);
     const int RadarPulses = 4;
@@ -62,12 +60,12 @@ public sealed partial class Bomb
             }
             if (module is not IRadarHintProvider provider)
             {
-                RadarLog($"Skipped module without provider module={RadarHintDebug.Path(module.Transform)} type={module.GetType().Name}");
+                RadarLog($"Skipped module without provider module={Transform.PathOf(module.Transform)} type={module.GetType().Name}");
                 continue;
             }
             radarHintTargets.Clear();
             bool result = provider.TryGetRadarHintTargets(radarHintTargets);
-            RadarLog($"Provider module={RadarHintDebug.Path(module.Transform)} type={module.GetType().Name} result={Bool(result)} targetCount={radarHintTargets.Count} targets={TargetsText(radarHintTargets)}");
+            RadarLog($"Provider module={Transform.PathOf(module.Transform)} type={module.GetType().Name} result={Bool(result)} targetCount={radarHintTargets.Count} targets={TargetsText(radarHintTargets)}");
             if (result && radarHintTargets.Count > 0)
             {
                 ShowRadarHint(radarHintTargets);
@@ -99,7 +97,7 @@ public sealed partial class Bomb
             RadarLog($"Targets found but no renderers collected targetCount={targets.Count} targets={TargetsText(targets)}");
             return;
         }
-        RadarLog($"Renderers collected rendererCount={radarHighlightedRenderers.Count} firstRenderer={RadarHintDebug.Path(radarHighlightedRenderers[0].Transform)}");
+        RadarLog($"Renderers collected rendererCount={radarHighlightedRenderers.Count} firstRenderer={Transform.PathOf(radarHighlightedRenderers[0].Transform)}");
         radarHintCoroutine = StartRoutine(RadarPulse());
     }
 
@@ -125,7 +123,7 @@ public sealed partial class Bomb
             foreach (var r in radarHighlightedRenderers)
             {
                 if (r == null) continue;
-                r.RenderingLayerMask |= HighlightLayerBit;
+                r.RenderingLayerMask |= RenderingLayers.WhiteOverlay;
                 var slots = r.SharedMaterials;
                 if (slots.Length == 0) r.SharedMaterial = material;
                 else r.SharedMaterials = Enumerable.Repeat<Material?>(material, slots.Length).ToArray();
@@ -171,7 +169,7 @@ public sealed partial class Bomb
     {
         if (targets is null) return "null";
         if (targets.Count == 0) return "[]";
-        var shown = string.Join(", ", targets.Take(4).Select(t => RadarHintDebug.Path(t)));
+        var shown = string.Join(", ", targets.Take(4).Select(t => Transform.PathOf(t)));
         return "[" + shown + (targets.Count > 4 ? ", +" + (targets.Count - 4) : "") + "]";
     }
 

@@ -21,9 +21,6 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     const uint DamageRpcId = 1956839084;
     const uint SyncStateRpcId = 2067822956;
 
-    /// <summary>Marks renderers of the Blind player's detail mask.</summary>
-    public const uint BlindDetailLayerBit = 512;
-
     static readonly Vector3 TablePosition = new(2.85f, 0.6f, -0.43f);
     static readonly Vector3 TableEulerAngles = new(0f, 102.5f, 0f);
     static readonly Vector3 ModuleEulerAngles = new(0f, -90f, 0f);
@@ -172,7 +169,7 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
                 continue;
             }
             module.moduleSeed = moduleSeed;
-            foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true)) r.RenderingLayerMask |= BlindDetailLayerBit;
+            foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true)) r.RenderingLayerMask |= RenderingLayers.Detail;
             module.OnModuleDamage += Callback_ModuleDamaged;
             module.OnModuleDisarm += Callback_ModuleDisarmed;
             module.Bomb = this;

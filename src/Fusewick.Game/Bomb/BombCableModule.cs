@@ -202,7 +202,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         if (chosen is not null && (chosen.normal == null || !chosen.normal.GameObject.ActiveInHierarchy)) chosen = null;
         if (chosen is null)
         {
-            Log.Warning("[BombCableModule] Interaction hit did not match a cable pair: " + PathOf(target));
+            Log.Warning("[BombCableModule] Interaction hit did not match a cable pair: " + Transform.PathOf(target));
             return;
         }
         if (SinglePlayerMode.Enabled)
@@ -239,7 +239,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             if (pair.index != index || !pair.HasBothParts) continue;
             pair.normal!.GameObject.SetActive(false);
             pair.cut!.GameObject.SetActive(true);
-            Log.Info($"[BombCableModule] Cut cable index={index}, normal='{PathOf(pair.normal)}', cut='{PathOf(pair.cut)}'.");
+            Log.Info($"[BombCableModule] Cut cable index={index}, normal='{Transform.PathOf(pair.normal)}', cut='{Transform.PathOf(pair.cut)}'.");
         }
     }
 
@@ -303,7 +303,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             if (visible != null && visible.GameObject.ActiveInHierarchy)
             {
                 targets.Add(visible);
-                RadarLog($"Answer color={answer} cableIndex={pair.index} target={RadarHintDebug.Path(visible)}");
+                RadarLog($"Answer color={answer} cableIndex={pair.index} target={Transform.PathOf(visible)}");
                 return true;
             }
             RadarLog($"Matching cable not visible color={answer} cableIndex={pair.index} visible={visible?.GameObject.Name ?? "null"} normal={pair.normal?.GameObject.Name ?? "null"} cut={pair.cut?.GameObject.Name ?? "null"}");
@@ -313,13 +313,4 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
     }
 
     void RadarLog(string message) => RadarHintDebug.Log(this, "Cable", message);
-
-    static string PathOf(Transform? t)
-    {
-        if (t == null) return "null";
-        var names = new List<string>();
-        for (var x = t; x != null; x = x.Parent) names.Add(x.GameObject.Name);
-        names.Reverse();
-        return string.Join("/", names);
-    }
 }

@@ -276,7 +276,7 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
         return false;
     }
 
-    static string LastTarget(List<Transform> targets, bool added) => added ? RadarHintDebug.Path(targets[^1]) : "null";
+    static string LastTarget(List<Transform> targets, bool added) => added ? Transform.PathOf(targets[^1]) : "null";
 
     void Radar(string text) => RadarHintDebug.Log(this, "Calculator", text);
 }

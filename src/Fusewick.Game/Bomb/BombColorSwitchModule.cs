@@ -212,7 +212,7 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
             if (states[i] == target[i] || Switches[i] == null) continue;
             targets.Add(Switches[i]);
             added++;
-            Radar($"Answer switchIndex={i} current={(states[i] ? 1 : 0)} target={(target[i] ? 1 : 0)} targetPath={RadarHintDebug.Path(Switches[i])}");
+            Radar($"Answer switchIndex={i} current={(states[i] ? 1 : 0)} target={(target[i] ? 1 : 0)} targetPath={Transform.PathOf(Switches[i])}");
         }
         if (added == 0)
             Radar($"No changed switches current={RadarHintDebug.BoolArray(states)} target={RadarHintDebug.BoolArray(target)} brailles={RadarHintDebug.IntArray(brailleNumbers)} chosenCombination={chosenCombination} switches={Switches.Count}");

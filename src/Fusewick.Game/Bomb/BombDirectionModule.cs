@@ -213,7 +213,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
         if (index < Buttons.Count && Buttons[index] != null)
         {
             targets.Add(Buttons[index]);
-            Radar($"Answer number={number} color={RadarHintDebug.ColorName(color)} direction={answer} target={RadarHintDebug.Path(Buttons[index])}");
+            Radar($"Answer number={number} color={RadarHintDebug.ColorName(color)} direction={answer} target={Transform.PathOf(Buttons[index])}");
             return true;
         }
         Radar($"Answer target missing direction={answer} index={index} buttons={Buttons.Count}");

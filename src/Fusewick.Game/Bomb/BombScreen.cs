@@ -99,7 +99,7 @@ public sealed class BombScreen : Behaviour
             return;
         }
         renderer.GameObject.SetActive(true);
-        renderer.RenderingLayerMask |= Bomb.BlindDetailLayerBit;
+        renderer.RenderingLayerMask |= RenderingLayers.Detail;
         runtimeScreenMaterial = CreateMaterial(screenTexture);
         if (runtimeScreenMaterial is null) return;
         var materials = renderer.SharedMaterials;

@@ -275,7 +275,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
         if (expected >= 0 && expected < Buttons.Count && Buttons[expected] != null)
         {
             targets.Add(Buttons[expected]);
-            Radar($"Answer symbolIndex={row} chosenSymbol={RadarHintDebug.Name(chosen)} stepIndex={step} buttonIndex={expected} target={RadarHintDebug.Path(Buttons[expected])}");
+            Radar($"Answer symbolIndex={row} chosenSymbol={RadarHintDebug.Name(chosen)} stepIndex={step} buttonIndex={expected} target={Transform.PathOf(Buttons[expected])}");
             return true;
         }
         Radar($"Answer button missing symbolIndex={row} stepIndex={step} buttonIndex={expected} buttons={Buttons.Count}");

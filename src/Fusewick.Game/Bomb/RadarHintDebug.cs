@@ -9,15 +9,6 @@ public static class RadarHintDebug
     public static void Log(object? context, string source, string message) =>
         Engine.Log.Info("[RadarReward] " + source + " " + message);
 
-    public static string Path(Transform? transform)
-    {
-        if (transform == null) return "null";
-        var names = new List<string>();
-        for (var t = transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
-        names.Reverse();
-        return string.Join("/", names);
-    }
-
     public static string Name(EngineObject? o) => o == null ? "null" : o.Name;
 
     static readonly (Color color, string name)[] Named =

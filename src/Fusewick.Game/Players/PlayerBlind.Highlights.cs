@@ -15,7 +15,7 @@ public sealed partial class PlayerBlind
     {
         if (r == null) return;
         highlightOriginalRenderingLayerMasks.TryAdd(r, r.RenderingLayerMask);
-        r.RenderingLayerMask |= WhiteOverlayRenderingLayerMask;
+        r.RenderingLayerMask |= RenderingLayers.WhiteOverlay;
         SetBlindedness(r, 1f);
     }
 
@@ -93,8 +93,8 @@ public sealed partial class PlayerBlind
         if (target != lastHighlightLogTarget)
         {
             lastHighlightLogTarget = target;
-            Log.Info("[PlayerBlind] Highlight target='" + PathOf(target) + "', interactable='" + NameOf(interactable) + "', rendererCount=" + next.Count
-                + ", firstRenderer='" + (next.Count > 0 ? PathOf(next[0].Transform) : "none") + "'");
+            Log.Info("[PlayerBlind] Highlight target='" + Transform.PathOf(target) + "', interactable='" + NameOf(interactable) + "', rendererCount=" + next.Count
+                + ", firstRenderer='" + (next.Count > 0 ? Transform.PathOf(next[0].Transform) : "none") + "'");
         }
         for (int i = transientHighlightRenderers.Count - 1; i >= 0; i--)
         {
@@ -139,8 +139,8 @@ public sealed partial class PlayerBlind
     void AddPersistentHighlight(Transform target, IInteractable interactable)
     {
         var list = CollectHighlightRenderers(target, interactable, LookableOf(target), persistent: true);
-        Log.Info("[PlayerBlind] Highlight target='" + PathOf(target) + "', interactable='" + NameOf(interactable) + "', rendererCount=" + list.Count
-            + ", firstRenderer='" + (list.Count > 0 ? PathOf(list[0].Transform) : "none") + "'");
+        Log.Info("[PlayerBlind] Highlight target='" + Transform.PathOf(target) + "', interactable='" + NameOf(interactable) + "', rendererCount=" + list.Count
+            + ", firstRenderer='" + (list.Count > 0 ? Transform.PathOf(list[0].Transform) : "none") + "'");
         foreach (var r in list)
         {
             Highlight(r);
@@ -213,7 +213,7 @@ public sealed partial class PlayerBlind
             var slots = new Material?[Math.Max(1, r.MaterialCount)];
             Array.Fill(slots, material);
             r.SharedMaterials = slots;
-            r.RenderingLayerMask |= WhiteOverlayRenderingLayerMask;
+            r.RenderingLayerMask |= RenderingLayers.WhiteOverlay;
             r.SetPropertyBlock(null);
         }
     }

@@ -55,7 +55,7 @@ public sealed partial class PlayerBlind
         if (hit.Transform != lastFocusedHit)
         {
             lastFocusedHit = hit.Transform;
-            Log.Info("[PlayerBlind] Focus hit='" + PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer + ", interactable='" + NameOf(interactable) + "'");
+            Log.Info("[PlayerBlind] Focus hit='" + Transform.PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer + ", interactable='" + NameOf(interactable) + "'");
         }
         if (IsSuppressed(hit.Transform))
         {

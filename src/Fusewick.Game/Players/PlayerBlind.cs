@@ -13,14 +13,11 @@ namespace Fusewick;
 public sealed partial class PlayerBlind : PlayerBase
 {
     const uint SetLeftHandVisibleRpcId = 3478173425;
-    public const uint WhiteOverlayRenderingLayerMask = 256;
-    public const uint DetailRenderingLayerMask = 512;
     public const float HandSurfaceOffset = 0.012f;
     public const float HandDetailRadius = 0.38f;
     public const float FallbackHandDistance = 0.85f;
     public const float FocusedRaycastDistance = 5f;
     public const float MaskScreenRadius = 0.18f;
-    public const int FocusedCullingMask = 439;
     public static readonly Color FocusedBackground = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
 
     public Transform? Hand;
@@ -95,7 +92,7 @@ public sealed partial class PlayerBlind : PlayerBase
         if (cam == null) return;
         cam.ClearFlags = CameraClearFlags.Skybox;
         cam.BackgroundColor = FocusedBackground;
-        cam.CullingMask = FocusedCullingMask;
+        cam.CullingMask = RenderingLayers.BlindFocusedCulling;
     }
 
     static void HideBlackness()
@@ -232,7 +229,7 @@ public sealed partial class PlayerBlind : PlayerBase
         var interactable = pointed;
         if (interactable is null && TryGetInteractable(hit.Transform, out var found)) interactable = found;
         if (interactable is null) return;
-        Log.Info("[PlayerBlind] Interact hit='" + PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer
+        Log.Info("[PlayerBlind] Interact hit='" + Transform.PathOf(hit.Transform) + "', layer=" + hit.Transform.GameObject.Layer
             + ", interactable='" + NameOf(interactable) + "', point=" + FormatPoint(hit.Point));
         interactable.InteractionStarted(hit);
         if (CanPersistHighlight(hit.Transform, interactable)) AddPersistentHighlight(hit.Transform, interactable);
@@ -282,15 +279,6 @@ public sealed partial class PlayerBlind : PlayerBase
     }
 
     // Names in the logs.
-
-    static string PathOf(Transform? t)
-    {
-        if (t == null) return "null";
-        var names = new List<string>();
-        for (var at = t; at != null; at = at.Parent) names.Add(at.GameObject.Name);
-        names.Reverse();
-        return string.Join("/", names);
-    }
 
     static string NameOf(object? o) => o switch
     {

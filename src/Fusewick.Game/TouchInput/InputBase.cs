@@ -12,9 +12,12 @@ public abstract class InputBase : Behaviour, IInputBase
 
     protected sealed override void Awake()
     {
-        InputCtrl.Register(this);
+        if (Registers) InputCtrl.Register(this);
         OnAwake();
     }
+
+    /// <summary>False for a control that only feeds child controls and is never looked up itself.</summary>
+    protected virtual bool Registers => true;
 
     protected override void OnDisable() => Release();
 

@@ -99,7 +99,7 @@ public class BombInMissionTests
         {
             Assert.Same(bomb, module.Bomb);
             Assert.Same(bomb.Transform, module.Transform.Parent);
-            Assert.All(module.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(Bomb.BlindDetailLayerBit, r.RenderingLayerMask & Bomb.BlindDetailLayerBit));
+            Assert.All(module.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Equal(RenderingLayers.Detail, r.RenderingLayerMask & RenderingLayers.Detail));
         }
         Assert.Equal(4, bomb.ActiveModules.Select(m => m.Transform.LocalPosition).Distinct().Count());
     }

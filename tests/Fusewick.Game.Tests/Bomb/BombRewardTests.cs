@@ -60,7 +60,7 @@ public class BombRewardTests
         Assert.True(bomb.TryUseRadarHint());
         Assert.Equal(new[] { renderer }, bomb.RadarHighlightedRenderers);
         Assert.Equal("Radar Hint Material", renderer.SharedMaterial!.Name);
-        Assert.Equal(Bomb.HighlightLayerBit, renderer.RenderingLayerMask & Bomb.HighlightLayerBit);
+        Assert.Equal(RenderingLayers.WhiteOverlay, renderer.RenderingLayerMask & RenderingLayers.WhiteOverlay);
 
         world.RunFrames(15);                           // 0.25 s: between two pulses
         Assert.Same(own, renderer.SharedMaterial);

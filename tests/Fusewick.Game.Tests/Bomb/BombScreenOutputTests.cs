@@ -45,7 +45,7 @@ public class BombScreenOutputTests
         Assert.Equal(slots, materials.Length);
         for (int i = 0; i < slots; i++)
             Assert.Equal(i == expected, ReferenceEquals(materials[i], screen.ScreenMaterial));
-        Assert.NotEqual(0u, lid.RenderingLayerMask & Bomb.BlindDetailLayerBit);
+        Assert.NotEqual(0u, lid.RenderingLayerMask & RenderingLayers.Detail);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class ModulePartsTests
         var dot = Assert.Single(cell.generatedDots);
         float g = cell.DotGap;
         Assert.Equal(new Vector3(g / 2f, 0, -g / 2f), dot.Transform.LocalPosition);
-        Assert.Equal(Bomb.BlindDetailLayerBit, dot.GetComponent<MeshRenderer>()!.RenderingLayerMask & Bomb.BlindDetailLayerBit);
+        Assert.Equal(RenderingLayers.Detail, dot.GetComponent<MeshRenderer>()!.RenderingLayerMask & RenderingLayers.Detail);
         Assert.False(cell.DotOriginal!.ActiveSelf);
         world.RunFrames(1);
         Assert.Single(cell.GetComponentsInChildren<MeshRenderer>(), r => r.GameObject.Name.StartsWith("Dot "));

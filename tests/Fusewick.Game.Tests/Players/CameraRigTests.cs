@@ -102,7 +102,7 @@ public class CameraRigTests
         w.Host.RunFrame();
         var renderer = target.GameObject.GetComponent<MeshRenderer>()!;
         Assert.Contains(renderer, blind.TransientHighlights);
-        Assert.True((renderer.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask) != 0);
+        Assert.True((renderer.RenderingLayerMask & RenderingLayers.WhiteOverlay) != 0);
         Assert.Equal(PlayerBlind.HandDetailRadius, Shader.GetGlobalFloat("_MaskRadius"));
         Assert.True(blind.HandPointing!.GameObject.ActiveSelf);
 

@@ -29,12 +29,12 @@ public class ModuleRewardTests
         Assert.True(bomb.TryUseRadarHint());
         Assert.Equal(expected, bomb.RadarHighlightedRenderers);
         Assert.All(expected, r => Assert.Equal("Radar Hint Material", r.SharedMaterial!.Name));
-        Assert.All(expected, r => Assert.Equal(Bomb.HighlightLayerBit, r.RenderingLayerMask & Bomb.HighlightLayerBit));
+        Assert.All(expected, r => Assert.Equal(RenderingLayers.WhiteOverlay, r.RenderingLayerMask & RenderingLayers.WhiteOverlay));
 
         bomb.CancelRadarHint();
         Assert.False(bomb.IsRadarHintShowing);
         Assert.All(expected, r => Assert.Same(own[r], r.SharedMaterial));
-        Assert.All(expected, r => Assert.Equal(0u, r.RenderingLayerMask & Bomb.HighlightLayerBit));
+        Assert.All(expected, r => Assert.Equal(0u, r.RenderingLayerMask & RenderingLayers.WhiteOverlay));
     }
 
     [Fact]

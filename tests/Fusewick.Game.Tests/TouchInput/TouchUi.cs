@@ -48,13 +48,9 @@ sealed class TouchUi : IDisposable
         var stick = go.AddComponent<T>();
         switch (stick)
         {
-            case InputJoystick j:
-                j.Background = RectTransform.On(go);
-                j.Handle = RectTransform.On(handle);
-                break;
-            case CompositeStick c:
-                c.Background = RectTransform.On(go);
-                c.Handle = RectTransform.On(handle);
+            case StickControl s:
+                s.Background = RectTransform.On(go);
+                s.Handle = RectTransform.On(handle);
                 break;
         }
         setUp?.Invoke(stick);

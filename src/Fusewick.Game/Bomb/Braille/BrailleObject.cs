@@ -49,7 +49,7 @@ public class BrailleObject : Behaviour, ILookable, IBlindHighlightProvider
                 dot.Transform.LocalRotation = DotOriginal.Transform.LocalRotation;
                 dot.Transform.LocalScale = DotOriginal.Transform.LocalScale;
                 var renderer = dot.GetComponent<MeshRenderer>();
-                if (renderer != null) renderer.RenderingLayerMask |= Bomb.BlindDetailLayerBit;
+                if (renderer != null) renderer.RenderingLayerMask |= RenderingLayers.Detail;
                 generatedDots.Add(dot);
             }
             DotOriginal.SetActive(false);

@@ -3,17 +3,15 @@ using Fusewick.Engine;
 namespace Fusewick.Graphics;
 
 /// <summary>
-/// Draws what the Blind player can make out in the dark: the silhouette mask (scene layers 7
-/// and 8) and the detail mask (renderers with rendering-layer bit 512) feed the outline blit,
-/// then the renderers with bit 256 are drawn pure white on top.
+/// Draws what the Blind player can make out in the dark: the silhouette mask
+/// (<see cref="RenderingLayers.SilhouetteLayers"/>) and the detail mask (renderers with
+/// <see cref="RenderingLayers.Detail"/>) feed the outline blit, then the renderers with
+/// <see cref="RenderingLayers.WhiteOverlay"/> are drawn pure white on top.
 /// </summary>
 public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
 {
     public const string PassName = "Blindness Outline Pass";
-    public const int BlindSilhouetteLayerMask = 384;
     public const int BlindDetailLayerMask = -1;
-    public const uint WhiteOverlayRenderingLayerMask = 256;
-    public const uint DetailRenderingLayerMask = 512;
     public const string SilhouetteMaskTextureName = "_BlindSilhouetteMask";
     public const string DetailMaskTextureName = "_BlindDetailMaskTexture";
     public const string OverlayMaterialName = "Blind White Overlay Runtime";
@@ -68,11 +66,11 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
         if (singleDevice)
         {
             silhouette = RenderMask(context, SilhouetteMaskTextureName, RenderTextureFormat.Default,
-                BlindSilhouetteLayerMask, uint.MaxValue, SilhouetteMaterial());
+                RenderingLayers.SilhouetteLayers, uint.MaxValue, SilhouetteMaterial());
             context.SetGlobalTexture("_SilhouetteMask", silhouette);
             blitMaterial.SetFloat("_UseSilhouetteMask", 1f);
             detail = RenderMask(context, DetailMaskTextureName, RenderTextureFormat.RFloat,
-                BlindDetailLayerMask, DetailRenderingLayerMask, DetailDepthMaterial());
+                BlindDetailLayerMask, RenderingLayers.Detail, DetailDepthMaterial());
             context.SetGlobalTexture("_BlindDetailMask", detail);
             blitMaterial.SetFloat("_UseBlindDetailMask", 1f);
             context.SetTarget(null);
@@ -85,7 +83,7 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
 
         context.Blit(blitMaterial);
         if (OverlayMaterial() is { } overlay)
-            context.DrawRenderers(~0, WhiteOverlayRenderingLayerMask, overlay);
+            context.DrawRenderers(~0, RenderingLayers.WhiteOverlay, overlay);
 
         if (detail is not null) context.ReleaseTemporary(detail);
         if (silhouette is not null) context.ReleaseTemporary(silhouette);

@@ -3,47 +3,9 @@ using System.Numerics;
 namespace Tandrel;
 
 /// <summary>A two-axis group of held buttons: posts every frame the summed direction, normalised.</summary>
-public class InputTwoAxis : InputBase, IDisplayable
+public class InputTwoAxis : HeldButtonsAxis<Vector2>
 {
-    public sealed class Entry
-    {
-        internal ButtonInput? button;
-        public Vector2 direct;
-    }
+    protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
 
-    public string key = "Move";
-    public bool autoHide;
-    public Entry[] buttons = Array.Empty<Entry>();
-    Vector2 value;
-
-    public override string InputKey { get => key; set => key = value; }
-    public bool DisplayWhenRequest => autoHide;
-
-    public bool Display
-    {
-        get => GameObject.ActiveInHierarchy;
-        set => GameObject.SetActive(value);
-    }
-
-    protected override void OnAwake()
-    {
-        foreach (var entry in buttons)
-        {
-            if (entry?.button is null) continue;
-            var direct = entry.direct;
-            entry.button.OnHeld.AddListener(() => value += direct);
-        }
-    }
-
-    protected override void Update()
-    {
-        PostValue(InputState.Input, StickMath.Normalised(value));
-        value = Vector2.Zero;
-    }
-
-    public override void Release()
-    {
-        value = Vector2.Zero;
-        PostValue(InputState.Release, Vector2.Zero);
-    }
+    protected override Vector2 Posted(Vector2 sum) => StickMath.Normalised(sum);
 }

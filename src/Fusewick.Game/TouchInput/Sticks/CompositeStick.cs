@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fusewick.Engine;
-using Fusewick.Engine.Canvas;
 
 namespace Tandrel;
 
@@ -9,24 +8,17 @@ namespace Tandrel;
 /// position every frame it is held. Build it inactive, set its keys, background and handle, then
 /// activate it (or call <c>ApplySettings</c> after changing keys).
 /// </summary>
-[ExecutionOrder(-1000000)]
-public abstract class CompositeStick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public abstract class CompositeStick : StickControl
 {
-    [CopiedPerInstance] internal readonly StickModel stick = new();
+    // Only the children are looked up by key; the stick itself posts nothing.
+    protected override bool Registers => false;
 
-    public RectTransform? Background { get => stick.background; set => stick.background = value; }
-    public RectTransform? Handle { get => stick.handle; set => stick.handle = value; }
-    public float HandleRange { get => stick.HandleRange; set => stick.HandleRange = value; }
-    public float DeadZone { get => stick.DeadZone; set => stick.DeadZone = value; }
-    public AxisOptions AxisOptions { get => stick.axisOptions; set => stick.axisOptions = value; }
-    public bool SnapX { get => stick.snapX; set => stick.snapX = value; }
-    public bool SnapY { get => stick.snapY; set => stick.snapY = value; }
+    public override string InputKey { get => ""; set { } }
 
-    public float Horizontal => stick.Horizontal;
-    public float Vertical => stick.Vertical;
-    public Vector2 Direction => stick.Direction;
+    protected override void OnAwake() => CreateChildren();
 
-    protected override void Awake() => CreateChildren();
+    // Destroying the stick leaves the children to let go on their own.
+    protected override void OnDestroy() { }
 
     /// <summary>Makes the child inputs, each on its own object named after its key.</summary>
     protected abstract void CreateChildren();
@@ -43,38 +35,8 @@ public abstract class CompositeStick : Behaviour, IPointerDownHandler, IDragHand
         return child;
     }
 
-    protected override void Start() => stick.Start(this);
-
-    public virtual void OnPointerDown(PointerEventData eventData)
-    {
-        if (!stick.Ready) return;
-        OnDrag(eventData);
-        stick.processing = true;
-    }
-
-    public virtual void OnDrag(PointerEventData eventData) => stick.Drag(eventData, HandleInput);
-
-    public virtual void OnPointerUp(PointerEventData eventData)
-    {
-        Release();
-        stick.CentreHandle();
-    }
-
-    protected virtual void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam) =>
-        stick.ApplyDeadZone(magnitude, normalised);
-
-    protected override void LateUpdate()
-    {
-        if (stick.processing) UpdateChildren(stick.input);
-    }
-
-    protected override void OnDisable() => Release();
+    protected override void OnHeld(Vector2 input) => UpdateChildren(input);
 
     /// <summary>Lets go: the children post their zero values with <see cref="InputState.Input"/>.</summary>
-    public void Release()
-    {
-        if (stick.Release()) UpdateChildren(Vector2.Zero);
-    }
-
-    protected Vector2 ScreenPointToAnchoredPosition(Vector2 screenPosition) => stick.ScreenPointToAnchoredPosition(screenPosition);
+    protected override void OnLetGo() => UpdateChildren(Vector2.Zero);
 }
