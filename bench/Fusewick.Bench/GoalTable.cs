@@ -18,6 +18,7 @@ sealed class GoalTable
 
     public void Print(TextWriter o)
     {
+        if (rows.Count == 0) return;
         int w0 = Math.Max(4, rows.Max(r => r.What.Length)), w1 = Math.Max(4, rows.Max(r => r.Goal.Length)), w2 = Math.Max(8, rows.Max(r => r.Measured.Length));
         o.WriteLine();
         o.WriteLine($"| {"what".PadRight(w0)} | {"goal".PadRight(w1)} | {"measured".PadRight(w2)} | met |");

@@ -4,6 +4,7 @@ using Fusewick.Bench.Start;
 
 // Usage: see bench/README.md. Child modes are the programs the table's rows run in fresh processes.
 if (args is ["child", "bare-window", ..]) return BareWindow.Run();
+if (args is ["child", "mixer", ..]) return Fusewick.Bench.Audio.MixerBench.Child();
 
 int runs = 5;
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -37,6 +38,14 @@ if (Wanted("codec"))
     table.Add("wire codec, write and read, mixed payload (LiteNetLib 2.1.5 time / ours)", ">= 1.0x",
         $"write {write:0.00}x ({c.OursWrite.Median:0.0} vs {c.LiteWrite.Median:0.0} ns/record), read {read:0.00}x ({c.OursRead.Median:0.0} vs {c.LiteRead.Median:0.0} ns/record)",
         write >= 1.0 && read >= 1.0);
+}
+if (Wanted("mixer"))
+{
+    Console.WriteLine("mixer: 32 looping sources with pitch and pan, one core, times real time; each run a fresh process");
+    var m = Fusewick.Bench.Audio.MixerBench.Run(runs);
+    Console.WriteLine($"  first second of mixing: {m.FirstSecond}; warm: {m.Warm}");
+    table.Add("software mixer, 32 looping sources with pitch and pan, one core", ">= 100x real time, also at start",
+        $"{m.Warm.Median:0}x warm, {m.FirstSecond.Median:0}x over the first second after start", m.Warm.Median >= 100 && m.FirstSecond.Median >= 100);
 }
 // Not rows of the table: headless scenes of many objects, and the UI toolkit's own costs.
 if (only.Contains("objects")) FrameBench.Run(600);

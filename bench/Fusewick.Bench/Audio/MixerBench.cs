@@ -1,68 +1,89 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Fusewick.Bench.Start;
 using Fusewick.Content.Sounds;
 using Fusewick.Engine.Audio;
 
 namespace Fusewick.Bench.Audio;
 
-/// <summary>What one 20 ms block of the software mix costs against the 20 ms it must fill.</summary>
-public static class MixerBench
+/// <summary>
+/// The software mix of 32 looping sources with pitch and pan on one core, as a multiple of real
+/// time: over the first second of mixing in a fresh process (before tiered compilation would have
+/// optimised anything) and once warm. Each run is its own process.
+/// </summary>
+static class MixerBench
 {
+    const int Sources = 32;
     const int BlockFrames = 960;
     const double BlockSeconds = BlockFrames / (double)SoftwareMixer.SampleRate;
+    const string Prefix = "mixer ";
 
-    sealed class Gain : ISampleFilter
+    public sealed record Result(Samples FirstSecond, Samples Warm);
+
+    public static Result Run(int runs)
     {
-        public volatile float Value = 1.3f;
-        public void Process(Span<float> samples, int channels)
+        var result = new Result(new(), new());
+        for (int i = 0; i < runs; i++)
         {
-            float g = Value;
-            for (int i = 0; i < samples.Length; i++) samples[i] *= g;
+            using var child = ChildProcess.Start(Paths.BenchDll, new[] { "child", "mixer" }, window: false);
+            child.WaitForLine(l => l.StartsWith(Prefix + "warm", StringComparison.Ordinal));
+            foreach (var line in child.Lines.Where(l => l.StartsWith(Prefix, StringComparison.Ordinal)))
+            {
+                var parts = line.Split(' ');
+                double x = double.Parse(parts[2], CultureInfo.InvariantCulture);
+                (parts[1] == "first" ? result.FirstSecond : result.Warm).Add(x);
+            }
         }
+        return result;
     }
 
-    public static void Run()
+    /// <summary>The child: builds the voices, then mixes from its first call on.</summary>
+    public static int Child()
     {
-        Console.WriteLine("mixer: cost of one 20 ms block (960 stereo frames at 48 kHz)");
-        Console.WriteLine("  sources  mean us  worst us  share of real time");
         var clips = new[] { "Tick", "Explosion", "Cut", "Press", "Damage", "Menu Music" }.Select(k => GameSoundBank.Get(k)!).ToArray();
-        foreach (int count in new[] { 8, 32, 128 }) Measure(count, clips);
-    }
-
-    static void Measure(int count, AudioClip[] clips)
-    {
         var mixer = new SoftwareMixer();
         var group = new AudioMixer("bench").AddGroup("SFX");
-        var filter = new ISampleFilter[] { new Gain() };
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < Sources; i++)
         {
             mixer.TryAllocateVoice(out int v);
             ref var p = ref mixer.Voice(v);
             p.Clip = clips[i % clips.Length];
             p.Loop = true;
             p.Group = group;
-            p.Pitch = 0.95f + 0.15f * (i % 7) / 6f;
-            p.SpatialBlend = i % 2;
+            p.Pitch = 0.9f + 0.25f * (i % 7) / 6f;
+            p.SpatialBlend = 1f;
             p.Position = new Vector3(i % 5 - 2, 0, 1 + i % 3);
-            p.Filters = filter;
             mixer.StartVoice(v);
         }
         mixer.SetListener(ListenerParams.Default);
         mixer.Publish();
-
         var block = new float[BlockFrames * SoftwareMixer.OutputChannels];
-        for (int i = 0; i < 200; i++) mixer.Mix(block);
 
-        const int blocks = 2000;
-        double worst = 0;
-        var total = Stopwatch.StartNew();
-        for (int i = 0; i < blocks; i++)
+        int blocks = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 1.0)
         {
-            long start = Stopwatch.GetTimestamp();
             mixer.Mix(block);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalSeconds);
+            blocks++;
         }
-        double mean = total.Elapsed.TotalSeconds / blocks;
-        Console.WriteLine($"  {count,7}  {mean * 1e6,7:0.0}  {worst * 1e6,8:0.0}  {mean / BlockSeconds,8:0.0000}");
+        Report("first", blocks * BlockSeconds / clock.Elapsed.TotalSeconds);
+
+        Warmup.Run(() => mixer.Mix(block), seconds: 2);
+        var warm = new Samples();
+        for (int round = 0; round < 5; round++)
+        {
+            var t = Stopwatch.StartNew();
+            for (int i = 0; i < 500; i++) mixer.Mix(block);
+            warm.Add(500 * BlockSeconds / t.Elapsed.TotalSeconds);
+        }
+        Report("warm", warm.Median);
+        return 0;
+    }
+
+    static void Report(string what, double times)
+    {
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{what} {times:0.0}"));
+        Console.Out.Flush();
     }
 }

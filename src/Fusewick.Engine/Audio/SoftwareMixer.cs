@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Fusewick.Engine.Audio;
 
@@ -186,6 +187,7 @@ public sealed class SoftwareMixer
     /// Fills <paramref name="output"/> (interleaved stereo, 48 kHz) with the mix of every playing voice.
     /// Called by one thread at a time; allocates nothing and takes no lock.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> output)
     {
         int latest = Volatile.Read(ref shared);
@@ -233,6 +235,7 @@ public sealed class SoftwareMixer
             if (!float.IsFinite(output[k])) output[k] = 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MixVoice(in VoiceParams p, ref VoiceState s, float gl, float gr, Span<float> output, int frameCount)
     {
         var filters = p.Filters;
@@ -285,6 +288,9 @@ public sealed class SoftwareMixer
         }
     }
 
+    // The audio thread's loops are compiled optimised from the first call: tiered compilation would
+    // run them unoptimised for the first blocks after start, several times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Render(in VoiceParams p, ref VoiceState s, Span<float> block, int n)
     {
         var clip = p.Clip!;
@@ -293,39 +299,84 @@ public sealed class SoftwareMixer
         bool stereo = clip.Channels == 2;
         double step = Step(in p);
         double pos = s.Position;
+        ref float src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float dst = ref MemoryMarshal.GetReference(block);
         int k = 0;
-        for (; k < n; k++)
+        while (k < n)
         {
-            int i0 = (int)pos;
-            float t = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (i1 >= length) i1 = p.Loop ? i1 - length : -1;
-            float left, right;
+            // Away from the clip's end both neighbours are inside it: no wrap tests, no bounds checks
+            // (0 <= i0 and i0 + 1 < Frames, and the data holds Frames frames).
             if (stereo)
             {
-                float a = data[2 * i0], b = i1 >= 0 ? data[2 * i1] : 0f;
-                left = a + (b - a) * t;
-                a = data[2 * i0 + 1];
-                b = i1 >= 0 ? data[2 * i1 + 1] : 0f;
-                right = a + (b - a) * t;
+                for (; k < n; k++)
+                {
+                    int i0 = (int)pos;
+                    if (i0 + 1 >= length) break;
+                    float t = (float)(pos - i0);
+                    ref float a = ref Unsafe.Add(ref src, 2 * i0);
+                    float l0 = a, r0 = Unsafe.Add(ref a, 1), l1 = Unsafe.Add(ref a, 2), r1 = Unsafe.Add(ref a, 3);
+                    Unsafe.Add(ref dst, 2 * k) = l0 + (l1 - l0) * t;
+                    Unsafe.Add(ref dst, 2 * k + 1) = r0 + (r1 - r0) * t;
+                    pos += step;
+                }
             }
             else
             {
-                float a = data[i0], b = i1 >= 0 ? data[i1] : 0f;
-                left = right = a + (b - a) * t;
+                for (; k < n; k++)
+                {
+                    int i0 = (int)pos;
+                    if (i0 + 1 >= length) break;
+                    float t = (float)(pos - i0);
+                    ref float a = ref Unsafe.Add(ref src, i0);
+                    float v = a + (Unsafe.Add(ref a, 1) - a) * t;
+                    Unsafe.Add(ref dst, 2 * k) = v;
+                    Unsafe.Add(ref dst, 2 * k + 1) = v;
+                    pos += step;
+                }
             }
-            block[2 * k] = left;
-            block[2 * k + 1] = right;
+            if (k >= n) break;
 
-            pos += step;
+            // The last frame: its right neighbour is the first frame when looping, else silence.
             if (pos >= length)
             {
                 if (p.Loop) pos -= length * Math.Floor(pos / length);
                 else
                 {
                     s.Ended = true;
-                    k++;
                     break;
+                }
+                continue;
+            }
+            {
+                int i0 = (int)pos;
+                float t = (float)(pos - i0);
+                int i1 = p.Loop ? 0 : -1;
+                float left, right;
+                if (stereo)
+                {
+                    float a = data[2 * i0], b = i1 >= 0 ? data[2 * i1] : 0f;
+                    left = a + (b - a) * t;
+                    a = data[2 * i0 + 1];
+                    b = i1 >= 0 ? data[2 * i1 + 1] : 0f;
+                    right = a + (b - a) * t;
+                }
+                else
+                {
+                    float a = data[i0], b = i1 >= 0 ? data[i1] : 0f;
+                    left = right = a + (b - a) * t;
+                }
+                block[2 * k] = left;
+                block[2 * k + 1] = right;
+                k++;
+                pos += step;
+                if (pos >= length)
+                {
+                    if (p.Loop) pos -= length * Math.Floor(pos / length);
+                    else
+                    {
+                        s.Ended = true;
+                        break;
+                    }
                 }
             }
         }

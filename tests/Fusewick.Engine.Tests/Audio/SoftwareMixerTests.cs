@@ -133,6 +133,63 @@ public class SoftwareMixerTests
         Assert.Equal(frames, SoundingFrames(Mix(mixer, 2000)));
     }
 
+    // The straightforward resampler, one frame at a time: linear between a frame and the next, the
+    // next of the last frame being the first when looping and silence otherwise.
+    static float[] Expected(float[] pcm, int channels, bool loop, double step, int frames)
+    {
+        int length = pcm.Length / channels;
+        var output = new float[2 * frames];
+        double pos = 0;
+        for (int k = 0; k < frames; k++)
+        {
+            int i0 = (int)pos, i1 = i0 + 1 < length ? i0 + 1 : loop ? 0 : -1;
+            float t = (float)(pos - i0);
+            for (int c = 0; c < 2; c++)
+            {
+                int ch = channels == 2 ? c : 0;
+                float a = pcm[channels * i0 + ch], b = i1 >= 0 ? pcm[channels * i1 + ch] : 0f;
+                output[2 * k + c] = a + (b - a) * t;
+            }
+            pos += step;
+            if (pos >= length)
+            {
+                if (!loop) break;
+                pos -= length * Math.Floor(pos / length);
+            }
+        }
+        return output;
+    }
+
+    [Theory]
+    [InlineData(1, false, 1f)]
+    [InlineData(1, true, 1f)]
+    [InlineData(1, true, 0.93f)]
+    [InlineData(1, true, 1.37f)]
+    [InlineData(2, true, 1.1f)]
+    [InlineData(2, false, 0.8f)]
+    [InlineData(1, true, 7.5f)]     // steps past several frames at once, over the seam
+    public void Resampling_is_linear_between_frames_and_across_the_loop_seam(int channels, bool loop, float pitch)
+    {
+        const int frames = 97;
+        var pcm = new float[frames * channels];
+        var rng = new Random(5);
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (float)(rng.NextDouble() * 2 - 1);
+        var mixer = new SoftwareMixer();
+        Play(mixer, AudioClip.FromPcm("noise", pcm, channels), loop: loop, pitch: pitch);
+        mixer.Publish();
+
+        // Blocks of uneven sizes, so the seam and the block edges fall in different places.
+        var output = new List<float>();
+        foreach (int n in new[] { 50, 333, 1, 700, 130 })
+        {
+            var block = new float[2 * n];
+            mixer.Mix(block);
+            output.AddRange(block);
+        }
+        var expected = Expected(pcm, channels, loop, pitch, output.Count / 2);
+        for (int i = 0; i < expected.Length; i++) Assert.True(Math.Abs(expected[i] - output[i]) < 1e-5f, $"sample {i}: {output[i]}, expected {expected[i]}");
+    }
+
     [Fact]
     public void A_clip_at_another_rate_plays_at_its_own_speed()
     {
