@@ -4,5 +4,8 @@ namespace Fusewick.Bench;
 static class Paths
 {
     public static string BenchDll => typeof(Paths).Assembly.Location;
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Fusewick.dll");
+    /// <summary>The game built beside the bench, or another build of it named by FUSEWICK_BENCH_GAME (to compare builds).</summary>
+    public static string GameDll => Environment.GetEnvironmentVariable("FUSEWICK_BENCH_GAME") is { Length: > 0 } other
+        ? other
+        : Path.Combine(AppContext.BaseDirectory, "Fusewick.dll");
 }

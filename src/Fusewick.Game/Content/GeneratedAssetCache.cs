@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Fusewick.Engine;
 
 namespace Fusewick.Content;
@@ -113,20 +115,38 @@ public sealed class GeneratedAssetCache
         return false;
     }
 
-    /// <summary>A 64-bit checksum of the payload, eight bytes at a time (catches truncation and bit rot, not tampering).</summary>
+    /// <summary>
+    /// A 64-bit checksum of the payload (catches truncation and bit rot, not tampering): two running
+    /// sums over four lanes of eight-byte words, so it runs at memory speed even before the JIT has
+    /// optimised anything else. The same on every machine whatever its vector width.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        const ulong Prime = 0x100000001B3UL;
-        ulong h1 = 0xCBF29CE484222325UL, h2 = 0x9E3779B97F4A7C15UL;
         var words = MemoryMarshal.Cast<byte, ulong>(data);
-        int i = 0;
-        for (; i + 1 < words.Length; i += 2)
+        var blocks = MemoryMarshal.Cast<ulong, Vector256<ulong>>(words);
+        Vector256<ulong> s1 = Vector256<ulong>.Zero, s2 = Vector256<ulong>.Zero;
+        for (int i = 0; i < blocks.Length; i++)
         {
-            h1 = (h1 ^ words[i]) * Prime;
-            h2 = (h2 ^ words[i + 1]) * Prime;
+            s1 += blocks[i];
+            s2 += s1;
         }
-        if (i < words.Length) h1 = (h1 ^ words[i]) * Prime;
-        for (int k = words.Length * 8; k < data.Length; k++) h2 = (h2 ^ data[k]) * Prime;
-        return h1 ^ (h2 * 31) ^ (ulong)data.Length;
+        ulong a = 0, b = 0;
+        for (int lane = 0; lane < Vector256<ulong>.Count; lane++)
+        {
+            a = a * 31 + s1.GetElement(lane);
+            b = b * 31 + s2.GetElement(lane);
+        }
+        for (int i = blocks.Length * Vector256<ulong>.Count; i < words.Length; i++)
+        {
+            a += words[i];
+            b += a;
+        }
+        for (int k = words.Length * 8; k < data.Length; k++)
+        {
+            a += data[k];
+            b += a;
+        }
+        return (a * 0x9E3779B97F4A7C15UL) ^ b ^ (ulong)data.Length;
     }
 }
