@@ -21,7 +21,7 @@ public sealed class NetworkAudioSource : NetworkBehaviour
     protected override void Awake()
         => RegisterRpc(PlaySoundClientRpcId, RpcTarget.SpecifiedClients, (payload, sender) =>
         {
-            if (MayPlay(sender)) ReceivePlaySound(payload);
+            if (MayPlay(sender)) ReceivePlaySound(payload, sender);
         });
 
     bool MayPlay(ulong sender)
@@ -78,25 +78,25 @@ public sealed class NetworkAudioSource : NetworkBehaviour
     }
 
     /// <summary>Handles the call's payload as it arrives from the network.</summary>
-    public void ReceivePlaySound(BufferReader payload)
+    public void ReceivePlaySound(BufferReader payload, ulong sender = NetworkManager.ServerClientId)
     {
         if (!TryDecodePlaySound(payload, out int index))
         {
-            Log.Warning("[NetworkAudioSource] Dropped a sound message that could not be read.");
+            LogRefusal(sender, "NetworkAudioSource unreadable", "[NetworkAudioSource] Dropped a sound message that could not be read.");
             return;
         }
-        PlaySoundClientRpc(index);
+        PlaySoundClientRpc(index, sender);
     }
 
     /// <summary>The body of the call on each target.</summary>
-    public void PlaySoundClientRpc(int index)
+    public void PlaySoundClientRpc(int index, ulong sender = NetworkManager.ServerClientId)
     {
         if (LocalPlayerAudioGate.ShouldSuppressWorldSfx) return;
         var sounds = SoundList?.sounds;
         if (sounds is null || index < 0 || index >= sounds.Length)
         {
             // Peers share one list, so this is a mismatched build or a forged message.
-            Log.Warning($"[NetworkAudioSource] Dropped sound index {index}: \"{Name}\" has {sounds?.Length ?? 0} sounds.");
+            LogRefusal(sender, "NetworkAudioSource index", $"[NetworkAudioSource] Dropped sound index {index}: \"{Name}\" has {sounds?.Length ?? 0} sounds.");
             return;
         }
         SoundPlayback.Play(SoundList, sounds[index], Transform);
