@@ -8,7 +8,7 @@ namespace Fusewick.Engine.Net;
 public sealed class PeerWarnings(Func<double> now)
 {
     public const double WindowSeconds = 10;
-    /// <summary>Kinds remembered at once; beyond that a peer's further kinds share one entry.</summary>
+    /// <summary>Kinds remembered at once; beyond that each peer's further kinds share one entry.</summary>
     public const int MaxEntries = 256;
     const string OtherKind = "other";
 
@@ -27,17 +27,17 @@ public sealed class PeerWarnings(Func<double> now)
         if (!entries.ContainsKey(key) && entries.Count >= MaxEntries)
         {
             Prune(t);
+            // A full table still limits the peer: its further kinds share one entry, past the bound by one per peer.
             if (entries.Count >= MaxEntries) key = (peer, OtherKind);
         }
-        entries.TryGetValue(key, out var e);
-        bool known = entries.ContainsKey(key);
+        bool known = entries.TryGetValue(key, out var e);
         if (known && t - e.Since < WindowSeconds)
         {
             e.Held++;
             entries[key] = e;
             return;
         }
-        if (entries.Count < MaxEntries || known) entries[key] = new Entry { Since = t };
+        entries[key] = new Entry { Since = t };
         Log.Warning(known && e.Held > 0 ? $"{line} ({e.Held} more like it were held back)" : line);
     }
 
