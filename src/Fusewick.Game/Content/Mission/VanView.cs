@@ -9,8 +9,8 @@ namespace Fusewick.Content.Mission;
 /// </summary>
 internal static class VanView
 {
-    const int Width = 512;
-    const int Height = 128;
+    const int Width = 1024;
+    const int Height = 256;
 
     static readonly Vector3 SkyTop = new(0.36f, 0.62f, 0.92f);
     static readonly Vector3 SkyLow = new(0.82f, 0.9f, 0.96f);

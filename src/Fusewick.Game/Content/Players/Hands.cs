@@ -26,6 +26,7 @@ internal static class Hands
         var right = Hand("Right Hand", parent, RightRest, fur, out var rightFingers);
         var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
         Arms(parent, right, left, fur);
+        Enlarge(right, left);
         Animate(right, PoseController(PlayerMute.RightHandParentIdleState, RightRest, null, default));
         Animate(rightFingers, FingerController(PlayerMute.RightHandIdleState));
         Animate(left, PoseController(PlayerMute.LeftHandParentIdleState, LeftRest, null, default));
@@ -37,6 +38,7 @@ internal static class Hands
         var right = Hand("Right Hand", parent, RightRest, fur, out var rightFingers);
         var left = Hand("Left Hand", parent, LeftRest, fur, out var leftFingers);
         Arms(parent, right, left, fur);
+        Enlarge(right, left);
         mute.rightHandParentAnimator = Animate(right, PoseController(PlayerMute.RightHandParentIdleState, RightRest, RightRaised, new Vector3(0.2f, 0.62f, 0.24f)));
         mute.leftHandParentAnimator = Animate(left, PoseController(PlayerMute.LeftHandParentIdleState, LeftRest, LeftRaised, new Vector3(-0.2f, 0.62f, 0.24f)));
         var rightController = FingerController(PlayerMute.RightHandIdleState);
@@ -86,6 +88,18 @@ internal static class Hands
     }
 
     static readonly Color Skin = new(0.94f, 0.81f, 0.64f);
+
+    /// <summary>
+    /// Monkey-sized hands for the players whose hands only gesture, so a thumbs-up reads from the
+    /// other seats; the Blind player's hands keep their size, since they go in among the keys.
+    /// </summary>
+    static void Enlarge(GameObject right, GameObject left)
+    {
+        right.Transform.LocalScale = new Vector3(GestureScale);
+        left.Transform.LocalScale = new Vector3(GestureScale);
+    }
+
+    const float GestureScale = 1.5f;
 
     /// <summary>Forearms from the elbows the body's upper arms end at to the two hands.</summary>
     static void Arms(Transform body, GameObject right, GameObject left, Color fur)
