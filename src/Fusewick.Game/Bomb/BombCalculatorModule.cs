@@ -219,7 +219,7 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
         ReportDamage();
     }
 
-    public void ForceRefreshLightbulbColor()
+    public override void ForceRefreshLightbulbColor()
     {
         if (hasCalculated) ModuleLight.Apply(Lightbulb, color);
     }

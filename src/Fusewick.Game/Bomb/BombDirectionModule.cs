@@ -106,7 +106,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     public void SetNumberServerRpc() => SendRpc(SetNumberRpcId);
     public void HandleInteractionServerRpc(Direction clicked) => SendRpc(HandleInteractionRpcId, w => w.WriteEnum(clicked));
 
-    public void ForceRefreshLightbulbColor()
+    public override void ForceRefreshLightbulbColor()
     {
         if (number >= 0) ApplyLightbulbColor(color);
     }

@@ -94,6 +94,9 @@ public class BombModule : NetworkBehaviour, IInteractable
 
     public void RefreshRoleDependentVisuals() => UpdateStepLeds();
 
+    /// <summary>Re-applies the module's light for the Deaf player's view; most modules have none.</summary>
+    public virtual void ForceRefreshLightbulbColor() { }
+
     protected virtual void StepSuccess()
     {
         Step++;

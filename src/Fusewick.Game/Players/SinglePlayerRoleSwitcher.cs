@@ -78,7 +78,7 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
         Log.Info("[SinglePlayerRoleSwitcher] Active role: " + (active != null ? active.Role : PlayerRole.None));
     }
 
-    /// <summary>Re-applies the direction and calculator lights on four consecutive frames.</summary>
+    /// <summary>Re-applies the modules' lights (direction, calculator) on four consecutive frames.</summary>
     public void RefreshDeafPuzzleVisuals()
     {
         if (refreshRoutine is not null) StopRoutine(refreshRoutine);
@@ -89,8 +89,7 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
     {
         for (int pass = 0; pass < 4; pass++)
         {
-            foreach (var m in FindObjectsOfType<BombDirectionModule>(true)) m.ForceRefreshLightbulbColor();
-            foreach (var m in FindObjectsOfType<BombCalculatorModule>(true)) m.ForceRefreshLightbulbColor();
+            foreach (var m in FindObjectsOfType<BombModule>(true)) m.ForceRefreshLightbulbColor();
             yield return null;
         }
         refreshRoutine = null;
