@@ -40,6 +40,7 @@ public sealed class BombScreen : Behaviour
     public string MistakesText { get; private set; } = "";
     /// <summary>True while the red overlay is shown.</summary>
     public bool FlashVisible { get; private set; }
+    MeshRenderer? screenRenderer;
 
     public int LastTimer => lastTimer;
     public int LastTotalMistakes => lastTotalMistakes;
@@ -100,6 +101,7 @@ public sealed class BombScreen : Behaviour
         }
         renderer.GameObject.SetActive(true);
         renderer.RenderingLayerMask |= RenderingLayers.Detail;
+        screenRenderer = renderer;
         runtimeScreenMaterial = CreateMaterial(screenTexture);
         if (runtimeScreenMaterial is null) return;
         var materials = renderer.SharedMaterials;
@@ -250,6 +252,12 @@ public sealed class BombScreen : Behaviour
     void SetFlash(bool visible)
     {
         FlashVisible = visible;
+        // The Blind view shows the screen's colours to nobody; it blinks white there instead, through the white overlay.
+        if (screenRenderer != null)
+        {
+            if (visible) screenRenderer.RenderingLayerMask |= RenderingLayers.WhiteOverlay;
+            else screenRenderer.RenderingLayerMask &= ~RenderingLayers.WhiteOverlay;
+        }
         if (FlashContainer is null) return;
         FlashContainer.Style.Visibility = visible ? Visibility.Visible : Visibility.Hidden;
         FlashContainer.Style.Display = visible ? DisplayStyle.Flex : DisplayStyle.None;

@@ -210,12 +210,28 @@ public sealed partial class PlayerBlind
         if (material is null || HandPointing == null) return;
         foreach (var r in HandPointing.GameObject.GetComponentsInChildren<MeshRenderer>(true))
         {
+            handOwnLook.TryAdd(r, (r.SharedMaterials, r.RenderingLayerMask));
             var slots = new Material?[Math.Max(1, r.MaterialCount)];
             Array.Fill(slots, material);
             r.SharedMaterials = slots;
             r.RenderingLayerMask |= RenderingLayers.WhiteOverlay;
             r.SetPropertyBlock(null);
         }
+    }
+
+    /// <summary>
+    /// White is the Blind player's own view of its hand: the other roles see the hand it rests on
+    /// the bomb in its own colours, so it gets them back when the Blind player gives up control.
+    /// </summary>
+    void RestoreHandLook()
+    {
+        foreach (var (r, look) in handOwnLook)
+        {
+            if (r == null) continue;
+            r.SharedMaterials = look.Materials;
+            r.RenderingLayerMask = look.Mask;
+        }
+        handOwnLook.Clear();
     }
 
     Material? PureWhiteMaterial()

@@ -34,6 +34,7 @@ public sealed partial class PlayerBlind : PlayerBase
     Dictionary<MeshRenderer, uint> highlightOriginalRenderingLayerMasks = new();
     MaterialPropertyBlock? highlightBlock;
     Material? pureWhiteHighlightMaterial;
+    readonly Dictionary<MeshRenderer, (Material?[] Materials, uint Mask)> handOwnLook = new();
     bool mobileFocusPointerActive;
     Vector2 mobileFocusPointerPosition;
 
@@ -80,7 +81,7 @@ public sealed partial class PlayerBlind : PlayerBase
     {
         yield return new WaitForEndOfFrame();
         var swap = BlindVisionLink.FindMaterialSwap();
-        if (swap == null) yield break;
+        if (swap == null || !IsLocallyControlled) yield break;
         BlindVisionLink.Setup(swap);
         ApplyHandMaterial(swap);
         SetHandVisible(focused);
@@ -117,7 +118,7 @@ public sealed partial class PlayerBlind : PlayerBase
             BlindVisionLink.Restore(swap);
             hud?.SwitchToVirtualMouse(false);
             if (focused) currentFocusTarget?.OnUnfocus();
-            if (swap != null) ApplyHandMaterial(swap);
+            RestoreHandLook();
             SetHandVisible(focused);
             if (!focused)
             {

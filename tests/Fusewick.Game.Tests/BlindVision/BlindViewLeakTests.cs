@@ -131,4 +131,36 @@ public sealed class BlindViewLeakTests
         w.Play(PlayerRole.Deaf);
         Assert.Equal(ModuleColors.Blue, cable.Lightbulb!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
     }
+
+    [Fact]
+    public void A_mistake_blinks_the_screen_white_and_the_blast_shows_white_in_the_Blind_view()
+    {
+        using var w = new Mission(SymbolModuleTemplate.Path);
+        w.Play(PlayerRole.Blind);
+        var screen = w.Bomb.Transform.Find("Case/Up Cover/Screen")!.GameObject.GetComponent<MeshRenderer>()!;
+        bool White(Renderer r) => (r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask) != 0;
+        Assert.False(White(screen));
+
+        var symbols = w.Module<BombSymbolModule>();
+        var right = symbols.Buttons[SymbolRules.Table[symbols.PossibleSymbols.IndexOf(symbols.SpawnedSymbols[symbols.symbolChosenIndex])][0]];
+        symbols.Press(symbols.Buttons.First(b => b != right));
+        int whiteFrames = 0, blinks = 0;
+        bool was = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            w.World.RunFrames(1);
+            bool now = White(screen);
+            Assert.Equal(w.Bomb.Screen!.FlashVisible, now);
+            if (now) whiteFrames++;
+            if (now && !was) blinks++;
+            was = now;
+        }
+        Assert.Equal(3, blinks);
+        Assert.False(White(screen));
+
+        // The blast is drawn by the white overlay as well as in its own colours.
+        var blast = EngineObject.FindObjectOfType<Explosion>()!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.NotEmpty(blast);
+        Assert.All(blast, r => Assert.True(White(r)));
+    }
 }

@@ -138,4 +138,30 @@ public class ModuleOrientationTests
         for (int i = 0; i < cells.Length - 1; i++)
             Assert.True(On(camera, cells[i].Transform).Y > On(camera, cells[i + 1].Transform).Y, $"digit {i + 1} is not above digit {i + 2}");
     }
+
+    [Fact]
+    public void The_colour_switch_page_counts_one_to_four_the_way_each_seat_sees_the_module()
+    {
+        using var w = new Level7();
+        var m = w.Module<BombColorSwitchModule>();
+        Transform[][] columns = Enumerable.Range(0, 4).Select(i => new[] { m.Lights[i], m.Brailles[i].Transform, m.Switches[i] }).ToArray();
+
+        // The Deaf player: lights, digits and switches each 1 to 4 from left to right (seen slanting, the rows do not line up in columns).
+        Assert.Contains("从左往右数 1 到 4", ColorSwitchManualPage.DeafSeatOrder);
+        var deaf = w.DeafLookingAtBomb();
+        for (int i = 0; i < 3; i++)
+            for (int part = 0; part < 3; part++)
+                Assert.True(On(deaf, columns[i][part]).X < On(deaf, columns[i + 1][part]).X, $"from the Deaf seat, part {part} of {i + 1} is not left of {i + 2}");
+        // The focused Blind player: 1 to 4 from top to bottom, each row light, digit, switch from left to right.
+        Assert.Contains("1 到 4 从上往下数，每一行从左往右是灯 n、数字 Dn、开关 n", ColorSwitchManualPage.BlindSeatOrder);
+        var blind = w.BlindFocused();
+        for (int i = 0; i < 3; i++)
+            for (int part = 0; part < 3; part++)
+                Assert.True(On(blind, columns[i][part]).Y > On(blind, columns[i + 1][part]).Y, $"focused, part {part} of {i + 1} is not above {i + 2}");
+        foreach (var row in columns)
+        {
+            Assert.True(On(blind, row[0]).X < On(blind, row[1]).X, "focused, a light is not left of its digit");
+            Assert.True(On(blind, row[1]).X < On(blind, row[2]).X, "focused, a digit is not left of its switch");
+        }
+    }
 }

@@ -126,4 +126,31 @@ public class DeafRefreshTests
         Assert.False(s.IsRefreshingDeafVisuals);
         Assert.Empty(w.Host.Errors);
     }
+
+    [Fact]
+    public void The_other_roles_see_the_Blind_players_resting_hand_in_its_own_colours_and_the_Blind_player_sees_it_white()
+    {
+        using var w = new PlayerWorld();
+        var blind = w.FocusBlind();
+        var hand = blind.HandPointing!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.True(hand.Length >= 5, "a palm, an index, three curled fingers and a thumb");
+        Assert.True(blind.HandPointing.GameObject.ActiveSelf);
+        Assert.All(hand, r => Assert.NotEqual(0u, r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask));
+        Assert.All(hand, r => Assert.Equal(Color.White, r.SharedMaterial!.Color));
+
+        foreach (var role in new[] { PlayerRole.Deaf, PlayerRole.Mute })
+        {
+            w.Switcher.SetActiveRole(role);
+            w.Host.RunFrames(2);
+            // The hand stays where it rests on the bomb, as a hand.
+            Assert.True(blind.HandPointing.GameObject.ActiveSelf);
+            Assert.All(hand, r => Assert.Equal(0u, r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask));
+            Assert.All(hand, r => Assert.NotEqual(Color.White, r.SharedMaterial!.Color));
+        }
+        w.Switcher.SetActiveRole(PlayerRole.Blind);
+        w.Host.RunFrames(2);
+        Assert.All(hand, r => Assert.Equal(Color.White, r.SharedMaterial!.Color));
+        Assert.All(hand, r => Assert.NotEqual(0u, r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask));
+        Assert.Empty(w.Host.Errors);
+    }
 }

@@ -27,10 +27,17 @@ public sealed class ColorSwitchManualPage : ManualPage
         body.Add(table);
         body.Add(Notes("Notes",
             "S = {" + string.Join(", ", ColorSwitchRules.Set) + "}。",
-            "灯、数字和开关都从左往右数 1 到 4，同一列上下对齐：灯 n、数字 Dn、开关 n。",
+            ColorSwitchManualPage.DeafSeatOrder,
+            ColorSwitchManualPage.BlindSeatOrder,
             "单数：1、3、5、7、9。",
             "有一个开关不对就会扣一次机会；开关保持原样，改对后再按确认键。"));
     }
+
+    /// <summary>How 1 to 4 run from the Deaf player's seat.</summary>
+    public const string DeafSeatOrder = "在聋人的位置看：灯、数字和开关都是从左往右数 1 到 4。";
+
+    /// <summary>The focused Blind player sees the module turned a quarter round from the Deaf player's seat.</summary>
+    public const string BlindSeatOrder = "盲人对准炸弹时看到的模块转了 90 度：1 到 4 从上往下数，每一行从左往右是灯 n、数字 Dn、开关 n。";
 
     /// <summary>A switch's condition as the page prints it ("D1 &lt; D4").</summary>
     public static string Describe(ColorSwitchRules.Condition c)

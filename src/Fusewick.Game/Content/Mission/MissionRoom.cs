@@ -35,6 +35,8 @@ public static class MissionRoom
         var fireball = Parts.Sphere("Fireball", go.Transform, Vector3.Zero, 0.5f, Parts.Unlit(new Color(1f, 0.55f, 0.1f)));
         Parts.Sphere("Core", fireball.Transform, Vector3.Zero, 0.35f, Parts.Unlit(new Color(1f, 0.92f, 0.5f)));
         fireball.Transform.LocalScale = Vector3.Zero;
+        // In the white overlay too, so the Blind player sees the blast as a white flash over its dark view.
+        foreach (var r in fireball.GetComponentsInChildren<MeshRenderer>(true)) r.RenderingLayerMask |= RenderingLayers.WhiteOverlay;
 
         var hidden = new AnimationClip("Hidden").AddCurve(new PoseCurve("Fireball", PoseChannel.LocalScale, new Keyframe(0f, Vector3.Zero)));
         var blast = new AnimationClip("Explode").AddCurve(new PoseCurve("Fireball", PoseChannel.LocalScale,

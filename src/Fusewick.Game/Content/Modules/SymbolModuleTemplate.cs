@@ -66,7 +66,8 @@ public static class SymbolModuleTemplate
         {
             var button = Parts.Box("Button " + (i + 1), t, ButtonPlaces[i], new Vector3(0.036f, 0.012f, 0.036f), buttonMaterial, collider: true);
             for (int p = 0; p <= i; p++)
-                Parts.Box("Pip", button.Transform, new Vector3(-0.0055f * i + 0.011f * p, 0.0065f, 0), new Vector3(0.008f, 0.002f, 0.008f), pipMaterial);
+                // Raised enough that the Blind player makes them out too: the pips are how the others name a button.
+                Parts.Box("Pip", button.Transform, new Vector3(-0.0055f * i + 0.011f * p, 0.0075f, 0), new Vector3(0.008f, 0.004f, 0.008f), pipMaterial);
             module.Buttons.Add(button.Transform);
         }
 

@@ -68,6 +68,8 @@ internal static class Hands
         var pointing = new GameObject("Hand Pointing", parent);
         Part("Palm", pointing.Transform, new Vector3(0, 0.02f, -0.05f), PalmModel(new Vector3(0.05f, 0.02f, 0.07f), fur));
         Part("Index", pointing.Transform, new Vector3(0, 0.012f, -0.008f), Finger(0.04f, 0.0065f));
+        var thumb = Part("Thumb", pointing.Transform, new Vector3(-0.028f, 0.014f, -0.04f), Finger(0.03f, 0.0065f));
+        thumb.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         pointing.Transform.LocalEulerAngles = Vector3.Zero;
         pointing.SetActive(false);
         blind.HandPointing = pointing.Transform;
