@@ -138,7 +138,7 @@ public sealed class BlindViewLeakTests
         using var w = new Mission(SymbolModuleTemplate.Path);
         w.Play(PlayerRole.Blind);
         var screen = w.Bomb.Transform.Find("Case/Up Cover/Screen")!.GameObject.GetComponent<MeshRenderer>()!;
-        bool White(Renderer r) => (r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask) != 0;
+        bool White(Renderer r) => (r.RenderingLayerMask & RenderingLayers.WhiteOverlay) != 0;
         Assert.False(White(screen));
 
         var symbols = w.Module<BombSymbolModule>();

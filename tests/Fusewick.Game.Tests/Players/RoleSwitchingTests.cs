@@ -133,10 +133,12 @@ public class DeafRefreshTests
         using var w = new PlayerWorld();
         var blind = w.FocusBlind();
         var hand = blind.HandPointing!.GameObject.GetComponentsInChildren<MeshRenderer>(true);
-        Assert.True(hand.Length >= 5, "a palm, an index, three curled fingers and a thumb");
+        Assert.True(hand.Length >= 3, "a palm with its curled fingers, an index and a thumb");
         Assert.True(blind.HandPointing.GameObject.ActiveSelf);
-        Assert.All(hand, r => Assert.NotEqual(0u, r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask));
-        Assert.All(hand, r => Assert.Equal(Color.White, r.SharedMaterial!.Color));
+        Assert.All(hand, r => Assert.NotEqual(0u, r.RenderingLayerMask & RenderingLayers.WhiteOverlay));
+        var white = hand[0].SharedMaterial!;
+        Assert.Equal(Color.White, white.Color);
+        Assert.All(hand, r => Assert.Same(white, r.SharedMaterial));
 
         foreach (var role in new[] { PlayerRole.Deaf, PlayerRole.Mute })
         {
@@ -144,13 +146,13 @@ public class DeafRefreshTests
             w.Host.RunFrames(2);
             // The hand stays where it rests on the bomb, as a hand.
             Assert.True(blind.HandPointing.GameObject.ActiveSelf);
-            Assert.All(hand, r => Assert.Equal(0u, r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask));
-            Assert.All(hand, r => Assert.NotEqual(Color.White, r.SharedMaterial!.Color));
+            Assert.All(hand, r => Assert.Equal(0u, r.RenderingLayerMask & RenderingLayers.WhiteOverlay));
+            Assert.All(hand, r => Assert.NotSame(white, r.SharedMaterial));
         }
         w.Switcher.SetActiveRole(PlayerRole.Blind);
         w.Host.RunFrames(2);
-        Assert.All(hand, r => Assert.Equal(Color.White, r.SharedMaterial!.Color));
-        Assert.All(hand, r => Assert.NotEqual(0u, r.RenderingLayerMask & PlayerBlind.WhiteOverlayRenderingLayerMask));
+        Assert.All(hand, r => Assert.Same(white, r.SharedMaterial));
+        Assert.All(hand, r => Assert.NotEqual(0u, r.RenderingLayerMask & RenderingLayers.WhiteOverlay));
         Assert.Empty(w.Host.Errors);
     }
 }
