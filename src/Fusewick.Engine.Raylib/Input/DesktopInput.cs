@@ -55,6 +55,8 @@ sealed class DesktopInput
 interface IPointerDevice
 {
     Vector2 Position { get; }
+    /// <summary>Where the window system has the pointer, in the same pixels, when it is inside the window and known.</summary>
+    Vector2? SystemPosition { get; }
     void Lock();
     void Unlock();
     void Warp(Vector2 position);
@@ -64,7 +66,20 @@ interface IPointerDevice
 
 sealed class RaylibPointer : IPointerDevice
 {
+    readonly X11Pointer? system = X11Pointer.TryOpen();
+
     public Vector2 Position => Rl.GetMousePosition();
+
+    public Vector2? SystemPosition
+    {
+        get
+        {
+            if (system is null || !system.TryGetScreenPosition(out var screen)) return null;
+            var p = screen - Rl.GetWindowPosition();
+            return p.X >= 0 && p.Y >= 0 && p.X < Rl.GetScreenWidth() && p.Y < Rl.GetScreenHeight() ? p : null;
+        }
+    }
+
     public void Lock() => Rl.DisableCursor();
     public void Unlock() => Rl.EnableCursor();
     public void Warp(Vector2 position) => Rl.SetMousePosition((int)MathF.Round(position.X), (int)MathF.Round(position.Y));
@@ -76,7 +91,8 @@ sealed class RaylibPointer : IPointerDevice
 /// Applies the cursor the game asks for. Freeing a locked pointer puts it back where it was
 /// before the lock: Raylib re-centres it on unlock while the window system's own restore of the
 /// old place only arrives with the next events, so the pointer would first show at the centre,
-/// then jump back, and the next move would jump again from the centre.
+/// then jump back, and the next move would jump again from the centre. A free pointer is kept
+/// where the window system has it, so the drawn cursor and the clicks are where the pointer is.
 /// </summary>
 sealed class CursorApplier
 {
@@ -105,6 +121,11 @@ sealed class CursorApplier
             }
             locked = wantLocked;
             hidden = wantLocked;
+        }
+        // Not in the frame that freed it: the warp just made may not have reached the window system yet.
+        else if (!locked && pointer.SystemPosition is { } real && Vector2.DistanceSquared(real, pointer.Position) >= 1)
+        {
+            pointer.Warp(real);
         }
         bool wantHidden = wantLocked || !cursor.Visible;
         if (wantHidden != hidden)

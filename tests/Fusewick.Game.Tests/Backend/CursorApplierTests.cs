@@ -12,6 +12,7 @@ public class CursorApplierTests
     sealed class WindowPointer : IPointerDevice
     {
         public Vector2 Position { get; set; }
+        public Vector2? SystemPosition { get; set; }
         public bool Locked, Hidden;
         public void Lock() { Locked = Hidden = true; Position = Centre; }
         public void Unlock() { Locked = Hidden = false; Position = Centre; }
@@ -46,5 +47,32 @@ public class CursorApplierTests
         pointer.Position = new Vector2(118, 66);
         applier.Apply(state);
         Assert.Equal(new Vector2(118, 66), pointer.Position);
+    }
+
+    [Fact]
+    public void A_free_pointer_follows_the_window_system_when_the_library_kept_an_old_place()
+    {
+        var pointer = new WindowPointer { Position = new Vector2(640, 258) };
+        var applier = new CursorApplier(pointer);
+        var state = new CursorState { LockState = CursorLockMode.Locked };
+        applier.Apply(state);
+        // While locked the window system's place is not the game's pointer.
+        pointer.SystemPosition = new Vector2(5, 5);
+        applier.Apply(state);
+        Assert.Equal(Centre, pointer.Position);
+
+        state.LockState = CursorLockMode.None;
+        applier.Apply(state);
+        Assert.Equal(new Vector2(640, 258), pointer.Position);
+
+        // The pointer jumps; the library still has the old place (a stale motion event).
+        pointer.SystemPosition = new Vector2(640, 374);
+        applier.Apply(state);
+        Assert.Equal(new Vector2(640, 374), pointer.Position);
+
+        // Outside the window (no system place) the last place stays.
+        pointer.SystemPosition = null;
+        applier.Apply(state);
+        Assert.Equal(new Vector2(640, 374), pointer.Position);
     }
 }
