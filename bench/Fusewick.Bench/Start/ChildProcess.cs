@@ -137,6 +137,8 @@ sealed class ChildProcess : IDisposable
         throw new InvalidOperationException($"no {field} in /proc/{pid}/status");
     }
 
+    public void WaitForExit(int timeoutMs = 60_000) => process.WaitForExit(timeoutMs);
+
     public void Dispose()
     {
         try

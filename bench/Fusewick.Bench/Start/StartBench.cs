@@ -17,8 +17,9 @@ static class StartBench
         var game = new Samples(); var bare = new Samples(); var gamePeak = new Samples(); var barePeak = new Samples(); var cold = new Samples();
         try
         {
-            // First start: the caches are made here.
-            cold.Add(Game(data, out _));
+            // First start: the caches are made here, and it quits by itself so that its preferences
+            // are saved (a later start shows the main menu, not the first-start tutorial).
+            cold.Add(Game(data, out _, quitAfterFrames: 120));
             for (int i = 0; i < runs; i++)
             {
                 bare.Add(Bare(out double bp));
@@ -34,11 +35,14 @@ static class StartBench
         return new Result(game, bare, gamePeak, barePeak, cold);
     }
 
-    static double Game(string data, out double peakMb)
+    static double Game(string data, out double peakMb, int? quitAfterFrames = null)
     {
-        using var child = ChildProcess.Start(Paths.GameDll, new[] { "--data-dir", data }, window: true);
+        var args = new List<string> { "--data-dir", data };
+        if (quitAfterFrames is int frames) args.AddRange(new[] { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        using var child = ChildProcess.Start(Paths.GameDll, args, window: true);
         double seconds = child.WaitForLine(l => l.Contains("[Program] Menu ready", StringComparison.Ordinal));
         peakMb = child.StatusMegabytes("VmHWM");
+        if (quitAfterFrames is not null) child.WaitForExit();
         return seconds;
     }
 

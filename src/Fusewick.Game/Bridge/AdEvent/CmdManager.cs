@@ -92,9 +92,14 @@ public static class CmdManager
     static IEnumerable<Type> DiscoverTypes()
     {
         var result = new List<Type>();
+        var home = typeof(ICmdExecutor).Assembly;
+        string homeName = home.GetName().Name ?? "";
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().OrderBy(a => a.FullName, StringComparer.Ordinal))
         {
             if (asm.IsDynamic) continue;
+            // Only this assembly and those built against it can hold commands; walking the framework's
+            // thousands of types cost a tenth of a second at every start.
+            if (asm != home && !asm.GetReferencedAssemblies().Any(r => r.Name == homeName)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
