@@ -44,14 +44,15 @@ public sealed partial class EventSystem : Behaviour
     }
 
     /// <summary>The pointers fed to <see cref="CanvasInput"/> when any are; otherwise the input system's mouse and touches.</summary>
-    static IReadOnlyList<PointerSample> CurrentPointers()
+    IReadOnlyList<PointerSample> CurrentPointers()
     {
         var fed = CanvasInput.Current.Pointers;
         if (fed.Count > 0) return fed;
         var input = InputSystem.Current;
         if (input is null) return fed;
         var frame = input.Frame;
-        var list = new List<PointerSample>();
+        var list = sampled;
+        list.Clear();
         // A locked mouse only turns the view: where the backend keeps it is no place on the screen.
         if (frame.MousePresent && input.Cursor.LockState != CursorLockMode.Locked)
         {
@@ -68,10 +69,18 @@ public sealed partial class EventSystem : Behaviour
         return list;
     }
 
+    // Kept from frame to frame: pointer routing runs every frame.
+    readonly List<PointerSample> sampled = new(), processing = new();
+    readonly HashSet<int> seen = new();
+    readonly List<int> goneIds = new();
+
     internal void Process(CanvasSystem system, IReadOnlyList<PointerSample> samples)
     {
-        var seen = new HashSet<int>();
-        foreach (var sample in samples.ToArray())
+        seen.Clear();
+        // Handlers may feed or clear pointers while these are routed.
+        processing.Clear();
+        for (int i = 0; i < samples.Count; i++) processing.Add(samples[i]);
+        foreach (var sample in processing)
         {
             seen.Add(sample.Id);
             bool isNew = !pointers.TryGetValue(sample.Id, out var data);
@@ -86,8 +95,7 @@ public sealed partial class EventSystem : Behaviour
             var hit = system.Raycast(sample.Position)?.GameObject;
             data.PointerCurrentRaycast = hit;
             UpdateHover(data, hit);
-            if (data.Delta != Vector2.Zero && hit is not null)
-                ExecuteEvents.ExecuteHierarchy<IPointerMoveHandler>(hit, h => h.OnPointerMove(data));
+            if (data.Delta != Vector2.Zero && hit is not null) SendMove(data, hit);
             if (sample.Pressed && !data.IsPressed)
             {
                 Press(data, hit);
@@ -99,13 +107,19 @@ public sealed partial class EventSystem : Behaviour
                 if (!sample.Pressed) Release(data, hit);
             }
         }
-        foreach (var id in pointers.Keys.ToArray())
+        processing.Clear();
+        goneIds.Clear();
+        foreach (var id in pointers.Keys)
+            if (!seen.Contains(id)) goneIds.Add(id);
+        foreach (var id in goneIds)
         {
-            if (seen.Contains(id)) continue;
             Leave(pointers[id]);
             pointers.Remove(id);
         }
     }
+
+    static void SendMove(PointerEventData data, GameObject hit) =>
+        ExecuteEvents.ExecuteHierarchy<IPointerMoveHandler>(hit, h => h.OnPointerMove(data));
 
     static void Leave(PointerEventData data)
     {
@@ -114,6 +128,22 @@ public sealed partial class EventSystem : Behaviour
     }
 
     static void UpdateHover(PointerEventData data, GameObject? hit)
+    {
+        if (HoversAlready(data, hit)) return;
+        ChangeHover(data, hit);
+    }
+
+    /// <summary>Whether the pointer is over just what it was over last frame (most frames): nothing to send.</summary>
+    static bool HoversAlready(PointerEventData data, GameObject? hit)
+    {
+        var hovered = data.hovered;
+        int n = 0;
+        for (var t = hit?.Transform; t is not null; t = t.Parent, n++)
+            if (n >= hovered.Count || !ReferenceEquals(hovered[n], t.GameObject)) return false;
+        return n == hovered.Count;
+    }
+
+    static void ChangeHover(PointerEventData data, GameObject? hit)
     {
         var chain = new List<GameObject>();
         for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);

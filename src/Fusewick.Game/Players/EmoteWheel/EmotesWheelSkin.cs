@@ -87,7 +87,7 @@ public sealed class EmotesWheelSkin : Behaviour
         var w = wheel!;
         float screenHeight = CanvasSystem.Current?.ScreenSize.Y ?? CanvasSystem.DefaultScreenSize.Y;
         float scale = document!.ScaleFactor > 0f ? document.ScaleFactor : 1f;
-        Rect Place(Rect r) => new(r.XMin / scale, (screenHeight - r.YMax) / scale, r.Width / scale, r.Height / scale);
+        Rect Place(Rect r) => ToPanel(r, scale, screenHeight);
 
         var view = w.CurrentViewDecorations;
         bool viewShown = w.IsOpen && view.Count > 0 && view[0] != null && view[0].ActiveSelf;
@@ -121,12 +121,16 @@ public sealed class EmotesWheelSkin : Behaviour
             wheelHint.EnableInClassList("ew-hint-empty", !hint);
         }
 
-        SyncIcons(Place);
+        SyncIcons(scale, screenHeight);
     }
 
     readonly HashSet<EmoteIconFace> seen = new();
 
-    void SyncIcons(Func<Rect, Rect> place)
+    // A canvas rectangle (bottom-left origin) in the document's panel units; static, so no delegate per frame.
+    static Rect ToPanel(Rect r, float scale, float screenHeight) =>
+        new(r.XMin / scale, (screenHeight - r.YMax) / scale, r.Width / scale, r.Height / scale);
+
+    void SyncIcons(float scale, float screenHeight)
     {
         seen.Clear();
         foreach (var list in wheel!.Decorations.Values)
@@ -141,7 +145,7 @@ public sealed class EmotesWheelSkin : Behaviour
                 bool shown = face.GameObject.ActiveInHierarchy && face.sprite != null;
                 v.Box.Style.Display = shown ? DisplayStyle.Flex : DisplayStyle.None;
                 if (!shown) continue;
-                var r = place(RectTransform.On(face.GameObject).ScreenRect);
+                var r = ToPanel(RectTransform.On(face.GameObject).ScreenRect, scale, screenHeight);
                 v.Box.Style.Left = r.XMin;
                 v.Box.Style.Top = r.YMin;
                 v.Box.Style.Width = r.Width;
