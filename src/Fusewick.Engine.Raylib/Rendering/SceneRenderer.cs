@@ -29,7 +29,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly MaterialBinder binder;
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
-    readonly List<Camera> cameras = new();
+    readonly FrameCameras cameras = new();
     readonly List<MeshRenderer> renderers = new();
     readonly CameraPasses passes = new();
     readonly CameraView view;
@@ -56,53 +56,21 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera whose picture shows, by depth; returns how many cameras are rendering.</summary>
     public int Render()
     {
-        CollectCameras();
+        cameras.Collect(world);
         renderers.Clear();
         foreach (var r in world.EnumerateObjects<MeshRenderer>(includeInactive: false)) renderers.Add(r);
-        for (int i = 0; i < cameras.Count; i++)
+        var drawn = cameras.Drawn;
+        for (int i = 0; i < drawn.Count; i++)
         {
-            var camera = cameras[i];
-            if (IsCoveredByLater(i)) continue;
+            var camera = drawn[i];
             try { RenderCamera(camera); }
             catch (Exception e) { Log.Error($"[SceneRenderer] Camera \"{camera.GameObject.Name}\" failed: {e}"); }
             finally { ResetState(); }
         }
         meshes.EndFrame();
         textures.EndFrame();
-        return cameras.Count;
+        return cameras.Rendering.Count;
     }
-
-    /// <summary>The rendering cameras by depth; cameras of equal depth keep their creation order.</summary>
-    void CollectCameras()
-    {
-        cameras.Clear();
-        foreach (var c in world.EnumerateObjects<Camera>(includeInactive: false))
-        {
-            if (!c.IsRendering) continue;
-            int at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
-            cameras.Insert(at, c);
-        }
-    }
-
-    /// <summary>
-    /// A screen camera drawn before another screen camera that clears the whole screen shows nothing
-    /// (the stand-in camera of a room under the player's own), so it is not drawn at all.
-    /// </summary>
-    bool IsCoveredByLater(int index)
-    {
-        if (cameras[index].TargetTexture is not null) return false;
-        for (int j = index + 1; j < cameras.Count; j++)
-        {
-            var later = cameras[j];
-            if (later.TargetTexture is null && later.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
-                && CoversTarget(later.Rect))
-                return true;
-        }
-        return false;
-    }
-
-    static bool CoversTarget(Rect r) => r.X <= 0 && r.Y <= 0 && r.X + r.Width >= 1 && r.Y + r.Height >= 1;
 
     void RenderCamera(Camera camera)
     {

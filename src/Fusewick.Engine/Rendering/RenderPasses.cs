@@ -174,7 +174,7 @@ public sealed class RenderPipeline
     /// The backend's recording, each frame: into <paramref name="into"/>, with each pass's one context
     /// recorded again, so a steady frame allocates nothing. The contexts hold until the pass records again.
     /// </summary>
-    internal void RecordReusing(Camera camera, RenderPassEvent point, List<RenderPassContext> into) => Record(camera, point, into, reuse: true);
+    public void RecordReusing(Camera camera, RenderPassEvent point, List<RenderPassContext> into) => Record(camera, point, into, reuse: true);
 
     void Record(Camera camera, RenderPassEvent point, List<RenderPassContext> into, bool reuse)
     {

@@ -8,8 +8,9 @@ public class TextElement : VisualElement
     string text = "";
     bool enableRichText = true;
     RichText? parsed;
-    internal TextLayout? CachedLayout;
-    internal (float Width, FontRequest Font, float Spacing, string Text, ITextMeasurer? Measurer) CachedKey;
+    // Two, as layout measures at one width and drawing lays out at the content box's.
+    TextLayout? cachedLayout, otherLayout;
+    (float Width, FontRequest Font, float Spacing, string Text, ITextMeasurer? Measurer) cachedKey, otherKey;
 
     public TextElement()
     {
@@ -25,7 +26,7 @@ public class TextElement : VisualElement
             if (value == text) return;
             text = value;
             parsed = null;
-            CachedLayout = null;
+            cachedLayout = otherLayout = null;
             MarkLayoutDirty();
         }
     }
@@ -38,7 +39,7 @@ public class TextElement : VisualElement
             if (value == enableRichText) return;
             enableRichText = value;
             parsed = null;
-            CachedLayout = null;
+            cachedLayout = otherLayout = null;
             MarkLayoutDirty();
         }
     }
@@ -54,9 +55,16 @@ public class TextElement : VisualElement
         var font = FontRequest;
         if (Computed.WhiteSpace == WhiteSpace.NoWrap) width = float.PositiveInfinity;
         var key = (width, font, Computed.LetterSpacingPx, text, measurer);
-        if (CachedLayout is not null && CachedKey.Equals(key)) return CachedLayout;
-        CachedKey = key;
-        return CachedLayout = TextLayout.Build(Rich.Plain, font, Computed.LetterSpacingPx, width, measurer);
+        if (cachedLayout is not null && cachedKey.Equals(key)) return cachedLayout;
+        if (otherLayout is not null && otherKey.Equals(key))
+        {
+            (cachedLayout, otherLayout) = (otherLayout, cachedLayout);
+            (cachedKey, otherKey) = (otherKey, cachedKey);
+            return cachedLayout;
+        }
+        (otherLayout, otherKey) = (cachedLayout, cachedKey);
+        cachedKey = key;
+        return cachedLayout = TextLayout.Build(Rich.Plain, font, Computed.LetterSpacingPx, width, measurer);
     }
 }
 

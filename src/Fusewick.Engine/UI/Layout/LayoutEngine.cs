@@ -108,7 +108,8 @@ internal static class LayoutEngine
         float contentH = Math.Max(0, padH - c.PaddingTop - c.PaddingBottom);
         bool row = c.FlexDirection == FlexDirection.Row;
 
-        var flow = new List<(VisualElement El, float Main, float Cross)>();
+        // One list per depth of the tree, kept between passes: layout runs whenever a page changes.
+        var flow = RentFlow();
         float used = 0, grow = 0;
         foreach (var child in e.ChildList)
         {
@@ -143,6 +144,8 @@ internal static class LayoutEngine
 
         float free = (row ? contentW : contentH) - used;
         float cursor = row ? contentX : contentY;
+        try
+        {
         foreach (var (child, baseMain, cross) in flow)
         {
             var cc = child.Computed;
@@ -169,6 +172,23 @@ internal static class LayoutEngine
             child.Layout = Offset(child, r);
             LayoutChildren(child, m);
         }
+        }
+        finally { ReturnFlow(flow); }
+    }
+
+    // Per thread, as tests lay panels out in parallel.
+    [ThreadStatic] static Stack<List<(VisualElement El, float Main, float Cross)>>? flowPool;
+
+    static List<(VisualElement El, float Main, float Cross)> RentFlow()
+    {
+        var pool = flowPool ??= new();
+        return pool.Count > 0 ? pool.Pop() : new List<(VisualElement El, float Main, float Cross)>();
+    }
+
+    static void ReturnFlow(List<(VisualElement El, float Main, float Cross)> flow)
+    {
+        flow.Clear();
+        (flowPool ??= new()).Push(flow);
     }
 
     static void LayoutAbsolute(VisualElement child, float padX, float padY, float padW, float padH, ITextMeasurer m)

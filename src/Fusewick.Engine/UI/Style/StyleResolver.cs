@@ -10,6 +10,7 @@ internal sealed class StyleResolver
     }
 
     readonly List<Match> matches = new();
+    static readonly Comparison<Match> ByKey = (a, b) => a.Key.CompareTo(b.Key);
     readonly List<StyleSheet> sheets = new();
 
     public void ResolveTree(VisualElement root, StyleSheet? theme)
@@ -35,15 +36,17 @@ internal sealed class StyleResolver
         {
             var sheet = inScope[s];
             int rank = sheet.IsTheme ? 0 : s + 1;
-            foreach (var rule in sheet.Rules)
+            var rules = sheet.Rules;
+            for (int r = 0; r < rules.Count; r++)
             {
+                var rule = rules[r];
                 int best = -1;
                 foreach (var sel in rule.Selectors)
                     if (sel.Specificity > best && sel.Matches(e)) best = sel.Specificity;
                 if (best >= 0) matches.Add(new Match(rule, rank, best));
             }
         }
-        if (matches.Count > 1) matches.Sort((a, b) => a.Key.CompareTo(b.Key));
+        if (matches.Count > 1) matches.Sort(ByKey);
 
         var c = e.Computed;
         var slots = c.Slots;

@@ -1,0 +1,84 @@
+using Fusewick.Engine;
+using Fusewick.Game.Tests.Fixtures;
+using Fusewick.Game.Tests.Mission;
+
+namespace Fusewick.Game.Tests.Rendering;
+
+/// <summary>
+/// A mission on the one device, seen from each seat: the render path draws the scene once, under
+/// the seat's camera, keeps the manual pages' pictures, and allocates nothing frame after frame.
+/// </summary>
+public class MissionRenderPathTests
+{
+    const int SteadyFrames = 300;
+
+    static GameWorld Mission(int levelIndex, Key seat)
+    {
+        var world = new GameWorld();
+        world.HostLobby();
+        world.StartLevel(levelIndex, m => m.Length = 600);
+        world.RunToMission();
+        world.RunFrames(5);
+        var input = InputSystem.Of(world.Host.World).Pending;
+        input.SetKey(seat, true);
+        world.RunFrames(1);
+        input.SetKey(seat, false);
+        world.RunFrames(60);
+        return world;
+    }
+
+    [Theory]
+    [InlineData(0, Key.F1)]
+    [InlineData(0, Key.F2)]
+    [InlineData(0, Key.F3)]
+    [InlineData(7, Key.F1)]
+    [InlineData(7, Key.F3)]
+    public void A_steady_mission_frame_records_and_builds_without_allocating_and_keeps_the_pages(int levelIndex, Key seat)
+    {
+        using var world = Mission(levelIndex, seat);
+        var render = new HeadlessRenderPath();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Host.RunFrame();
+            render.Frame(world.Host.World);
+        }
+        render.Builds.Clear();
+
+        // Frames where a document changed build what the new content needs (a new clock text lays
+        // out anew); every other frame must allocate nothing at all.
+        long bytes = 0;
+        int unchangedFrames = 0;
+        for (int i = 0; i < SteadyFrames; i++)
+        {
+            world.Host.RunFrame();
+            int builds = render.BuildCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            render.Frame(world.Host.World);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (render.BuildCount != builds) continue;
+            bytes += allocated;
+            unchangedFrames++;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.True(unchangedFrames > SteadyFrames * 9 / 10, $"only {unchangedFrames} frames without a change");
+        Assert.DoesNotContain(render.Builds.Keys, name => name.StartsWith("Manual Page", StringComparison.Ordinal));
+        // The bomb screen is drawn again when its clock or lights change, not every frame.
+        Assert.InRange(render.Builds.GetValueOrDefault("Bomb Screen"), 0, SteadyFrames / 10);
+        if (seat == Key.F3) Assert.True(render.PassesRecorded > 0, "the Blind passes were recorded");
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
+    public void The_stand_in_mission_camera_stays_the_main_camera_but_only_the_seat_camera_is_drawn()
+    {
+        using var world = Mission(0, Key.F2);
+        var render = new HeadlessRenderPath();
+        render.Frame(world.Host.World);
+
+        var drawn = Assert.Single(render.Cameras.Drawn);
+        Assert.Same(SinglePlayerMode.ActivePlayer!.Camera, drawn);
+        Assert.Contains(render.Cameras.Rendering, c => c.GameObject.Name == "Mission Camera");
+        Assert.Equal("Mission Camera", Camera.Main!.GameObject.Name);
+    }
+}
