@@ -41,6 +41,7 @@ public sealed class BombScreen : Behaviour
     /// <summary>True while the red overlay is shown.</summary>
     public bool FlashVisible { get; private set; }
     MeshRenderer? screenRenderer;
+    public const int MistakeMarkSize = 100;
 
     public int LastTimer => lastTimer;
     public int LastTotalMistakes => lastTotalMistakes;
@@ -165,13 +166,14 @@ public sealed class BombScreen : Behaviour
         }
         if (TimerLabel is not null)
         {
-            Box(TimerLabel, 4, 8, 92, 52);
+            Box(TimerLabel, 4, 2, 92, 50);
             Text(TimerLabel, 94, new Color(0f, 0f, 0f, 1f));
         }
         if (MistakesLabel is not null)
         {
-            Box(MistakesLabel, 4, 58, 92, 30);
-            Text(MistakesLabel, 44, new Color(0.95f, 0f, 0.03f, 1f));
+            // The marks are read from the Deaf player's seat: as tall as the timer's digits, not a footnote under them.
+            Box(MistakesLabel, 4, 50, 92, 48);
+            Text(MistakesLabel, MistakeMarkSize, new Color(0.95f, 0f, 0.03f, 1f));
         }
         if (FlashContainer is not null)
         {
