@@ -142,7 +142,7 @@ public sealed class DesktopHost : GameHost
             Rl.EndDrawing();
             if (stats is not null)
             {
-                stats.Add(clock.Now - now, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                stats.Add(clock.Now - now, GC.GetAllocatedBytesForCurrentThread() - allocated, DrawCounts.Take());
                 // What the counting itself allocates is left out.
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }

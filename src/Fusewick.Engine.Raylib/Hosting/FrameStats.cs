@@ -20,8 +20,16 @@ sealed class FrameStats
 
     int SteadyStart => seconds.Length / 2;
 
-    public void Add(double frameSeconds, long allocated)
+    long meshDraws, triangles, quads;
+
+    public void Add(double frameSeconds, long allocated, (long MeshDraws, long Triangles, long Quads) drawn)
     {
+        if (count >= SteadyStart)
+        {
+            meshDraws += drawn.MeshDraws;
+            triangles += drawn.Triangles;
+            quads += drawn.Quads;
+        }
         if (count >= seconds.Length) return;
         if (count == SteadyStart)
         {
@@ -47,6 +55,7 @@ sealed class FrameStats
         // holds steadier than wall time on a busy machine.
         double cpu = (Environment.CpuUsage.TotalTime - cpuAtSteady).TotalMilliseconds / n;
         return $"[DesktopHost] Steady frames {from + 1}-{count}: {times[n / 2] * 1000:F2} ms median, {cpu:F2} ms processor a frame, " +
-            $"{total / (double)n:F0} bytes a frame, {gen0} gen-0 collections";
+            $"{total / (double)n:F0} bytes a frame, {gen0} gen-0 collections; " +
+            $"{meshDraws / (double)n:F0} mesh draws, {triangles / (double)n:F0} triangles, {quads / (double)n:F0} UI quads a frame";
     }
 }

@@ -146,6 +146,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var state = RenderState.Of(item.Material);
         state.Apply(transparentPhase);
         Rl.DrawMesh(gpuMesh, material, GlFrame.Model(item.Renderer.Transform.LocalToWorld));
+        DrawCounts.MeshDraws++;
+        DrawCounts.Triangles += gpuMesh.TriangleCount;
         state.Undo(transparentPhase);
         binder.Unbind();
     }

@@ -23,6 +23,7 @@ internal static class UiQuads
         var bl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
         var br = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
         var tr = Vector2.Transform(new Vector2(r.X + r.Width + skew, r.Y), m);
+        DrawCounts.Quads++;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
