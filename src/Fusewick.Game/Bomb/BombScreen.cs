@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Fusewick.Engine;
 using Fusewick.Engine.UI;
+using Fusewick.UI;
 
 namespace Fusewick;
 
@@ -167,13 +168,13 @@ public sealed class BombScreen : Behaviour
         if (TimerLabel is not null)
         {
             Box(TimerLabel, 4, 2, 92, 50);
-            Text(TimerLabel, 94, new Color(0f, 0f, 0f, 1f));
+            UiStyle.StyleText(TimerLabel, 94, new Color(0f, 0f, 0f, 1f));
         }
         if (MistakesLabel is not null)
         {
             // The marks are read from the Deaf player's seat: as tall as the timer's digits, not a footnote under them.
             Box(MistakesLabel, 4, 50, 92, 48);
-            Text(MistakesLabel, MistakeMarkSize, new Color(0.95f, 0f, 0.03f, 1f));
+            UiStyle.StyleText(MistakesLabel, MistakeMarkSize, new Color(0.95f, 0f, 0.03f, 1f));
         }
         if (FlashContainer is not null)
         {
@@ -186,24 +187,9 @@ public sealed class BombScreen : Behaviour
 
     static void Box(VisualElement e, float left, float top, float width, float height)
     {
-        e.Style.Position = Position.Absolute;
-        e.Style.Left = Length.Percent(left);
-        e.Style.Top = Length.Percent(top);
-        e.Style.Width = Length.Percent(width);
-        e.Style.Height = Length.Percent(height);
+        UiStyle.SetAbsolutePercent(e, left, top, width, height);
         e.Style.Display = DisplayStyle.Flex;
         e.Style.Visibility = Visibility.Visible;
-    }
-
-    static void Text(Label label, float size, Color color)
-    {
-        label.Style.MarginLeft = label.Style.MarginTop = label.Style.MarginRight = label.Style.MarginBottom = 0f;
-        label.Style.PaddingLeft = label.Style.PaddingTop = label.Style.PaddingRight = label.Style.PaddingBottom = 0f;
-        label.Style.FontSize = size;
-        label.Style.WhiteSpace = WhiteSpace.NoWrap;
-        label.Style.TextAlign = TextAnchor.MiddleCenter;
-        label.Style.FontStyle = FontStyle.Bold;
-        label.Style.Color = color;
     }
 
     public void UpdateTimerLabel(int timer)

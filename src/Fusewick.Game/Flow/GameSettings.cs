@@ -370,9 +370,9 @@ public static partial class GameSettings
             var name = names[Math.Clamp(qualityIndex, 0, names.Count - 1)];
             return name switch
             {
-                "Low" => GetUiHudString("ui.options.graphics.low", name),
-                "Medium" => GetUiHudString("ui.options.graphics.medium", name),
-                "High" => GetUiHudString("ui.options.graphics.high", name),
+                "Low" => UiTexts.Get("ui.options.graphics.low", name),
+                "Medium" => UiTexts.Get("ui.options.graphics.medium", name),
+                "High" => UiTexts.Get("ui.options.graphics.high", name),
                 _ => name,
             };
         }
@@ -389,8 +389,8 @@ public static partial class GameSettings
     }
 
     public static string WindowModeDisplayName => windowModeIndex == 0
-        ? GetUiHudString("ui.options.window.fullscreen", WindowModeLabels[0])
-        : GetUiHudString("ui.options.window.windowed", WindowModeLabels[1]);
+        ? UiTexts.Get("ui.options.window.fullscreen", WindowModeLabels[0])
+        : UiTexts.Get("ui.options.window.windowed", WindowModeLabels[1]);
 
     public static string LanguageDisplayName =>
         languageIndex >= 0 && languageIndex < localeLabels.Length ? localeLabels[languageIndex] : "";

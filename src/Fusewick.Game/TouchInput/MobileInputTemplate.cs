@@ -6,6 +6,7 @@ using PanelScaleMode = Fusewick.Engine.UI.PanelScaleMode;
 using PanelSettings = Fusewick.Engine.UI.PanelSettings;
 using UIDocument = Fusewick.Engine.UI.UIDocument;
 using EngineCanvas = Fusewick.Engine.Canvas.Canvas;
+using Fusewick.UI;
 
 /// <summary>
 /// The touch overlay's template, "prefabs/InputCanvas": a canvas laid out for 1280x720 with one
@@ -53,7 +54,7 @@ public static class MobileInputTemplate
     }
 
     // Keys outside the built-in table give their fallback, which is the Chinese text itself.
-    static string T(string key, string fallback) => GameSettings.GetUiHudString(key, fallback);
+    static string T(string key, string fallback) => UiTexts.Get(key, fallback);
 
     static void BuildPanel(Transform parent, string name, PlayerRole role)
     {

@@ -1,6 +1,7 @@
 using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Voice;
+using Fusewick.UI;
 
 namespace Fusewick.Game.Tests.Flow;
 
@@ -266,7 +267,7 @@ public sealed class GameSettingsTests : IDisposable
     public void Every_table_key_gives_its_Chinese_text(string key, string text)
     {
         GameSettings.Initialize();
-        Assert.Equal(text, GameSettings.GetUiHudString(key, "fallback"));
+        Assert.Equal(text, UiTexts.Get(key, "fallback"));
     }
 
     [Theory]
@@ -277,8 +278,8 @@ public sealed class GameSettingsTests : IDisposable
     public void A_key_the_table_lacks_gives_the_fallback(string key)
     {
         GameSettings.Initialize();
-        Assert.Equal("Ready", GameSettings.GetUiHudString(key, "Ready"));
-        Assert.Equal(18, GameSettings.UiHudKeys.Count());
+        Assert.Equal("Ready", UiTexts.Get(key, "Ready"));
+        Assert.Equal(18, UiTexts.Keys.Count());
     }
 
     [Fact]

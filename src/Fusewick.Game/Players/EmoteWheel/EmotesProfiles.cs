@@ -1,6 +1,7 @@
 using Fusewick.Content.Players;
 using Fusewick.Engine;
 using Sign = Fusewick.EmoteIcons.Sign;
+using Fusewick.UI;
 
 namespace Fusewick;
 
@@ -16,7 +17,7 @@ public static class EmotesProfiles
 
     public static void Register(ResourceRegistry resources) => resources.Register(DefaultPath, () => BuildDefault());
 
-    static string T(string key, string fallback) => GameSettings.GetUiHudString(key, fallback);
+    static string T(string key, string fallback) => UiTexts.Get(key, fallback);
 
     public static EmotesProfile BuildDefault() => new()
     {

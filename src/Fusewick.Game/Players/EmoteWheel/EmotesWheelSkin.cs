@@ -109,7 +109,7 @@ public sealed class EmotesWheelSkin : Behaviour
                 disc.Style.BackgroundImage = Background.FromTexture(RingTexture(ring.Item1, ring.Item2));
             }
         }
-        centreTitle!.Text = !viewShown ? "" : w.IsOnCategories ? GameSettings.GetUiHudString("ui.emote.title", "表情")
+        centreTitle!.Text = !viewShown ? "" : w.IsOnCategories ? UiTexts.Get("ui.emote.title", "表情")
             : w.profile?.categories.ElementAtOrDefault(w.SelectedCategory)?.label ?? "";
         centreHint!.Text = viewShown ? "1  2  3" : "";
         if (wheelHint is not null)
@@ -117,7 +117,7 @@ public sealed class EmotesWheelSkin : Behaviour
             // Only while E would open the wheel, and never over the page the Mute player zooms on.
             bool hint = SinglePlayerMode.GetCurrentRole() == PlayerRole.Mute && !w.IsOpen && w.IsSetup
                 && !EmotesWheel.PauseMenuOpen() && !PlayerMute.ReadingManual();
-            wheelHint.Text = hint ? GameSettings.GetUiHudString("ui.hud.emote.hint", "按住 E 打开表情轮盘") : "";
+            wheelHint.Text = hint ? UiTexts.Get("ui.hud.emote.hint", "按住 E 打开表情轮盘") : "";
             wheelHint.EnableInClassList("ew-hint-empty", !hint);
         }
 

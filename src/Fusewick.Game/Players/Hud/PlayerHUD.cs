@@ -166,7 +166,7 @@ public sealed partial class PlayerHUD : Behaviour
     // Keys outside the built-in table give their fallback, which is the Chinese text itself.
     static void SetText(TextElement? element, string key, string fallback)
     {
-        if (element is not null) element.Text = GameSettings.GetUiHudString(key, fallback);
+        if (element is not null) element.Text = UiTexts.Get(key, fallback);
     }
 
     bool OwnedHere => networkObject != null && networkObject.IsSpawned && networkObject.IsOwner;

@@ -1,5 +1,6 @@
 using Fusewick.Engine;
 using Fusewick.Engine.UI;
+using static Fusewick.UI.UiStyle;
 
 namespace Fusewick.UI;
 
@@ -41,52 +42,34 @@ public sealed partial class LobbySubUI
         micPassiveTexture = LoadLobbyTexture(micPassiveTexture, "Microphone_Passive");
     }
 
-    static void Box(VisualElement? e, float left, float top, float width, float height) =>
-        TutorialSubUI.SetAbsolutePercent(e, left, top, width, height);
-
-    static void Picture(VisualElement? e, Texture? texture, ScaleMode mode = ScaleMode.ScaleToFit)
-    {
-        if (e is null) return;
-        e.Style.BackgroundImage = texture != null ? Background.FromTexture(texture) : StyleKeyword.Null;
-        e.Style.BackgroundScaleMode = mode;
-    }
-
-    static void Layer(VisualElement? e, Texture? texture)
-    {
-        if (e is null) return;
-        e.PickingMode = PickingMode.Ignore;
-        e.Style.BackgroundColor = Color.Clear;
-        Picture(e, texture, ScaleMode.StretchToFill);
-    }
-
-    static void StyleTransparentButton(Button? b)
-    {
-        if (b is null) return;
-        b.Style.SetMargins(0);
-        b.Style.SetPaddings(0);
-        b.Style.SetBorderWidths(0);
-        b.Style.BackgroundColor = Color.Clear;
-        b.Text = "";
-    }
-
-    static void StyleText(TextElement? label, float fontSize, Color color, TextAnchor anchor = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Bold)
-    {
-        if (label is null) return;
-        var s = label.Style;
-        s.SetMargins(0);
-        s.SetPaddings(0);
-        s.FontSize = fontSize;
-        s.WhiteSpace = WhiteSpace.NoWrap;
-        s.TextAlign = anchor;
-        s.FontStyle = style;
-        s.Color = color;
-    }
-
     static void ApplyTextShadow(TextElement? label)
     {
         if (label is null) return;
         label.Style.TextOutlineColor = Color.Black;
         label.Style.TextOutlineWidth = 1f;
+    }
+
+    /// <summary>How a row dresses its element once it is placed.</summary>
+    enum Dress { Plain, Layer, Picture, Button, Text, ShadowedText }
+
+    /// <summary>
+    /// One element of the lobby's layout: its path of names below the root, its box in percent of its
+    /// parent, and how it is dressed. A missing element (or parent) is skipped with its row.
+    /// </summary>
+    readonly record struct LobbyRow(string Path, float Left, float Top, float Width, float Height, Dress Dress = Dress.Plain)
+    {
+        public Texture? Texture { get; init; }
+        public float FontSize { get; init; }
+        public Color Ink { get; init; }
+        /// <summary>Children may draw outside the box.</summary>
+        public bool Overflows { get; init; }
+        /// <summary>Taken out of the layout (in single-player, the seat controls no one uses).</summary>
+        public bool Hidden { get; init; }
+        public bool Front { get; init; }
+        /// <summary>The text's key in the UI string table and its fallback.</summary>
+        public (string Key, string Fallback)? Text { get; init; }
+        /// <summary>What only this element needs, after the rest.</summary>
+        public Action<VisualElement>? Then { get; init; }
     }
 
     void ApplyLobbyRuntimeLayout()
@@ -96,164 +79,112 @@ public sealed partial class LobbySubUI
         if (root is null) return;
         root.Style.FlexGrow = 1;
         root.Style.Overflow = Overflow.Hidden;
-        var container = root.Q("Container");
-        if (container is null) return;
-        bool single = SinglePlayerLobbyMode;
-
-        Box(container, 0, 0, 100, 100);
-        container.Style.Overflow = Overflow.Hidden;
-        Picture(container, lobbyBackgroundTexture, ScaleMode.StretchToFill);
-        var bg0 = root.Q("Background_0");
-        Box(bg0, 0, 0, 100, 100);
-        Layer(bg0, backgroundGradientTexture);
-        var bg1 = root.Q("Background_1");
-        Box(bg1, 0, 0, 100, 100);
-        Layer(bg1, lobbyPatternTexture);
-        if (bg1 is not null) bg1.Style.Opacity = 1f;
-        var bg2 = root.Q("Background_2");
-        Box(bg2, 8, 8.4f, 84, 72);
-        Layer(bg2, seatTexture);
-
-        var monkeys = root.Q("Monkeys");
-        Box(monkeys, 14, 18, 72, 43);
-        if (monkeys is not null) monkeys.Style.Overflow = Overflow.Visible;
-        for (int n = 1; n <= 3; n++)
-        {
-            var monkey = monkeys?.Q($"Monkey{n}");
-            Box(monkey, (n - 1) * 33.33f, 0, 33.33f, 100);
-            if (monkey is null) continue;
-            SetMonkeyPicture(monkey, (Player.PlayerRole)(n - 1));
-            monkey.Style.Overflow = Overflow.Visible;
-            var nameRow = monkey.Q("NameRow");
-            Box(nameRow, 0, -14, 100, 20);
-            if (nameRow is not null) nameRow.Style.Overflow = Overflow.Visible;
-            var name = nameRow?.Q<Label>("Player_Name");
-            Box(name, 8, 0, 76, 100);
-            StyleText(name, 60, White);
-            ApplyTextShadow(name);
-            var mic = nameRow?.Q<Button>("Microphone");
-            Box(mic, 84, 0, 16, 100);
-            StyleTransparentButton(mic);
-            Picture(mic, micPassiveTexture);
-            if (single) Undisplay(mic);
-        }
-        monkeys?.BringToFront();
-
-        var table = root.Q("Table");
-        Box(table, 0, 53.5f, 100, 32);
-        Layer(table, tableTexture);
-        table?.BringToFront();
-
-        var readys = root.Q("Readys");
-        Box(readys, 19, 68, 63, 11);
-        if (readys is not null) readys.Style.Overflow = Overflow.Visible;
-        for (int n = 1; n <= 3; n++)
-        {
-            var ready = readys?.Q<Button>($"Ready{n}");
-            Box(ready, (n - 1) * 39, 0, 22, 100);
-            StyleTransparentButton(ready);
-            Picture(ready, readyButtonTexture);
-            if (single) Undisplay(ready);
-            var label = ready?.Q<Label>("Label");
-            Box(label, 0, 0, 100, 100);
-            StyleText(label, 60, Plum);
-        }
-        readys?.BringToFront();
-
-        for (int n = 1; n <= 3; n++)
-        {
-            var slot = root.Q($"Controls{n}");
-            Box(slot, 18 + (n - 1) * 24, 21, 16, 44);
-            if (slot is null) continue;
-            slot.Style.Overflow = Overflow.Visible;
-            var roleContainer = slot.Q("RoleContainer");
-            Box(roleContainer, -24, 80, 148, 33);
-            if (roleContainer is not null) roleContainer.Style.Overflow = Overflow.Visible;
-            var role = slot.Q<Label>("Role");
-            Box(role, 22, 0, 55, 50);
-            StyleText(role, 80, White);
-            ApplyTextShadow(role);
-            var prev = slot.Q<Button>("Prev");
-            Box(prev, 0, 0, 20, 52);
-            StyleTransparentButton(prev);
-            Picture(prev, levelPrevTexture);
-            var next = slot.Q<Button>("Next");
-            Box(next, 80, 0, 20, 52);
-            StyleTransparentButton(next);
-            Picture(next, levelNextTexture);
-            if (single) { Undisplay(prev); Undisplay(next); }
-        }
-
-        var level = root.Q("LevelBackground");
-        Box(level, 20, 72.5f, 60, 30);
-        if (level is not null)
-        {
-            level.Style.Overflow = Overflow.Visible;
-            var frame = level.Children().FirstOrDefault(c => c.Name == "VisualElement");
-            Box(frame, 11, -6, 78, 84.5f);
-            if (frame is not null) { Picture(frame, levelSelectTexture); frame.PickingMode = PickingMode.Ignore; }
-            foreach (var (name, left, texture) in new[] { ("Previous", 0f, levelPrevTexture), ("Next", 63f, levelNextTexture) })
-            {
-                var arrow = level.Q<Button>(name);
-                if (arrow is null) continue;
-                Box(arrow, left, 4, 37, 100);
-                StyleTransparentButton(arrow);
-                Picture(arrow, texture);
-                arrow.Style.Overflow = Overflow.Visible;
-                arrow.Style.Rotate = 0f;
-                if (name == "Previous") arrow.Style.Scale = System.Numerics.Vector2.One;
-                arrow.Q("LevelArrowImage")?.RemoveFromHierarchy();
-            }
-            var caption = level.Q<Label>("Label");
-            Box(caption, 34, 6, 32, 18);
-            if (caption is not null) caption.Text = GameSettings.GetUiHudString("ui.lobby.level", "关卡");
-            StyleText(caption, 58, CaptionBlue);
-            ApplyTextShadow(caption);
-            var number = level.Q<Label>("Level");
-            Box(number, 37, 33, 26, 34);
-            StyleText(number, 132, Plum);
-            level.BringToFront();
-        }
-
-        var start = root.Q<Button>("Start");
-        Box(start, 80.8f, 66, 18, 30);
-        StyleTransparentButton(start);
-        Picture(start, startButtonTexture);
-        var startLabel = start?.Q<Label>();
-        Box(startLabel, 18, 47, 70, 22);
-        if (startLabel is not null)
-        {
-            startLabel.Text = GameSettings.GetUiHudString("ui.lobby.start", "开始");
-            StyleText(startLabel, 66, new Color(1, 0, 0, 1));
-            startLabel.Style.Rotate = -26f;
-        }
-        start?.BringToFront();
-
-        var leave = root.Q<Button>("Leave");
-        Box(leave, 3, 4, 7, 12);
-        StyleTransparentButton(leave);
-        Picture(leave, leaveButtonTexture);
-        leave?.BringToFront();
-
-        var book = root.Q<Button>("TutorialBook");
-        Box(book, 3, 32, 7, 12);
-        StyleTransparentButton(book);
-        Picture(book, bookButtonTexture);
-        book?.BringToFront();
-
-        var invite = root.Q<Button>("Invite");
-        Box(invite, 86.5f, 2, 12, 13);
-        StyleTransparentButton(invite);
-        Undisplay(invite);
-        Picture(invite, inviteButtonTexture);
-        var inviteLabel = invite?.Q<Label>("Label");
-        Box(inviteLabel, 7, 6, 78, 58);
-        if (inviteLabel is not null) inviteLabel.Text = GameSettings.GetUiHudString("ui.lobby.invite", "邀请");
-        StyleText(inviteLabel, 42, InviteInk);
-        invite?.BringToFront();
-
+        if (root.Q("Container") is null) return;
+        foreach (var row in LobbyRows(SinglePlayerLobbyMode)) Apply(root, row);
         ApplyLobbyLayering(root);
         UiLocaleTypography.RefreshDocument(document);
+    }
+
+    IEnumerable<LobbyRow> LobbyRows(bool single)
+    {
+        yield return new("Container", 0, 0, 100, 100, Dress.Picture) { Texture = lobbyBackgroundTexture, Then = e => e.Style.Overflow = Overflow.Hidden };
+        yield return new("Background_0", 0, 0, 100, 100, Dress.Layer) { Texture = backgroundGradientTexture };
+        yield return new("Background_1", 0, 0, 100, 100, Dress.Layer) { Texture = lobbyPatternTexture, Then = e => e.Style.Opacity = 1f };
+        yield return new("Background_2", 8, 8.4f, 84, 72, Dress.Layer) { Texture = seatTexture };
+
+        yield return new("Monkeys", 14, 18, 72, 43) { Overflows = true, Front = true };
+        for (int n = 1; n <= 3; n++)
+        {
+            var role = (Player.PlayerRole)(n - 1);
+            var monkey = $"Monkeys/Monkey{n}";
+            yield return new(monkey, (n - 1) * 33.33f, 0, 33.33f, 100) { Overflows = true, Then = e => SetMonkeyPicture(e, role) };
+            yield return new(monkey + "/NameRow", 0, -14, 100, 20) { Overflows = true };
+            yield return new(monkey + "/NameRow/Player_Name", 8, 0, 76, 100, Dress.ShadowedText) { FontSize = 60, Ink = White };
+            yield return new(monkey + "/NameRow/Microphone", 84, 0, 16, 100, Dress.Button) { Texture = micPassiveTexture, Hidden = single };
+        }
+
+        yield return new("Table", 0, 53.5f, 100, 32, Dress.Layer) { Texture = tableTexture, Front = true };
+
+        yield return new("Readys", 19, 68, 63, 11) { Overflows = true, Front = true };
+        for (int n = 1; n <= 3; n++)
+        {
+            var ready = $"Readys/Ready{n}";
+            yield return new(ready, (n - 1) * 39, 0, 22, 100, Dress.Button) { Texture = readyButtonTexture, Hidden = single };
+            yield return new(ready + "/Label", 0, 0, 100, 100, Dress.Text) { FontSize = 60, Ink = Plum };
+        }
+
+        for (int n = 1; n <= 3; n++)
+        {
+            var slot = $"Controls{n}";
+            yield return new(slot, 18 + (n - 1) * 24, 21, 16, 44) { Overflows = true };
+            yield return new(slot + "/RoleContainer", -24, 80, 148, 33) { Overflows = true };
+            yield return new(slot + "/Role", 22, 0, 55, 50, Dress.ShadowedText) { FontSize = 80, Ink = White };
+            yield return new(slot + "/Prev", 0, 0, 20, 52, Dress.Button) { Texture = levelPrevTexture, Hidden = single };
+            yield return new(slot + "/Next", 80, 0, 20, 52, Dress.Button) { Texture = levelNextTexture, Hidden = single };
+        }
+
+        yield return new("LevelBackground", 20, 72.5f, 60, 30) { Overflows = true, Front = true, Then = DressLevelFrame };
+        yield return new("LevelBackground/Previous", 0, 4, 37, 100, Dress.Button) { Texture = levelPrevTexture, Overflows = true, Then = e => StraightenArrow(e, true) };
+        yield return new("LevelBackground/Next", 63, 4, 37, 100, Dress.Button) { Texture = levelNextTexture, Overflows = true, Then = e => StraightenArrow(e, false) };
+        yield return new("LevelBackground/Label", 34, 6, 32, 18, Dress.ShadowedText) { FontSize = 58, Ink = CaptionBlue, Text = ("ui.lobby.level", "关卡") };
+        yield return new("LevelBackground/Level", 37, 33, 26, 34, Dress.Text) { FontSize = 132, Ink = Plum };
+
+        yield return new("Start", 80.8f, 66, 18, 30, Dress.Button) { Texture = startButtonTexture, Front = true };
+        // The start button's label has no name: an empty last step stands for its first label.
+        yield return new("Start/", 18, 47, 70, 22, Dress.Text) { FontSize = 66, Ink = new Color(1, 0, 0, 1), Text = ("ui.lobby.start", "开始"), Then = e => e.Style.Rotate = -26f };
+        yield return new("Leave", 3, 4, 7, 12, Dress.Button) { Texture = leaveButtonTexture, Front = true };
+        yield return new("TutorialBook", 3, 32, 7, 12, Dress.Button) { Texture = bookButtonTexture, Front = true };
+        yield return new("Invite", 86.5f, 2, 12, 13, Dress.Button) { Texture = inviteButtonTexture, Hidden = true, Front = true };
+        yield return new("Invite/Label", 7, 6, 78, 58, Dress.Text) { FontSize = 42, Ink = InviteInk, Text = ("ui.lobby.invite", "邀请") };
+    }
+
+    static void Apply(VisualElement root, LobbyRow row)
+    {
+        VisualElement? e = root;
+        foreach (var name in row.Path.Split('/'))
+        {
+            e = name.Length == 0 ? e.Q<Label>() : e.Q(name);
+            if (e is null) return;
+        }
+        SetAbsolutePercent(e, row.Left, row.Top, row.Width, row.Height);
+        switch (row.Dress)
+        {
+            case Dress.Layer:
+                Layer(e, row.Texture);
+                break;
+            case Dress.Picture:
+                Picture(e, row.Texture, ScaleMode.StretchToFill);
+                break;
+            case Dress.Button:
+                StyleTransparentButton(e as Button);
+                Picture(e, row.Texture);
+                break;
+            case Dress.Text or Dress.ShadowedText:
+                if (row.Text is var (key, fallback) && e is Label label) label.Text = UiTexts.Get(key, fallback);
+                StyleText(e, row.FontSize, row.Ink);
+                if (row.Dress == Dress.ShadowedText && e is TextElement shadowed) ApplyTextShadow(shadowed);
+                break;
+        }
+        if (row.Overflows) e.Style.Overflow = Overflow.Visible;
+        if (row.Hidden) Undisplay(e);
+        row.Then?.Invoke(e);
+        if (row.Front) e.BringToFront();
+    }
+
+    void DressLevelFrame(VisualElement level)
+    {
+        var frame = level.Children().FirstOrDefault(c => c.Name == "VisualElement");
+        SetAbsolutePercent(frame, 11, -6, 78, 84.5f);
+        if (frame is null) return;
+        Picture(frame, levelSelectTexture);
+        frame.PickingMode = PickingMode.Ignore;
+    }
+
+    static void StraightenArrow(VisualElement arrow, bool previous)
+    {
+        arrow.Style.Rotate = 0f;
+        if (previous) arrow.Style.Scale = System.Numerics.Vector2.One;
+        arrow.Q("LevelArrowImage")?.RemoveFromHierarchy();
     }
 
     static void ApplyLobbyLayering(VisualElement root)

@@ -3,6 +3,7 @@ using System.Globalization;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
 using Fusewick.Engine.UI;
+using static Fusewick.UI.UiStyle;
 
 namespace Fusewick.UI;
 
@@ -296,15 +297,4 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
         }
     }
 
-    static void SetShown(VisualElement? e, bool shown)
-    {
-        if (e is not null) e.Visible = shown;
-    }
-
-    static void Undisplay(VisualElement? e)
-    {
-        if (e is null) return;
-        e.Visible = false;
-        e.Style.Display = DisplayStyle.None;
-    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fusewick.Engine;
 using Fusewick.Engine.UI;
+using static Fusewick.UI.UiStyle;
 
 namespace Fusewick.UI;
 
@@ -148,9 +149,6 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         container.Style.Display = active ? DisplayStyle.Flex : DisplayStyle.None;
     }
 
-    public static void SetAbsolutePercent(VisualElement? element, float left, float top, float width, float height) =>
-        TutorialSubUI.SetAbsolutePercent(element, left, top, width, height);
-
     static void StyleReportLayout(VisualElement root)
     {
         root.Style.BackgroundColor = new Color(0.947f, 0.584f, 0.205f, 1f);
@@ -227,7 +225,7 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         if (container.Q<Label>("Title") is { } title)
         {
             SetAbsolutePercent(title, 14, 6.5f, 72, 13.5f);
-            title.Text = GameSettings.GetUiHudString("ui.report.title", "REPORT");
+            title.Text = UiTexts.Get("ui.report.title", "REPORT");
             StyleText(title, 124, TitleColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
         var rows = new (string Row, string Caption, string Value, float Top, string Key, string Fallback, string Text)[]
@@ -247,7 +245,7 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
             if (container.Q<Label>(r.Caption) is { } caption)
             {
                 SetAbsolutePercent(caption, 0, 0, 50, 100);
-                caption.Text = GameSettings.GetUiHudString(r.Key, r.Fallback);
+                caption.Text = UiTexts.Get(r.Key, r.Fallback);
                 StyleText(caption, 58, CaptionColor, TextAnchor.MiddleLeft, FontStyle.Bold);
             }
             if (container.Q<Label>(r.Value) is { } value)
@@ -261,7 +259,7 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         {
             StyleTransparentTextButton(back);
             SetAbsolutePercent(back, 30, 89.3f, 40, 9.2f);
-            back.Text = GameSettings.GetUiHudString("ui.report.back", "BACK TO LOBBY");
+            back.Text = UiTexts.Get("ui.report.back", "BACK TO LOBBY");
             StyleText(back, 52, CaptionColor, TextAnchor.MiddleCenter, FontStyle.Bold);
             back.BringToFront();
         }
@@ -287,18 +285,6 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         button.Style.BackgroundColor = Color.Clear;
         button.Style.BackgroundImage = StyleKeyword.None;
         button.RemoveFromClassList(Button.ButtonClassName);
-    }
-
-    public static void StyleText(VisualElement element, float fontSize, Color color, TextAnchor anchor, FontStyle style)
-    {
-        var s = element.Style;
-        s.SetMargins(0);
-        s.SetPaddings(0);
-        s.FontSize = fontSize;
-        s.WhiteSpace = WhiteSpace.NoWrap;
-        s.TextAlign = anchor;
-        s.FontStyle = style;
-        s.Color = color;
     }
 
     // ---- the pattern's copies and the stacking

@@ -1,5 +1,6 @@
 using Fusewick.Engine;
 using Fusewick.Engine.UI;
+using static Fusewick.UI.UiStyle;
 
 namespace Fusewick.UI;
 
@@ -130,13 +131,6 @@ public sealed partial class TutorialSubUI
         if (label is null) return;
         SetAbsolutePercent(label, left, top, width, height);
         label.PickingMode = PickingMode.Ignore;
-        var s = label.Style;
-        s.SetMargins(0);
-        s.SetPaddings(0);
-        s.FontSize = fontSize;
-        s.WhiteSpace = WhiteSpace.Normal;
-        s.TextAlign = textAnchor;
-        s.FontStyle = fontStyle;
-        s.Color = color;
+        StyleText(label, fontSize, color, textAnchor, fontStyle, wrap: true);
     }
 }

@@ -1,5 +1,6 @@
 using Fusewick.Engine;
 using Fusewick.Engine.UI;
+using static Fusewick.UI.UiStyle;
 
 namespace Fusewick.UI;
 
@@ -188,26 +189,6 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
         StyleTransparentButton(button);
         if (next) SetAbsolutePercent(button, 83, 36, 17, 28);
         else SetAbsolutePercent(button, 0, 36, 17, 28);
-    }
-
-    static void StyleTransparentButton(Button button)
-    {
-        button.Style.SetMargins(0);
-        button.Style.SetPaddings(0);
-        button.Style.SetBorderWidths(0);
-        button.Style.BackgroundColor = Color.Clear;
-        button.Text = "";
-    }
-
-    public static void SetAbsolutePercent(VisualElement? element, float left, float top, float width, float height)
-    {
-        if (element is null) return;
-        var s = element.Style;
-        s.Position = Position.Absolute;
-        s.Left = Length.Percent(left);
-        s.Top = Length.Percent(top);
-        s.Width = Length.Percent(width);
-        s.Height = Length.Percent(height);
     }
 
     void ApplyTutorialSounds(VisualElement root)
