@@ -214,7 +214,10 @@ public static partial class GameSettings
 
     static void ApplyMusicVolume() => UISoundPlayer.SetMusicVolume(MusicVolume);
 
-    static void ApplyMicrophoneInputLevel() => VoiceInputBase.InputGain = MicrophoneGain(MicrophoneInputLevel * 100f);
+    static void ApplyMicrophoneInputLevel()
+    {
+        if (World.HasCurrent) VoiceInputGain.Of(World.Current).Value = MicrophoneGain(MicrophoneInputLevel * 100f);
+    }
 
     static void ApplyMicrophoneDevice()
     {

@@ -45,7 +45,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void A_fresh_store_gets_the_defaults_written_and_applied()
     {
-        VoiceInputBase.InputGain = 3f;
+        VoiceInputGain.Of(World.Current).Value = 3f;
         GameSettings.Initialize();
 
         Assert.Equal(100f, store.GetFloat(GameSettings.KeyVolume, -1));
@@ -55,7 +55,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("zh", store.GetString(GameSettings.KeyLocale));
         Assert.Equal(1f, GameSettings.Volume);
         Assert.Equal(1f, GameSettings.MusicVolume);
-        Assert.Equal(1f, VoiceInputBase.InputGain);
+        Assert.Equal(1f, VoiceInputGain.Of(World.Current).Value);
         Assert.Equal(0.2f, GameSettings.MouseSensitivity, 5);
         Assert.Equal("zh", GameSettings.CurrentLocaleCode);
         Assert.Equal(0f, MasterDb, 4);
@@ -93,7 +93,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(0.3f, GameSettings.Volume, 5);
         Assert.Equal(GameAudioMixer.LinearToDb(0.3f), MasterDb, 4);
         Assert.Equal(0.4f, GameSettings.MusicVolume, 5);
-        Assert.Equal(2.5f, VoiceInputBase.InputGain, 5);
+        Assert.Equal(2.5f, VoiceInputGain.Of(World.Current).Value, 5);
         Assert.Equal(0.7f, GameSettings.MouseSensitivity, 5);
         Assert.Equal("zh", GameSettings.CurrentLocaleCode);     // the stored language is never read back
         Assert.Equal("zh", store.GetString(GameSettings.KeyLocale));
@@ -119,7 +119,7 @@ public sealed class GameSettingsTests : IDisposable
         {
             GameSettings.KeyVolume => GameSettings.Volume,
             GameSettings.KeyMusicVolume => GameSettings.MusicVolume,
-            GameSettings.KeyMicInputLevel => VoiceInputBase.InputGain,
+            GameSettings.KeyMicInputLevel => VoiceInputGain.Of(World.Current).Value,
             _ => GameSettings.MouseSensitivity,
         };
         Assert.Equal(applied, value, 5);
