@@ -26,7 +26,6 @@ public static class GameStatics
         (typeof(GameNetworkManager), GameNetworkManager.ResetStatics),
         (typeof(GameSettings), GameSettings.ResetStatics),
         (typeof(DataManager), DataManager.ResetStatics),
-        (typeof(LobbyHandler), LobbyHandler.ResetStatics),
         (typeof(MissionHandler), MissionHandler.ResetStatics),
         (typeof(SinglePlayerMode), SinglePlayerMode.ResetStatics),
         (typeof(CursorWrapper), CursorWrapper.ResetStatics),

@@ -156,8 +156,8 @@ public class BombModule : NetworkBehaviour, IInteractable
     /// </summary>
     protected bool SenderMayOperate(ulong sender, string what)
     {
-        var handler = LobbyHandler.Handler;
-        if (sender == NetworkManager.ServerClientId || (handler != null && handler.SenderPlays(sender, Player.PlayerRole.BLIND))) return true;
+        var operators = World.Current.Services.Get<IModuleOperators>();
+        if (sender == NetworkManager.ServerClientId || (operators != null && operators.MayOperateModules(sender))) return true;
         LogRefusal(sender, "BombModule " + what, $"[BombModule] Ignored {what} from client {sender}: that player may not operate modules.");
         return false;
     }

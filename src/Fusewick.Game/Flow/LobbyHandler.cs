@@ -7,7 +7,7 @@ using Fusewick.Engine.Net;
 /// the host's table of the state each peer reported, and the lobby and mission-transition calls.
 /// The server is the only writer of the replicated values.
 /// </summary>
-public sealed class LobbyHandler : NetworkBehaviour
+public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
 {
     public const string TemplatePath = "Lobby Handler";
     public const float PingIntervalSeconds = 1.0f;
@@ -31,7 +31,17 @@ public sealed class LobbyHandler : NetworkBehaviour
     const uint UpdatePlayerPingServerRpcId = 2780579471;
     const uint RequestLobbyVoiceRespawnServerRpcId = 505079351;
 
-    public static LobbyHandler? Handler;
+    /// <summary>The lobby of the current world, held as the world's <see cref="IModuleOperators"/>.</summary>
+    public static LobbyHandler? Handler
+    {
+        get => World.HasCurrent ? World.Current.Services.Get<IModuleOperators>() as LobbyHandler : null;
+        set
+        {
+            if (!World.HasCurrent) return;
+            if (value is null) World.Current.Services.Remove<IModuleOperators>();
+            else World.Current.Services.Set<IModuleOperators>(value);
+        }
+    }
 
     public NetworkList<Player> Players = new();
     public NetworkVariable<int> SelectedLevelIndex = new(0);
@@ -41,8 +51,6 @@ public sealed class LobbyHandler : NetworkBehaviour
     /// <summary>Host: records of peers that joined while a mission ran; they enter the list back in the lobby.</summary>
     readonly List<Player> waitingRecords = new();
     GameManager? watchedGame;
-
-    internal static void ResetStatics() => Handler = null;
 
     public static LobbyHandler? Create()
     {
@@ -246,6 +254,9 @@ public sealed class LobbyHandler : NetworkBehaviour
             if (p.networkId == id) return true;
         return false;
     }
+
+    /// <summary>Only the Blind player operates modules.</summary>
+    public bool MayOperateModules(ulong sender) => SenderPlays(sender, Player.PlayerRole.BLIND);
 
     /// <summary>Whether a peer's lobby record gives it this role (the host's own calls always count).</summary>
     public bool SenderPlays(ulong sender, Player.PlayerRole role)
