@@ -46,7 +46,10 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
 
     void ReadFile(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Editors may start the file with a byte order mark.
+        var text = bytes.AsSpan();
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!reader.Read()) throw new JsonException("the file is empty");
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"the file holds a {Describe(reader.TokenType)}, not an object of sections");
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)

@@ -117,6 +117,7 @@ public class PreferenceStoreTests
         { "section not an object", Damaged(floats: "").Replace("\"floats\": {}", "\"floats\": 3"), "a=1 progress=7 vol=- save=kept", 1, false },
         { "trailing commas", Damaged(ints: "\"a\": 1, \"progress\": 7,", floats: "\"vol\": 0.5,"), "a=1 progress=7 vol=0.5 save=kept", 0, false },
         { "comments", "// edited by hand\n" + Damaged(ints: "\"a\": 1, /* was 3 */ \"progress\": 7"), "a=1 progress=7 vol=0.5 save=kept", 0, false },
+        { "byte order mark", "\uFEFF" + Damaged(), "a=1 progress=7 vol=0.5 save=kept", 0, false },
         { "wrong section case", Damaged().Replace("\"ints\"", "\"Ints\"").Replace("\"floats\"", "\"FLOATS\""), "a=1 progress=7 vol=0.5 save=kept", 0, false },
         { "unknown section", Damaged().Replace("{\"ints\"", "{\"colours\": {\"red\": 1}, \"ints\""), "a=1 progress=7 vol=0.5 save=kept", 1, false },
         { "unknown keys", Damaged(ints: "\"a\": 1, \"progress\": 7, \"Some.Future.Key\": 4"), "a=1 progress=7 vol=0.5 save=kept", 0, false },
@@ -144,7 +145,7 @@ public class PreferenceStoreTests
         Assert.True(warnings == log.Warnings.Count(), $"{what}: {string.Join(" | ", log.Warnings)}");
         Assert.All(log.Warnings, w => Assert.StartsWith("[PreferenceStore] " + path, w));
         // The file stays where it is; a copy of a damaged one keeps what could not be read.
-        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(content), File.ReadAllBytes(path));
         Assert.Equal(copyAside, File.Exists(path + ".corrupt"));
     }
 
