@@ -32,6 +32,7 @@ sealed class CameraView
         this.finalTarget = finalTarget;
         this.offscreen = offscreen;
         inTextureMode = false;
+        pictureShown = false;
         float aspect = camera.Aspect;
         float near = Math.Max(camera.NearClipPlane, 1e-4f);
         float far = Math.Max(camera.FarClipPlane, near + 1e-3f);
@@ -100,6 +101,22 @@ sealed class CameraView
     /// <summary>After a blit into the spare picture, the spare becomes the picture.</summary>
     public void SwapPictures() => (picture, spare) = (spare, picture);
 
+    /// <summary>Whether the camera covers its whole target, so a full-target blit lands where the picture would be copied.</summary>
+    public bool CoversTarget => Camera.Rect is { X: <= 0, Y: <= 0 } r && r.X + r.Width >= 1 && r.Y + r.Height >= 1;
+
+    /// <summary>
+    /// For the frame's last blit: binds the camera's own target, so the blit draws the finished
+    /// picture there and the copy at the end (one more full-screen pass) is left out.
+    /// </summary>
+    public void BindFinalForLastBlit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        BindFinal();
+        pictureShown = true;
+    }
+
+    bool pictureShown;
+
     void BindFinal()
     {
         if (finalTarget is { } t)
@@ -143,7 +160,7 @@ sealed class CameraView
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
-        if (offscreen && Picture is { } source)
+        if (offscreen && !pictureShown && Picture is { } source)
         {
             BindFinal();
             var r = BoundViewport;
@@ -156,6 +173,8 @@ sealed class CameraView
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        // The last blit drew the picture onto the target already: end on the target as the copy would.
+        else if (pictureShown) BindFinal();
         if (inTextureMode)
         {
             Rl.EndTextureMode();
@@ -170,5 +189,6 @@ sealed class CameraView
         Rlgl.DisableDepthTest();
         // The pictures stay for the next frame; the GPU side lets them go once nothing draws off-screen for a while.
         offscreen = false;
+        pictureShown = false;
     }
 }

@@ -15,12 +15,19 @@ sealed class CameraPasses
     /// <summary>A blit reads the camera's picture, so the camera must draw into a texture.</summary>
     public bool NeedsOffscreen { get; private set; }
 
+    /// <summary>
+    /// The frame's last blit onto the camera's picture when nothing draws after it (only releases
+    /// and globals follow, after every scene draw): it may draw straight onto the camera's target.
+    /// </summary>
+    public (RenderPassContext? Context, int Command) LastBlit { get; private set; }
+
     public IReadOnlyList<RenderPassContext> At(RenderPassEvent point) => byPoint[(int)point];
 
     public void Record(World world, Camera camera)
     {
         foreach (var list in byPoint) list.Clear();
         NeedsOffscreen = false;
+        LastBlit = (null, -1);
         var pipeline = RenderPipeline.Of(world);
         if (pipeline.Passes.Count == 0) return;
         for (int p = 0; p < byPoint.Length; p++)
@@ -34,6 +41,27 @@ sealed class CameraPasses
                     if (commands[c].Kind == RenderCommandKind.Blit) NeedsOffscreen = true;
             }
         }
+        if (NeedsOffscreen) LastBlit = FindLastBlit();
+    }
+
+    (RenderPassContext?, int) FindLastBlit()
+    {
+        // Scene draws run between the points before transparents are done; only later points may hold it.
+        for (int p = byPoint.Length - 1; p >= (int)RenderPassEvent.AfterTransparents; p--)
+        {
+            var list = byPoint[p];
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var commands = list[i].Commands;
+                for (int c = commands.Count - 1; c >= 0; c--)
+                {
+                    var k = commands[c];
+                    if (k.Kind is RenderCommandKind.ReleaseTemporary or RenderCommandKind.SetGlobalTexture) continue;
+                    return k.Kind == RenderCommandKind.Blit && k.Texture is null && k.Material is not null ? (list[i], c) : (null, -1);
+                }
+            }
+        }
+        return (null, -1);
     }
 }
 
@@ -50,9 +78,12 @@ sealed class PassRunner
         this.world = world;
     }
 
-    public void Run(CameraView on, IReadOnlyList<RenderPassContext> contexts)
+    (RenderPassContext? Context, int Command) lastBlit;
+
+    public void Run(CameraView on, IReadOnlyList<RenderPassContext> contexts, (RenderPassContext? Context, int Command) last = default)
     {
         view = on;
+        lastBlit = last;
         for (int i = 0; i < contexts.Count; i++)
         {
             var context = contexts[i];
@@ -60,7 +91,9 @@ sealed class PassRunner
             try
             {
                 var commands = context.Commands;
-                for (int c = 0; c < commands.Count; c++) bound = Execute(commands[c], bound);
+                for (int c = 0; c < commands.Count; c++)
+                    bound = ReferenceEquals(context, lastBlit.Context) && c == lastBlit.Command && view.CoversTarget
+                        ? BlitOntoTarget(commands[c], bound) : Execute(commands[c], bound);
             }
             catch (Exception e)
             {
@@ -69,6 +102,15 @@ sealed class PassRunner
             // Every pass starts and ends on the camera's own target.
             if (bound is not null) view.Bind(null);
         }
+    }
+
+    RenderTexture? BlitOntoTarget(RenderCommand c, RenderTexture? bound)
+    {
+        if (view.Picture is not { } source) return bound;
+        view.BindFinalForLastBlit();
+        renderer.Blit(view, source, c.Material!);
+        view.Bind(bound);
+        return bound;
     }
 
     RenderTexture? Execute(RenderCommand c, RenderTexture? bound)

@@ -93,9 +93,9 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawRenderers(view, ~0, uint.MaxValue, null, 0, LastOpaqueQueue);
         runner.Run(view, passes.At(RenderPassEvent.AfterOpaques));
         DrawRenderers(view, ~0, uint.MaxValue, null, LastOpaqueQueue + 1, int.MaxValue);
-        runner.Run(view, passes.At(RenderPassEvent.AfterTransparents));
-        runner.Run(view, passes.At(RenderPassEvent.BeforePostProcessing));
-        runner.Run(view, passes.At(RenderPassEvent.AfterPostProcessing));
+        runner.Run(view, passes.At(RenderPassEvent.AfterTransparents), passes.LastBlit);
+        runner.Run(view, passes.At(RenderPassEvent.BeforePostProcessing), passes.LastBlit);
+        runner.Run(view, passes.At(RenderPassEvent.AfterPostProcessing), passes.LastBlit);
         view.End();
     }
 
