@@ -5,6 +5,10 @@ using Fusewick.Bench.Start;
 // Usage: see bench/README.md. Child modes are the programs the table's rows run in fresh processes.
 if (args is ["child", "bare-window", ..]) return BareWindow.Run();
 if (args is ["child", "mixer", ..]) return Fusewick.Bench.Audio.MixerBench.Child();
+if (args is ["child", "bare-scene", var meshCount, var tri, var rts, var texs, var textFile, var font, var bareFrames])
+    return BareScene.Run(int.Parse(meshCount), long.Parse(tri), rts, texs, textFile, font, int.Parse(bareFrames));
+if (args is ["child", "headless", var headlessRole]) return Fusewick.Bench.Mission.HeadlessMission.Child(headlessRole);
+if (args is ["child", "mission", var role, var level, var frames, var data]) return Fusewick.Bench.Mission.MissionChild.Run(role, int.Parse(level), int.Parse(frames), data);
 
 int runs = 5;
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -16,6 +20,27 @@ for (int i = 0; i < args.Length; i++)
 bool Wanted(string row) => only.Count == 0 || only.Contains(row);
 
 var table = new GoalTable();
+if (Wanted("mission"))
+{
+    Console.WriteLine($"mission: {runs} interleaved rounds of the bare scene, Deaf level 1, Deaf level 8 and Blind level 1, {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted), under Xvfb");
+    var r = Fusewick.Bench.Mission.MissionBench.Measure(runs);
+    Console.WriteLine($"  what the Deaf level 1 mission draws (meshes, triangles, targets, textures, text characters): {r.Counts}");
+    foreach (var (name, run) in new[] { ("bare", r.Bare), ("deaf 1", r.Deaf1), ("deaf 8", r.Deaf8), ("blind 1", r.Blind1) })
+        Console.WriteLine($"  {name,-8} wall ms {run.WallMs}; processor ms {run.CpuMs}; bytes/frame {run.BytesPerFrame}; gen-0 {run.Gen0}; resident MB {run.RssMb}");
+    foreach (var (name, run, limit) in new[] { ("Deaf mission frame, level 1", r.Deaf1, 1.25), ("Deaf mission frame, level 8", r.Deaf8, 1.25), ("Blind mission frame, level 1", r.Blind1, 2.0) })
+        table.Ratio(name + " (processor time a frame)", run.CpuMs.Median, r.Bare.CpuMs.Median, limit, true,
+            $"{run.CpuMs.Median:0.0} vs {r.Bare.CpuMs.Median:0.0} ms; wall {run.WallMs.Median:0.0} vs {r.Bare.WallMs.Median:0.0} ms");
+    var hd = Fusewick.Bench.Mission.HeadlessMission.Measure("deaf");
+    var hb = Fusewick.Bench.Mission.HeadlessMission.Measure("blind");
+    var dd = r.Deaf1; var db = r.Blind1;
+    bool zero = dd.BytesPerFrame.Median == 0 && db.BytesPerFrame.Median == 0 && hd.BytesPerFrame == 0 && hb.BytesPerFrame == 0;
+    table.Add("managed bytes per steady frame (desktop / headless)", "0, no gen-0 in 10,000 frames",
+        $"desktop Deaf {dd.BytesPerFrame.Median:0} B (gen-0 {dd.Gen0.Median:0} in {Fusewick.Bench.Mission.MissionBench.Frames / 2}), Blind {db.BytesPerFrame.Median:0} B (gen-0 {db.Gen0.Median:0}); " +
+        $"headless Deaf {hd.BytesPerFrame:0} B (gen-0 {hd.Gen0} in 10,000), Blind {hb.BytesPerFrame:0} B (gen-0 {hb.Gen0})",
+        zero && hd.Gen0 == 0 && hb.Gen0 == 0);
+    table.Ratio("resident memory during a mission (Deaf level 1)", r.Deaf1.RssMb.Median, r.Bare.RssMb.Median, 2, true,
+        $"{r.Deaf1.RssMb.Median:0} MB vs {r.Bare.RssMb.Median:0} MB");
+}
 if (Wanted("start"))
 {
     Console.WriteLine($"start: {runs} interleaved runs of the game and a bare window, under Xvfb");

@@ -5,17 +5,19 @@ namespace Fusewick.UI.Art;
 
 /// <summary>
 /// A small anti-aliased canvas for the menu's generated pictures: shapes are signed distances in
-/// pixels, blended over what is there. Coordinates start at the top-left, y down.
+/// pixels, blended over what is there. Coordinates start at the top-left, y down. The canvas holds
+/// RGBA bytes, as the texture will (a quarter of the memory of float pixels); each blend is worked
+/// out in floats and rounded once.
 /// </summary>
 public sealed class Painter
 {
-    readonly Vector4[] px;
+    readonly byte[] px;
 
     public Painter(int width, int height)
     {
         Width = width;
         Height = height;
-        px = new Vector4[width * height];
+        px = new byte[width * height * 4];
     }
 
     public int Width { get; }
@@ -25,15 +27,22 @@ public sealed class Painter
 
     static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
 
+    static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
+
     void Blend(int x, int y, Vector4 c, float coverage)
     {
         float a = c.W * coverage;
         if (a <= 0) return;
-        ref var d = ref px[y * Width + x];
-        float outA = a + d.W * (1 - a);
+        int i = (y * Width + x) * 4;
+        const float Inv = 1f / 255f;
+        float dA = px[i + 3] * Inv;
+        float outA = a + dA * (1 - a);
         if (outA <= 0) return;
-        var rgb = (new Vector3(c.X, c.Y, c.Z) * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / outA;
-        d = new Vector4(rgb, outA);
+        float keep = dA * (1 - a);
+        px[i] = Byte((c.X * a + px[i] * Inv * keep) / outA);
+        px[i + 1] = Byte((c.Y * a + px[i + 1] * Inv * keep) / outA);
+        px[i + 2] = Byte((c.Z * a + px[i + 2] * Inv * keep) / outA);
+        px[i + 3] = Byte(outA);
     }
 
     /// <summary>Fills where the distance is negative, softening the edge over one pixel.</summary>
@@ -51,7 +60,18 @@ public sealed class Painter
             }
     }
 
-    public void Fill(Color color) => Array.Fill(px, V(color));
+    public void Fill(Color color)
+    {
+        var c = V(color);
+        byte r = Byte(c.X), g = Byte(c.Y), b = Byte(c.Z), a = Byte(c.W);
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = r;
+            px[i + 1] = g;
+            px[i + 2] = b;
+            px[i + 3] = a;
+        }
+    }
 
     public void VerticalGradient(float x, float y, float w, float h, Color top, Color bottom)
     {
@@ -173,20 +193,11 @@ public sealed class Painter
     public Texture2D ToTexture(string name)
     {
         var tex = new Texture2D(Width, Height, name) { WrapMode = TextureWrapMode.Clamp };
+        // Textures keep their rows bottom-up.
         var raw = tex.RawData;
+        int stride = Width * 4;
         for (int y = 0; y < Height; y++)
-        {
-            int row = Height - 1 - y;
-            for (int x = 0; x < Width; x++)
-            {
-                var c = px[y * Width + x];
-                int i = (row * Width + x) * 4;
-                raw[i] = (byte)Math.Clamp(c.X * 255f + 0.5f, 0, 255);
-                raw[i + 1] = (byte)Math.Clamp(c.Y * 255f + 0.5f, 0, 255);
-                raw[i + 2] = (byte)Math.Clamp(c.Z * 255f + 0.5f, 0, 255);
-                raw[i + 3] = (byte)Math.Clamp(c.W * 255f + 0.5f, 0, 255);
-            }
-        }
+            px.AsSpan(y * stride, stride).CopyTo(raw.Slice((Height - 1 - y) * stride, stride));
         tex.Apply();
         return tex;
     }

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Fusewick.Bench.Start;
+using Fusewick.Engine;
+
+namespace Fusewick.Bench.Mission;
+
+/// <summary>
+/// Managed allocation of steady mission frames on the headless host (no window): level 1 as the Deaf
+/// or the Blind player, warmed up, then 10,000 frames counted for bytes and gen-0 collections.
+/// </summary>
+static class HeadlessMission
+{
+    const string Prefix = "headless ";
+    public const int CountedFrames = 10_000;
+
+    public static (double BytesPerFrame, int Gen0) Measure(string role)
+    {
+        using var child = ChildProcess.Start(Paths.BenchDll, new[] { "child", "headless", role }, window: false);
+        child.WaitForLine(l => l.StartsWith(Prefix, StringComparison.Ordinal), timeoutSeconds: 600);
+        var parts = child.Lines.First(l => l.StartsWith(Prefix, StringComparison.Ordinal)).Split(' ');
+        return (double.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    public static int Child(string role)
+    {
+        string data = Directory.CreateTempSubdirectory("fusewick-bench-headless-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(dataFolder: data);
+            GameContent.Start(host.World);
+            MissionAutostart.Install(0);
+            host.RunUntil(() => GameManager.Singleton is { State: GameState.Mission }
+                && EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>() is { Players.Count: >= 3 }, 3000, "the mission");
+            if (role == "blind") EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>()!.SetActiveRole(PlayerRole.Blind);
+            Warmup.Run(() => host.RunFrames(1), seconds: 3);
+            GC.Collect();
+            int gen0 = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(CountedFrames);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            gen0 = GC.CollectionCount(0) - gen0;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{bytes / (double)CountedFrames:0.#} {gen0}"));
+            Console.Out.Flush();
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Fusewick.Bench.Bare;
+using Fusewick.Bench.Start;
+
+namespace Fusewick.Bench.Mission;
+
+/// <summary>
+/// The mission rows: Deaf at levels 1 and 8 and Blind at level 1 in the real window, each run its
+/// own process, interleaved round by round with the bare scene that draws what the Deaf level 1
+/// mission draws (counted in a first, unmeasured run, which also fills the art cache).
+/// </summary>
+static partial class MissionBench
+{
+    public const int Frames = 600;
+
+    public sealed class Run
+    {
+        public readonly Samples WallMs = new(), CpuMs = new(), BytesPerFrame = new(), Gen0 = new(), RssMb = new();
+    }
+
+    public sealed record Result(Run Bare, Run Deaf1, Run Deaf8, Run Blind1, string Counts);
+
+    [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections")]
+    private static partial Regex SteadyLine();
+
+    [GeneratedRegex(@"bare steady ([\d.]+) ms median, ([\d.]+) ms processor a frame, ([\d.]+) MB resident")]
+    private static partial Regex BareLine();
+
+    public static Result Measure(int rounds)
+    {
+        string data = Directory.CreateTempSubdirectory("fusewick-bench-mission-").FullName;
+        string textFile = Path.Combine(data, "mission-text.txt");
+        try
+        {
+            var first = Mission("deaf", 1, data, out var lines);
+            string counts = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..];
+            File.WriteAllText(textFile, lines.First(l => l.StartsWith(MissionChild.TextPrefix, StringComparison.Ordinal))[MissionChild.TextPrefix.Length..]);
+            var c = counts.Split(' ');
+            var result = new Result(new(), new(), new(), new(), counts);
+            for (int round = 0; round < rounds; round++)
+            {
+                Bare(c, textFile, result.Bare);
+                Add(result.Deaf1, Mission("deaf", 1, data, out _));
+                Add(result.Deaf8, Mission("deaf", 8, data, out _));
+                Add(result.Blind1, Mission("blind", 1, data, out _));
+            }
+            GC.KeepAlive(first);
+            return result;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static (double Wall, double Cpu, double Bytes, double Gen0, double Rss) Mission(string role, int level, string data, out IReadOnlyList<string> lines)
+    {
+        using var child = ChildProcess.Start(Paths.BenchDll,
+            new[] { "child", "mission", role, level.ToString(CultureInfo.InvariantCulture), Frames.ToString(CultureInfo.InvariantCulture), data }, window: true);
+        child.WaitForLine(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal), timeoutSeconds: 600);
+        child.WaitForExit();
+        lines = child.Lines;
+        foreach (var w in lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal))) Console.WriteLine($"  {role} {level}: {w}");
+        var m = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
+        double rss = double.Parse(lines.First(l => l.StartsWith(MissionChild.RssPrefix, StringComparison.Ordinal))[MissionChild.RssPrefix.Length..], CultureInfo.InvariantCulture);
+        return (D(m, 1), D(m, 2), D(m, 3), D(m, 4), rss);
+    }
+
+    static void Bare(string[] counts, string textFile, Run into)
+    {
+        using var child = ChildProcess.Start(Paths.BenchDll,
+            new[] { "child", "bare-scene", counts[0], counts[1], counts[2], counts[3], textFile, FontPath(), Frames.ToString(CultureInfo.InvariantCulture) }, window: true);
+        child.WaitForLine(l => l.StartsWith(BareScene.ReportPrefix, StringComparison.Ordinal), timeoutSeconds: 600);
+        var m = BareLine().Match(child.Lines.First(l => l.StartsWith(BareScene.ReportPrefix, StringComparison.Ordinal)));
+        into.WallMs.Add(D(m, 1));
+        into.CpuMs.Add(D(m, 2));
+        into.RssMb.Add(D(m, 3));
+        child.WaitForExit();
+    }
+
+    // The font the game draws with when it ships none: its first system choice.
+    static string FontPath()
+    {
+        foreach (var dir in new[] { Path.Combine(AppContext.BaseDirectory, "content", "fonts"), "/usr/share/fonts/truetype/droid" })
+            foreach (var name in new[] { "DroidSansFallback.ttf", "DroidSansFallbackFull.ttf" })
+                if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return "-";
+    }
+
+    static void Add(Run into, (double Wall, double Cpu, double Bytes, double Gen0, double Rss) r)
+    {
+        into.WallMs.Add(r.Wall);
+        into.CpuMs.Add(r.Cpu);
+        into.BytesPerFrame.Add(r.Bytes);
+        into.Gen0.Add(r.Gen0);
+        into.RssMb.Add(r.Rss);
+    }
+
+    static double D(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+}
