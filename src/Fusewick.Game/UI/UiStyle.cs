@@ -21,6 +21,15 @@ public static class UiStyle
         s.Height = Length.Percent(height);
     }
 
+    /// <summary>The texture already set, else the resource of that name; a missing one is logged for its page.</summary>
+    public static Texture? TextureOrLoad(Texture? texture, string name, string page, string kind)
+    {
+        if (texture != null) return texture;
+        var loaded = Resources.Load<Texture>(name);
+        if (loaded == null) Log.Warning("[" + page + "] Could not load " + kind + " texture '" + name + "'.");
+        return loaded;
+    }
+
     /// <summary>The element's background picture (none for a missing texture).</summary>
     public static void Picture(VisualElement? element, Texture? texture, ScaleMode mode = ScaleMode.ScaleToFit)
     {

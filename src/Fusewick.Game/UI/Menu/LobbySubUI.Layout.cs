@@ -16,13 +16,7 @@ public sealed partial class LobbySubUI
     static readonly Color CaptionBlue = new(0.788f, 0.871f, 1f, 1f);
     static readonly Color InviteInk = new(0.16f, 0.06f, 0.36f, 1f);
 
-    static Texture? LoadLobbyTexture(Texture? field, string name)
-    {
-        if (field != null) return field;
-        var loaded = Resources.Load<Texture>(name);
-        if (loaded == null) Log.Warning("[LobbySubUI] Could not load lobby texture '" + name + "'.");
-        return loaded;
-    }
+    static Texture? LoadLobbyTexture(Texture? field, string name) => TextureOrLoad(field, name, "LobbySubUI", "lobby");
 
     void LoadLobbyTextures()
     {

@@ -121,13 +121,7 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         gradeLoseTexture = LoadTextureIfNeeded(gradeLoseTexture, "F-");
     }
 
-    public static Texture? LoadTextureIfNeeded(Texture? texture, string name)
-    {
-        if (texture != null) return texture;
-        var loaded = Resources.Load<Texture>(name);
-        if (loaded == null) Log.Warning("[ReportSubUI] Could not load report texture '" + name + "'.");
-        return loaded;
-    }
+    public static Texture? LoadTextureIfNeeded(Texture? texture, string name) => TextureOrLoad(texture, name, "ReportSubUI", "report");
 
     // ---- texts
 
