@@ -43,7 +43,7 @@ public static class OpenGlProbe
         return psi;
     }
 
-    static async Task<string?> Ask(ProcessStartInfo psi)
+    internal static async Task<string?> Ask(ProcessStartInfo psi)
     {
         // A display that is still resetting after the previous window can fail once: ask twice.
         var answer = await AskOnce(psi);
