@@ -138,6 +138,27 @@ public class ManualPageTests
         Assert.Empty(world.Host.Errors);
     }
 
+    [Fact]
+    public void Every_page_fits_its_sheet_down_to_its_page_number()
+    {
+        using var world = new GameWorld();
+        BookFixture.MakeBook(world, "page_cable");
+        foreach (var page in ManualPageCatalog.All) Assert.NotNull(Resources.Load<RenderTexture>(ManualPageImages.PathOf(page)));
+        world.RunFrames(2);
+        var documents = EngineObject.FindObjectsOfType<UIDocument>().Where(d => d.GetComponent<ManualPageView>() is not null).ToArray();
+        Assert.Equal(ManualPageCatalog.All.Count(), documents.Length);
+        var overflowing = new List<string>();
+        foreach (var document in documents)
+        {
+            var page = document.RootVisualElement!.Q("Page")!;
+            // The last thing on the page (its number, else its body) ends inside the sheet's bottom margin.
+            var last = page.Children().Last();
+            if (last.Layout.YMax > ManualPage.Height - page.Style.PaddingBottom.Value.Value + 0.5f)
+                overflowing.Add($"{document.GetComponent<ManualPageView>()!.Page!.Key} by {last.Layout.YMax - ManualPage.Height:0}");
+        }
+        Assert.Empty(overflowing);
+    }
+
     static string CellText(VisualElement cell) => cell.Q<Label>("Text")!.Text;
 
     static Color SwatchColour(VisualElement cell) => cell.Q("Swatch")!.Style.BackgroundColor.Value;

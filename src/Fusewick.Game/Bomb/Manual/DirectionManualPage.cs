@@ -29,9 +29,8 @@ public sealed class DirectionManualPage : ManualPage
                 TextCell("Yellow", Describe(row.Yellow)));
         body.Add(table);
         body.Add(Notes("Notes",
-            "每按一次，不论对错，数字和灯泡颜色都会换新的，再查一次表。",
-            "模块上的小灯全部变绿就拆除了；按错会扣一次机会，小灯全部变回白色，从头再来。",
-            "按完一次，等数字翻回来（约 1.5 秒）再按下一次。"));
+            "每按一次，不论对错，数字和灯泡颜色都会换新：等数字翻回来（约 1.5 秒）再查表。",
+            "模块上的小灯全部变绿就拆除了；按错会扣一次机会，小灯全部变回白色，从头再来。"));
     }
 
     public static string Describe(Direction d) => d switch

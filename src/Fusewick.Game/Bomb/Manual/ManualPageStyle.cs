@@ -11,9 +11,9 @@ public static class ManualPageStyle
             color: #1E1A16;
         }
         .manual-title { font-size: 58px; -vellum-font-style: bold; -vellum-text-align: middle-center; color: #7A1410; }
-        .manual-title-rule { height: 5px; background-color: #7A1410; margin: 10px 0px 18px 0px; }
+        .manual-title-rule { height: 5px; background-color: #7A1410; margin: 6px 0px 12px 0px; }
         .manual-subtitle { font-size: 34px; -vellum-text-align: middle-center; margin-bottom: 22px; }
-        .manual-instruction { font-size: 30px; margin-bottom: 22px; }
+        .manual-instruction { font-size: 30px; margin-bottom: 14px; }
         .manual-body { flex-grow: 1; }
         .manual-table { border-width: 3px; border-color: #1E1A16; margin-bottom: 22px; }
         .manual-row { flex-direction: row; background-color: #FBF7EC; }
@@ -26,7 +26,7 @@ public static class ManualPageStyle
         .manual-cell-text { font-size: 36px; -vellum-font-style: bold; flex-grow: 1; -vellum-text-align: middle-center; }
         .manual-header-row .manual-cell-text { font-size: 28px; }
         .manual-swatch { width: 42px; height: 42px; border-width: 2px; border-color: #1E1A16; margin-right: 8px; }
-        .manual-table-dense .manual-cell { padding: 5px 6px; }
+        .manual-table-dense .manual-cell { padding: 3px 6px; }
         .manual-table-dense .manual-cell-text { font-size: 28px; }
         .manual-table-dense .manual-header-row .manual-cell-text { font-size: 24px; }
         .manual-mini-swatch { width: 22px; height: 34px; border-width: 2px; margin-right: 3px; }
@@ -39,7 +39,7 @@ public static class ManualPageStyle
         .manual-chip-swatch { height: 34px; width: 100%; margin-right: 0px; }
         .manual-chip-text { font-size: 26px; -vellum-text-align: middle-center; }
         .manual-notes { margin-top: 4px; }
-        .manual-note { font-size: 27px; margin-bottom: 8px; }
+        .manual-note { font-size: 27px; margin-bottom: 6px; }
         .manual-contents-line { flex-direction: row; margin-bottom: 10px; }
         .manual-contents-title { font-size: 34px; flex-grow: 1; }
         .manual-contents-number { font-size: 34px; width: 150px; -vellum-text-align: middle-right; }

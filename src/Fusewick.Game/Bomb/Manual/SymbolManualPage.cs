@@ -25,7 +25,7 @@ public sealed class SymbolManualPage : ManualPage
 
     public override string Key => "Symbol";
     public override string Title => "符号模块";
-    public override string Instruction => "模块上有四个符号，四边发亮的那一个就是选中的符号。找到它所在的行和现在的步骤，按下格子里的键：● 的个数就是按键上的白点数。";
+    public override string Instruction => "模块上四个符号中，四边发亮的那一个就是选中的符号。在表中找到它的行和现在的步骤，按格子里的键：● 的个数就是按键上的白点数。";
 
     protected override void BuildBody(VisualElement body)
     {
@@ -42,9 +42,7 @@ public sealed class SymbolManualPage : ManualPage
         }
         body.Add(table);
         body.Add(Notes("Notes",
-            "现在的步骤 = 模块上已经变绿的小灯数 + 1。",
-            "按对后四个符号全部换新，亮边换到新的选中符号上；按错扣一次机会，步骤回到第 1 步。",
-            "符号和亮边只有聋人和哑巴看到，盲人看不到。",
+            "现在的步骤 = 已经变绿的小灯数 + 1。按对后符号和亮边都换新；按错扣一次机会，回到第 1 步。",
             "中间的旋钮随便转，不影响答案。"));
     }
 
