@@ -71,7 +71,6 @@ static unsafe class BareScene
 
         var camera = new Camera3D(new Vector3(0, 0, -2), new Vector3(0, 0, 2), Vector3.UnitY, 60, CameraProjection.Perspective);
         var times = new double[frames];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpuAtSteady = TimeSpan.Zero;
         for (int f = 0; f < frames && !Rl.WindowShouldClose(); f++)
         {
@@ -99,11 +98,9 @@ static unsafe class BareScene
         double cpu = (Environment.CpuUsage.TotalTime - cpuAtSteady).TotalMilliseconds / n;
         var steady = times.AsSpan(from).ToArray();
         Array.Sort(steady);
-        string rss = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal))[6..].Trim().Split(' ')[0];
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{ReportPrefix}{steady[n / 2] * 1000:F2} ms median, {cpu:F2} ms processor a frame, {int.Parse(rss, CultureInfo.InvariantCulture) / 1024.0:F1} MB resident, {2 * side * side * meshes} triangles"));
+            $"{ReportPrefix}{steady[n / 2] * 1000:F2} ms median, {cpu:F2} ms processor a frame, {Start.ProcStatus.Megabytes("self", "VmRSS"):F1} MB resident, {2 * side * side * meshes} triangles"));
         Console.Out.Flush();
-        GC.KeepAlive(allocated);
 
         foreach (var t in targets) Rl.UnloadRenderTexture(t);
         foreach (var t in textures) Rl.UnloadTexture(t);

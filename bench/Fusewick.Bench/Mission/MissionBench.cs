@@ -33,7 +33,7 @@ static partial class MissionBench
         string textFile = Path.Combine(data, "mission-text.txt");
         try
         {
-            var first = Mission("deaf", 1, data, out var lines);
+            Mission("deaf", 1, data, out var lines);
             string counts = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..];
             File.WriteAllText(textFile, lines.First(l => l.StartsWith(MissionChild.TextPrefix, StringComparison.Ordinal))[MissionChild.TextPrefix.Length..]);
             var c = counts.Split(' ');
@@ -45,7 +45,6 @@ static partial class MissionBench
                 Add(result.Deaf8, Mission("deaf", 8, data, out _));
                 Add(result.Blind1, Mission("blind", 1, data, out _));
             }
-            GC.KeepAlive(first);
             return result;
         }
         finally

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using Fusewick.Bench.Start;
 using Fusewick.Engine;
 using Fusewick.Engine.Raylib;
 using Fusewick.Engine.UI;
@@ -87,7 +88,7 @@ static class MissionChild
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{CountsPrefix}{meshes} {triangles} {Join(targets)} {Join(textures)} {shown.Length}"));
             Console.Out.WriteLine(TextPrefix + shown);
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RssPrefix}{Rss():0.0}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RssPrefix}{ProcStatus.Megabytes("self", "VmRSS"):0.0}"));
             Console.Out.Flush();
         }
 
@@ -109,14 +110,5 @@ static class MissionChild
             foreach (var key in entries.Keys)
                 if (key is Texture t) yield return t;
         }
-    }
-
-    /// <summary>Resident memory now, in megabytes.</summary>
-    public static double Rss()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        return double.NaN;
     }
 }

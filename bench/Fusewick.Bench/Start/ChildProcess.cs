@@ -125,17 +125,7 @@ sealed class ChildProcess : IDisposable
     }
 
     /// <summary>A field of /proc/pid/status in megabytes (VmHWM: peak resident, VmRSS: resident now).</summary>
-    public double StatusMegabytes(string field)
-    {
-        int pid = MeasuredPid();
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-        {
-            if (!line.StartsWith(field + ":", StringComparison.Ordinal)) continue;
-            var kb = line[(field.Length + 1)..].Trim().Split(' ')[0];
-            return double.Parse(kb) / 1024.0;
-        }
-        throw new InvalidOperationException($"no {field} in /proc/{pid}/status");
-    }
+    public double StatusMegabytes(string field) => ProcStatus.Megabytes(MeasuredPid().ToString(System.Globalization.CultureInfo.InvariantCulture), field);
 
     public void WaitForExit(int timeoutMs = 60_000) => process.WaitForExit(timeoutMs);
 

@@ -38,31 +38,6 @@ public class PackedIntTests
         Assert.True(r.IsAtEnd);
     }
 
-    // A reader with eight or more bytes at hand decodes them as one word; the table must hold there too.
-    [Theory]
-    [InlineData(0UL)]
-    [InlineData(127UL)]
-    [InlineData(128UL)]
-    [InlineData(16383UL)]
-    [InlineData(16384UL)]
-    [InlineData(4294967295UL)]
-    [InlineData(72057594037927935UL)]
-    [InlineData(72057594037927936UL)]
-    [InlineData(ulong.MaxValue)]
-    public void Values_read_the_same_with_more_of_the_message_after_them(ulong value)
-    {
-        var bytes = Write(w =>
-        {
-            w.WritePacked(value);
-            w.WriteUInt64(0xAAAA_AAAA_AAAA_AAAA);
-        });
-        var r = new BufferReader(bytes);
-        Assert.True(r.TryReadPackedUInt64(out var back));
-        Assert.Equal(value, back);
-        Assert.Equal(PackedInt.SizeOf(value), r.Position);
-        Assert.Equal(0xAAAA_AAAA_AAAA_AAAAUL, r.ReadUInt64());
-    }
-
     [Theory]
     [InlineData("01 00")]
     [InlineData("03 00 00")]

@@ -41,16 +41,12 @@ public static class MenuPanels
 
         Panel(root, "Options UI", "UI/OptionsUI", settings).AddComponent<OptionsSubUI>();
 
-        var tutorial = Panel(root, "Tutorial UI", "UI/TutorialUI", settings).AddComponent<TutorialSubUI>();
-        tutorial.bookTexture = Resources.Load<Texture>(MenuResources.TutorialCoverPath);
-        tutorial.leaveButtonTexture = Resources.Load<Texture>(MenuResources.TutorialClosePath);
-        for (int i = 0; i < tutorial.pageTextures.Length; i++)
-            tutorial.pageTextures[i] = Resources.Load<Texture>(MenuResources.TutorialPagePrefix + (i + 1));
+        // The tutorial's and the report's pictures are loaded by their pages when they first show.
+        Panel(root, "Tutorial UI", "UI/TutorialUI", settings).AddComponent<TutorialSubUI>();
 
         Panel(root, "Credits UI", "UI/CreditsUI", settings).AddComponent<CreditsSubUI>();
 
-        var report = Panel(root, "Report UI", "UI/ReportUI", settings).AddComponent<ReportSubUI>();
-        report.losePaperAnimationFrames = Resources.Load<Sprite[]>(MenuResources.LoseFramesPath) ?? Array.Empty<Sprite>();
+        Panel(root, "Report UI", "UI/ReportUI", settings).AddComponent<ReportSubUI>();
 
         var title = new GameObject(TitleObjectName);
         title.SetActive(false);

@@ -119,6 +119,9 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         reportWinPaperTexture = LoadTextureIfNeeded(reportWinPaperTexture, "Grade Paper Win Template");
         gradeWinTexture = LoadTextureIfNeeded(gradeWinTexture, "A+");
         gradeLoseTexture = LoadTextureIfNeeded(gradeLoseTexture, "F-");
+        // Loaded when a report first shows, not with the menu.
+        if (losePaperAnimationFrames.Length == 0)
+            losePaperAnimationFrames = Resources.Load<Sprite?[]>(Art.MenuResources.LoseFramesPath) ?? Array.Empty<Sprite?>();
     }
 
     public static Texture? LoadTextureIfNeeded(Texture? texture, string name) => TextureOrLoad(texture, name, "ReportSubUI", "report");

@@ -150,8 +150,18 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
         return h > limit ? (limit * TutorialPanelAspect, limit) : (W * TutorialMaxWidthRatio, h);
     }
 
+    // The book's pictures are loaded when it first opens, not with the menu: most starts never show it.
+    void LoadPictures()
+    {
+        bookTexture ??= Resources.Load<Texture>(Art.MenuResources.TutorialCoverPath);
+        leaveButtonTexture ??= Resources.Load<Texture>(Art.MenuResources.TutorialClosePath);
+        for (int i = 0; i < pageTextures.Length; i++)
+            pageTextures[i] ??= Resources.Load<Texture>(Art.MenuResources.TutorialPagePrefix + (i + 1));
+    }
+
     void ApplyStaticStyles(VisualElement root)
     {
+        LoadPictures();
         root.Style.FlexGrow = 1;
         SetAbsolutePercent(root.Q("TutorialRoot"), 0, 0, 100, 100);
         var dimmer = root.Q("Dimmer");
