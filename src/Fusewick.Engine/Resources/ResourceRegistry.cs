@@ -137,7 +137,8 @@ public sealed class ResourceRegistry
         var result = new List<T>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var key in factories.Keys.Concat(cache.Keys).ToArray())
-            if (key.StartsWith(prefix, StringComparison.Ordinal) && seen.Add(key) && Load<T>(key) is { } t) result.Add(t);
+            // Assets of other types under the folder are passed over, not warned about.
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && seen.Add(key) && LoadObject(key, typeof(T)) is T t) result.Add(t);
         var dir = Path.Combine(ContentRoot, folder);
         if (Directory.Exists(dir))
             foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

@@ -86,6 +86,8 @@ public sealed class UiDumpTests : IDisposable
         // Companion sheets ("Name.vellum.vss") sit beside their templates; they are not templates of their own.
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         host.World.Resources.ContentRoot = content;
+        // Pictures share the folder with the templates.
+        host.World.Resources.Register("UI/Monkey BLIND", () => new Texture2D(2, 2, "Monkey BLIND"));
         var shipped = Directory.GetFiles(Path.Combine(content, "UI"), "*.vellum").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray();
         Assert.Contains(shipped, n => File.Exists(Path.Combine(content, "UI", n + ".vellum.vss")));
 
