@@ -53,7 +53,7 @@ public sealed class UiRenderer
             if (doc == null || doc.RootVisualElement is null || doc.Panel is null) continue;
             if (doc.PanelSettings?.TargetTexture is not { } target) continue;
             if (!Textures.TryGetTarget(target, out var gpu)) continue;
-            DrawIntoTarget(doc, doc.PanelSettings, target, gpu);
+            DrawIntoTarget(doc, doc.PanelSettings, target, gpu, SharesTarget(docs, i, target));
         }
         for (int i = 0; i < docs.Count; i++)
         {
@@ -66,13 +66,22 @@ public sealed class UiRenderer
         Textures.Collect();
     }
 
-    void DrawIntoTarget(UIDocument doc, PanelSettings settings, RenderTexture target, RenderTexture2D gpu)
+    /// <summary>Whether another live document draws into the same texture (then none of them can keep it).</summary>
+    static bool SharesTarget(IReadOnlyList<UIDocument> docs, int index, RenderTexture target)
+    {
+        for (int j = 0; j < docs.Count; j++)
+            if (j != index && docs[j] != null && ReferenceEquals(docs[j].PanelSettings?.TargetTexture, target)) return true;
+        return false;
+    }
+
+    void DrawIntoTarget(UIDocument doc, PanelSettings settings, RenderTexture target, RenderTexture2D gpu, bool shared)
     {
         var d = DrawingFor(doc);
         bool rebuilt = Refresh(doc, d);
         float scale = doc.ScaleFactor;
-        // A target drawn over without clearing changes with every draw, so only a cleared one is kept.
-        if (!rebuilt && settings.ClearTarget && ReferenceEquals(d.Target, target) && d.TargetVersion == target.Version
+        // A target drawn over without clearing, or shared with another document, changes with every
+        // draw; only a cleared one of its own is kept.
+        if (!rebuilt && !shared && settings.ClearTarget && ReferenceEquals(d.Target, target) && d.TargetVersion == target.Version
             && d.TargetId == gpu.Id && d.Scale == scale)
             return;
         Rl.BeginTextureMode(gpu);
