@@ -27,8 +27,9 @@ public sealed class AntiAddictionComponent : Behaviour
 
     IEnumerator Finish()
     {
-        // One frame, so every boot object has started and the ad layer is set up first.
-        yield return null;
+        // To the end of this frame, so every boot object has started and the ad layer is set up first;
+        // the next scene then comes in at the start of the next frame, without an empty frame between.
+        yield return new WaitForEndOfFrame();
         IsFinished = true;
         if (!LoadsNextScene) yield break;
         int next = bootBuildIndex + 1;
