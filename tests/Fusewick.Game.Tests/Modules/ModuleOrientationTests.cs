@@ -112,7 +112,7 @@ public class ModuleOrientationTests
         // Its tile stands facing the seat, not lying flat.
         var tile = tee.Parent!;
         var toCamera = Vector3.Normalize(camera.Transform.Position - tile.Position);
-        Assert.True(Vector3.Dot(tile.Up, toCamera) > 0.85f, $"the tile is seen at {Vector3.Dot(tile.Up, toCamera)}");
+        Assert.True(Vector3.Dot(tile.Up, toCamera) > 0.8f, $"the tile is seen at {Vector3.Dot(tile.Up, toCamera)}");
     }
 
     [Fact]

@@ -21,8 +21,11 @@ public static class SymbolModuleTemplate
     /// <summary>The tile's side: big enough that its ink reads from the Deaf player's seat at full zoom.</summary>
     public const float Tile = 0.046f;
     const float TileThickness = 0.004f;
-    /// <summary>How far the tiles lean back from standing upright, facing the Deaf player's seat at the module's +z.</summary>
-    const float TileLean = 20f;
+    /// <summary>
+    /// How far the tiles lean back from standing upright, facing the Deaf player's seat at the module's +z:
+    /// low enough that a module's back tile hides little of the front tile of the module behind it.
+    /// </summary>
+    const float TileLean = 50f;
     const float FrameWidth = 0.007f;
     public static readonly Color FrameColor = new(1f, 0.5f, 0f);
 
@@ -71,10 +74,10 @@ public static class SymbolModuleTemplate
             module.Buttons.Add(button.Transform);
         }
 
-        // In the corner no button takes, read in rows from the Deaf player's seat.
+        // A row along the edge nearest the Deaf player's seat, in front of the tiles so none hides them.
         ModuleParts.StepLamps(module, t,
-            new Vector3(0.067f, 0.026f, 0.049f), new Vector3(0.049f, 0.026f, 0.049f),
-            new Vector3(0.067f, 0.026f, 0.067f), new Vector3(0.049f, 0.026f, 0.067f));
+            new Vector3(0.089f, 0.026f, 0.088f), new Vector3(0.072f, 0.026f, 0.088f),
+            new Vector3(0.055f, 0.026f, 0.088f), new Vector3(0.038f, 0.026f, 0.088f));
         return root;
     }
 
