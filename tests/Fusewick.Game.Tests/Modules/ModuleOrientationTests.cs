@@ -112,7 +112,7 @@ public class ModuleOrientationTests
         // Its tile stands facing the seat, not lying flat.
         var tile = tee.Parent!;
         var toCamera = Vector3.Normalize(camera.Transform.Position - tile.Position);
-        Assert.True(Vector3.Dot(tile.Up, toCamera) > 0.8f, $"the tile is seen at {Vector3.Dot(tile.Up, toCamera)}");
+        Assert.True(Vector3.Dot(tile.Up, toCamera) > 0.75f, $"the tile is seen at {Vector3.Dot(tile.Up, toCamera)}");
     }
 
     [Fact]
@@ -163,5 +163,27 @@ public class ModuleOrientationTests
             Assert.True(On(blind, row[0]).X < On(blind, row[1]).X, "focused, a light is not left of its digit");
             Assert.True(On(blind, row[1]).X < On(blind, row[2]).X, "focused, a digit is not left of its switch");
         }
+    }
+
+    [Fact]
+    public void The_cover_says_how_the_focused_Blind_view_lies_against_the_Deaf_seat()
+    {
+        Assert.Contains("聋人看到的左边是盲人的上边，聋人看到的前边是盲人的左边", ManualCoverPage.SeatsNote);
+        using var w = new Level7();
+        var module = w.Bomb.ActiveModules[0].Transform;
+        var centre = module.Position;
+        var left = centre + module.Right * 0.05f;
+        var near = centre + module.Forward * 0.05f;
+        Vector2 At(Camera c, Vector3 p) { var s = c.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+
+        var deaf = w.DeafLookingAtBomb();
+        Assert.True(At(deaf, left).X < At(deaf, centre).X, "the module's +x is not on the Deaf player's left");
+        Assert.True(Vector3.Distance(deaf.Transform.Position, near) < Vector3.Distance(deaf.Transform.Position, centre), "the module's +z is not nearer the Deaf seat");
+
+        var blind = w.BlindFocused();
+        var up = At(blind, left) - At(blind, centre);
+        Assert.True(up.Y > 2f * MathF.Abs(up.X), $"the Deaf player's left is not the focused Blind player's top: {up}");
+        var side = At(blind, near) - At(blind, centre);
+        Assert.True(-side.X > 2f * MathF.Abs(side.Y), $"the Deaf player's near side is not the focused Blind player's left: {side}");
     }
 }

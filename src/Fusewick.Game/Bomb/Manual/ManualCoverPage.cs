@@ -9,6 +9,9 @@ public sealed class ManualCoverPage : ManualPage
 
     public ManualCoverPage(IReadOnlyList<ManualPage> contents) => this.contents = contents;
 
+    /// <summary>How the focused Blind player's view of the bomb lies against the Deaf player's.</summary>
+    public const string SeatsNote = "盲人对准炸弹时看到的炸弹转了 90 度：聋人看到的左边是盲人的上边，聋人看到的前边是盲人的左边。";
+
     public override string Key => "cover_front";
     public override string Title => "拆弹手册";
     public override string Instruction => "";
@@ -31,6 +34,7 @@ public sealed class ManualCoverPage : ManualPage
             "点击右边的书页：往后翻一页。",
             "点击左边的书页：往前翻一页。",
             "打开后点书页外面的书壳边缘：合上手册。",
-            "查到答案后，用手势告诉队友。"));
+            "查到答案后，用手势告诉队友。",
+            SeatsNote));
     }
 }
