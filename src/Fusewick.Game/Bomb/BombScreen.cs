@@ -188,8 +188,7 @@ public sealed class BombScreen : Behaviour
     static void Box(VisualElement e, float left, float top, float width, float height)
     {
         UiStyle.SetAbsolutePercent(e, left, top, width, height);
-        e.Style.Display = DisplayStyle.Flex;
-        e.Style.Visibility = Visibility.Visible;
+        UiStyle.SetDisplayed(e, true);
     }
 
     public void UpdateTimerLabel(int timer)
@@ -247,8 +246,7 @@ public sealed class BombScreen : Behaviour
             else screenRenderer.RenderingLayerMask &= ~RenderingLayers.WhiteOverlay;
         }
         if (FlashContainer is null) return;
-        FlashContainer.Style.Visibility = visible ? Visibility.Visible : Visibility.Hidden;
-        FlashContainer.Style.Display = visible ? DisplayStyle.Flex : DisplayStyle.None;
+        UiStyle.SetDisplayed(FlashContainer, visible);
         FlashContainer.MarkDirtyRepaint();
         document?.RootVisualElement?.MarkDirtyRepaint();
     }

@@ -51,11 +51,25 @@ public static class UiStyle
     public static void StyleTransparentButton(Button? button)
     {
         if (button is null) return;
+        Unframe(button);
+        button.Text = "";
+    }
+
+    /// <summary>A button that is only its caption: no margin, padding, border, fill, picture or button class.</summary>
+    public static void StyleTransparentTextButton(Button? button)
+    {
+        if (button is null) return;
+        Unframe(button);
+        button.Style.BackgroundImage = StyleKeyword.None;
+        button.RemoveFromClassList(Button.ButtonClassName);
+    }
+
+    static void Unframe(Button button)
+    {
         button.Style.SetMargins(0);
         button.Style.SetPaddings(0);
         button.Style.SetBorderWidths(0);
         button.Style.BackgroundColor = Color.Clear;
-        button.Text = "";
     }
 
     /// <summary>Text without margin or padding, on one line unless it may wrap.</summary>
@@ -79,11 +93,14 @@ public static class UiStyle
         if (element is not null) element.Visible = shown;
     }
 
-    /// <summary>Hides the element and takes it out of the layout.</summary>
-    public static void Undisplay(VisualElement? element)
+    /// <summary>Shows the element, or hides it and takes it out of the layout.</summary>
+    public static void SetDisplayed(VisualElement? element, bool displayed)
     {
         if (element is null) return;
-        element.Visible = false;
-        element.Style.Display = DisplayStyle.None;
+        element.Visible = displayed;
+        element.Style.Display = displayed ? DisplayStyle.Flex : DisplayStyle.None;
     }
+
+    /// <summary>Hides the element and takes it out of the layout.</summary>
+    public static void Undisplay(VisualElement? element) => SetDisplayed(element, false);
 }

@@ -278,18 +278,14 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
     {
         SetShown(LevelContainer, true);
         bool host = IsHost;
-        foreach (var arrow in new[] { LevelSelectorPrev, LevelSelectorNext })
-        {
-            if (arrow is null) continue;
-            arrow.Visible = host;
-            arrow.Style.Display = host ? DisplayStyle.Flex : DisplayStyle.None;
-        }
+        SetDisplayed(LevelSelectorPrev, host);
+        SetDisplayed(LevelSelectorNext, host);
         ApplyLevelArrowStates();
     }
 
     void ApplyHostButtonStates()
     {
-        if (inviteButton is not null) { inviteButton.Visible = false; inviteButton.Style.Display = DisplayStyle.None; }
+        Undisplay(inviteButton);
         if (startButton is not null)
         {
             startButton.Visible = true;

@@ -58,9 +58,9 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         var win = sheets.Q("Win");
         var lose = sheets.Q("Lose");
         var container = (isWin ? win : lose)?.Q("Container");
-        SetContainerActive(win, false);
-        SetContainerActive(lose, false);
-        SetContainerActive(isWin ? win : lose, true);
+        SetDisplayed(win, false);
+        SetDisplayed(lose, false);
+        SetDisplayed(isWin ? win : lose, true);
 
         StyleReportLayout(root);
         StyleReportContainer(container, isWin, report);
@@ -139,13 +139,6 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
 
     // ---- layout
 
-    public static void SetContainerActive(VisualElement? container, bool active)
-    {
-        if (container is null) return;
-        container.Visible = active;
-        container.Style.Display = active ? DisplayStyle.Flex : DisplayStyle.None;
-    }
-
     static void StyleReportLayout(VisualElement root)
     {
         root.Style.BackgroundColor = new Color(0.947f, 0.584f, 0.205f, 1f);
@@ -168,25 +161,21 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
         container.Style.Overflow = Overflow.Hidden;
         container.Style.BackgroundColor = Color.Clear;
         container.PickingMode = PickingMode.Position;
-        StyleBackgroundLayer(container.Q("Background"), reportBackgroundTexture, ScaleMode.StretchToFill);
+        StyleBackgroundLayer(container.Q("Background"), reportBackgroundTexture);
         StylePatternLayer(container.Q("Background2"));
         StylePaperContainer(container, isWin);
         StyleReportFields(container, report, isWin);
     }
 
-    public static void StyleBackgroundLayer(VisualElement? element, Texture? texture, ScaleMode scaleMode)
+    static void StyleBackgroundLayer(VisualElement? element, Texture? texture)
     {
-        if (element is null) return;
         SetAbsolutePercent(element, 0, 0, 100, 100);
-        element.PickingMode = PickingMode.Ignore;
-        element.Style.BackgroundColor = Color.Clear;
-        element.Style.BackgroundImage = texture != null ? Background.FromTexture(texture) : StyleKeyword.Null;
-        element.Style.BackgroundScaleMode = scaleMode;
+        Layer(element, texture);
     }
 
     void StylePatternLayer(VisualElement? element)
     {
-        StyleBackgroundLayer(element, reportPatternTexture, ScaleMode.StretchToFill);
+        StyleBackgroundLayer(element, reportPatternTexture);
         if (element is not null) element.Style.Opacity = 0.96f;
     }
 
@@ -266,22 +255,10 @@ public sealed class ReportSubUI : Behaviour, MenuController.IMenuSubUI
             if (isWin) SetAbsolutePercent(grade, 50, 70, 38, 16);
             else SetAbsolutePercent(grade, 55, 63, 32, 28);
             grade.Style.BackgroundColor = Color.Clear;
-            var stamp = isWin ? gradeWinTexture : gradeLoseTexture;
-            grade.Style.BackgroundImage = stamp != null ? Background.FromTexture(stamp) : StyleKeyword.Null;
-            grade.Style.BackgroundScaleMode = ScaleMode.ScaleToFit;
+            Picture(grade, isWin ? gradeWinTexture : gradeLoseTexture);
             grade.Style.Rotate = -12f;
             grade.PickingMode = PickingMode.Ignore;
         }
-    }
-
-    public static void StyleTransparentTextButton(Button button)
-    {
-        button.Style.SetMargins(0);
-        button.Style.SetPaddings(0);
-        button.Style.SetBorderWidths(0);
-        button.Style.BackgroundColor = Color.Clear;
-        button.Style.BackgroundImage = StyleKeyword.None;
-        button.RemoveFromClassList(Button.ButtonClassName);
     }
 
     // ---- the pattern's copies and the stacking

@@ -286,8 +286,7 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
             var page = pages[i];
             if (page is null) continue;
             bool shown = i == index;
-            page.Visible = shown;
-            page.Style.Display = shown ? DisplayStyle.Flex : DisplayStyle.None;
+            SetDisplayed(page, shown);
             page.PickingMode = shown ? PickingMode.Position : PickingMode.Ignore;
             foreach (var child in page.Children())
             {
