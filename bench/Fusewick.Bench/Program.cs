@@ -5,8 +5,8 @@ using Fusewick.Bench.Start;
 // Usage: see bench/README.md. Child modes are the programs the table's rows run in fresh processes.
 if (args is ["child", "bare-window", ..]) return BareWindow.Run();
 if (args is ["child", "mixer", ..]) return Fusewick.Bench.Audio.MixerBench.Child();
-if (args is ["child", "bare-scene", var meshCount, var tri, var rts, var texs, var textFile, var font, var bareFrames])
-    return BareScene.Run(int.Parse(meshCount), long.Parse(tri), rts, texs, textFile, font, int.Parse(bareFrames));
+if (args is ["child", "bare-scene", var meshCount, var tri, var rts, var texs, var glyphs, var textFile, var font, var bareFrames])
+    return BareScene.Run(int.Parse(meshCount), long.Parse(tri), rts, texs, int.Parse(glyphs), textFile, font, int.Parse(bareFrames));
 if (args is ["child", "headless", var headlessRole]) return Fusewick.Bench.Mission.HeadlessMission.Child(headlessRole);
 if (args is ["child", "mission", var role, var level, var frames, var data]) return Fusewick.Bench.Mission.MissionChild.Run(role, int.Parse(level), int.Parse(frames), data);
 
@@ -24,7 +24,7 @@ if (Wanted("mission"))
 {
     Console.WriteLine($"mission: {runs} interleaved rounds of the bare scene, Deaf level 1, Deaf level 8 and Blind level 1, {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted), under Xvfb");
     var r = Fusewick.Bench.Mission.MissionBench.Measure(runs);
-    Console.WriteLine($"  what the Deaf level 1 mission draws (meshes, triangles, targets, textures, text characters): {r.Counts}");
+    Console.WriteLine($"  what the Deaf level 1 mission draws a frame (mesh draws, triangles, render targets, textures, UI quads), drawn by the bare scene: {r.Counts}");
     foreach (var (name, run) in new[] { ("bare", r.Bare), ("deaf 1", r.Deaf1), ("deaf 8", r.Deaf8), ("blind 1", r.Blind1) })
         Console.WriteLine($"  {name,-8} wall ms {run.WallMs}; processor ms {run.CpuMs}; bytes/frame {run.BytesPerFrame}; gen-0 {run.Gen0}; resident MB {run.RssMb}");
     foreach (var (name, run, limit) in new[] { ("Deaf mission frame, level 1", r.Deaf1, 1.25), ("Deaf mission frame, level 8", r.Deaf8, 1.25), ("Blind mission frame, level 1", r.Blind1, 2.0) })

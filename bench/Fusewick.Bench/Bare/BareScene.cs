@@ -8,9 +8,10 @@ namespace Fusewick.Bench.Bare;
 
 /// <summary>
 /// The anchor for the mission rows: a plain Raylib-cs program drawing what a mission draws, as the
-/// mission reported it: as many meshes with as many triangles in total, lit by a directional light in
-/// one shader; render targets of the same sizes, drawn into once (as unchanged pages are) and shown
-/// every frame; the same textures held; and the same text, in the same font, drawn every frame.
+/// mission's host counted a steady frame: as many mesh draws with as many triangles in total, lit by a
+/// directional light in one shader; render targets of the same sizes, drawn into once (as unchanged
+/// pages are) and shown every frame; the same textures held; and as many glyphs as the frame's UI
+/// quads, of the mission's own text in the same font.
 /// Same window, same unlimited frame rate; reports the steady half like the game's host does.
 /// </summary>
 static unsafe class BareScene
@@ -30,7 +31,7 @@ static unsafe class BareScene
         void main() { float d = max(dot(normalize(normal), normalize(vec3(-0.4, 1.0, -0.6))), 0.0); finalColor = vec4(colDiffuse.rgb * (0.35 + 0.65 * d), colDiffuse.a); }
         """;
 
-    public static int Run(int meshes, long triangles, string targetSizes, string textureSizes, string textFile, string fontPath, int frames)
+    public static int Run(int meshes, long triangles, string targetSizes, string textureSizes, int glyphs, string textFile, string fontPath, int frames)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -59,13 +60,22 @@ static unsafe class BareScene
         string text = File.Exists(textFile) ? File.ReadAllText(textFile).Trim() : "";
         var codepoints = text.EnumerateRunes().Select(r => r.Value).Append('?').Distinct().ToArray();
         var font = File.Exists(fontPath) ? Rl.LoadFontEx(fontPath, 32, codepoints, codepoints.Length) : Rl.GetFontDefault();
-        var lines = Chunks(text, 48).ToArray();
+        if (text.Length == 0) text = "Fusewick";
+        // As many glyphs a frame as the mission's UI quads, the mission's own text repeated as needed.
+        var lines = new List<string>();
+        for (int drawnGlyphs = 0; drawnGlyphs < glyphs;)
+            foreach (var line in Chunks(text, 48))
+            {
+                if (drawnGlyphs >= glyphs) break;
+                lines.Add(line);
+                drawnGlyphs += line.Length;
+            }
 
         foreach (var t in targets)
         {
             Rl.BeginTextureMode(t);
             Rl.ClearBackground(Color.RayWhite);
-            for (int l = 0; l < Math.Min(lines.Length, 20); l++) Rl.DrawTextEx(font, lines[l], new Vector2(20, 20 + l * 40), 28, 1, Color.Black);
+            for (int l = 0; l < Math.Min(lines.Count, 20); l++) Rl.DrawTextEx(font, lines[l], new Vector2(20, 20 + l * 40), 28, 1, Color.Black);
             Rl.EndTextureMode();
         }
 
@@ -90,7 +100,7 @@ static unsafe class BareScene
                 var t = targets[i].Texture;
                 Rl.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(10 + i * 70, 560, 64, 90), Vector2.Zero, 0, Color.White);
             }
-            for (int l = 0; l < lines.Length; l++) Rl.DrawTextEx(font, lines[l], new Vector2(20 + l / 24 * 640, 10 + l % 24 * 22), 20, 1, Color.White);
+            for (int l = 0; l < lines.Count; l++) Rl.DrawTextEx(font, lines[l], new Vector2(20 + l / 24 % 2 * 640, 10 + l % 24 * 22), 20, 1, Color.White);
             Rl.EndDrawing();
             times[f] = Stopwatch.GetElapsedTime(start).TotalSeconds;
         }

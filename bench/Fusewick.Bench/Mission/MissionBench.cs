@@ -21,7 +21,7 @@ static partial class MissionBench
 
     public sealed record Result(Run Bare, Run Deaf1, Run Deaf8, Run Blind1, string Counts);
 
-    [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections")]
+    [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections(?:; (\d+) mesh draws, (\d+) triangles, (\d+) UI quads a frame)?")]
     private static partial Regex SteadyLine();
 
     [GeneratedRegex(@"bare steady ([\d.]+) ms median, ([\d.]+) ms processor a frame, ([\d.]+) MB resident")]
@@ -34,9 +34,18 @@ static partial class MissionBench
         try
         {
             Mission("deaf", 1, data, out var lines);
-            string counts = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..];
+            // meshes, triangles, targets, textures, text characters as the scene holds them; the host's
+            // own count of a steady frame's mesh draws, triangles and UI quads replaces the first two and the last.
+            var c = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..].Split(' ');
+            var drawn = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
+            if (drawn.Groups[5].Success)
+            {
+                c[0] = drawn.Groups[5].Value;
+                c[1] = drawn.Groups[6].Value;
+                c[4] = drawn.Groups[7].Value;
+            }
+            string counts = string.Join(' ', c);
             File.WriteAllText(textFile, lines.First(l => l.StartsWith(MissionChild.TextPrefix, StringComparison.Ordinal))[MissionChild.TextPrefix.Length..]);
-            var c = counts.Split(' ');
             var result = new Result(new(), new(), new(), new(), counts);
             for (int round = 0; round < rounds; round++)
             {
@@ -69,7 +78,7 @@ static partial class MissionBench
     static void Bare(string[] counts, string textFile, Run into)
     {
         using var child = ChildProcess.Start(Paths.BenchDll,
-            new[] { "child", "bare-scene", counts[0], counts[1], counts[2], counts[3], textFile, FontPath(), Frames.ToString(CultureInfo.InvariantCulture) }, window: true);
+            new[] { "child", "bare-scene", counts[0], counts[1], counts[2], counts[3], counts[4], textFile, FontPath(), Frames.ToString(CultureInfo.InvariantCulture) }, window: true);
         child.WaitForLine(l => l.StartsWith(BareScene.ReportPrefix, StringComparison.Ordinal), timeoutSeconds: 600);
         var m = BareLine().Match(child.Lines.First(l => l.StartsWith(BareScene.ReportPrefix, StringComparison.Ordinal)));
         into.WallMs.Add(D(m, 1));
