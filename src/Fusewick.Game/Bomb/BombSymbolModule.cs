@@ -252,9 +252,13 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
         UpdateStepLeds();
     }
 
+    /// <summary>
+    /// A pressed button does not stay white: white hides its pips, and the pips are how the others
+    /// name the button the Blind player must press next.
+    /// </summary>
     public bool TryCollectBlindHighlightRenderers(Transform hitTransform, bool persistent, List<MeshRenderer> renderers) =>
-        BlindHighlightUtility.TryAddMatchingTransform(hitTransform, Knob, renderers)
-        || BlindHighlightUtility.TryAddMatchingTransform(hitTransform, Buttons, renderers);
+        !persistent && (BlindHighlightUtility.TryAddMatchingTransform(hitTransform, Knob, renderers)
+        || BlindHighlightUtility.TryAddMatchingTransform(hitTransform, Buttons, renderers));
 
     public bool TryGetRadarHintTargets(List<Transform> targets)
     {

@@ -59,7 +59,7 @@ public class ModulePartsTests
     }
 
     [Fact]
-    public void The_pointer_lights_the_part_under_it_and_only_the_symbol_module_answers_a_lasting_request()
+    public void The_pointer_lights_the_part_under_it_and_no_button_stays_white_once_pressed()
     {
         using var world = new GameWorld();
         var bomb = world.MissionWith(3, CalculatorModuleTemplate.Path, ColorSwitchModuleTemplate.Path, DirectionModuleTemplate.Path, SymbolModuleTemplate.Path);
@@ -78,7 +78,8 @@ public class ModulePartsTests
             var hit = part.ChildCount > 0 ? part.GetChild(0) : part;
             Assert.True(provider.TryCollectBlindHighlightRenderers(hit, false, renderers), part.GameObject.Name);
             Assert.Equal(part.GameObject.GetComponentsInChildren<MeshRenderer>(true), renderers);
-            Assert.Equal(provider is BombSymbolModule, provider.TryCollectBlindHighlightRenderers(hit, true, new List<MeshRenderer>()));
+            // A pressed symbol button would hide its pips under the white, so it does not stay lit either.
+            Assert.False(provider.TryCollectBlindHighlightRenderers(hit, true, new List<MeshRenderer>()), part.GameObject.Name);
         }
         var plate = bomb.Module<BombCalculatorModule>().Transform.Find("Plate")!;
         Assert.False(((IBlindHighlightProvider)bomb.Module<BombCalculatorModule>()).TryCollectBlindHighlightRenderers(plate, false, new List<MeshRenderer>()));
