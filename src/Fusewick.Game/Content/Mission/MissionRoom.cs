@@ -61,7 +61,8 @@ public static class MissionRoom
         var go = new GameObject("Mission Camera") { Tag = Camera.MainCameraTag };
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        // Drawn first, so the role player in control draws over it once the players are spawned.
+        // Below the players' cameras: once the role player in control has a full-screen camera,
+        // this one stays the main camera but is covered, so the renderer skips drawing it.
         camera.Depth = -1f;
         camera.NearClipPlane = 0.05f;
         camera.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
