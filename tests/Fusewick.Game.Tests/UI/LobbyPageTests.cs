@@ -43,6 +43,29 @@ public class LobbyPageTests
         Assert.Empty(world.Host.Errors);
     }
 
+    // A row whose path or texture name is wrong is passed over without a word, so the page would
+    // simply lose that element; every row must find its element and dress it with a real picture.
+    [Fact]
+    public void Every_row_of_the_lobby_layout_places_and_dresses_an_element_of_the_page()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        world.RunFrames(2);
+        var lobby = world.HostFromMenu();
+        var root = Root("Lobby UI");
+
+        foreach (var row in lobby.LobbyRows(SinglePlayerMode.Enabled))
+        {
+            var e = LobbySubUI.FindRowElement(root, row.Path);
+            Assert.True(e is not null, $"no element at \"{row.Path}\"");
+            Assert.Equal((Length.Percent(row.Left), Length.Percent(row.Width)), (e.Style.Left.Value, e.Style.Width.Value));
+            if (row.Dress is LobbySubUI.Dress.Layer or LobbySubUI.Dress.Picture or LobbySubUI.Dress.Button)
+                Assert.True(row.Texture is not null && e.Style.BackgroundImage.Value.Texture == row.Texture, $"\"{row.Path}\" has no picture");
+            if (row.Dress is LobbySubUI.Dress.Button) Assert.IsType<Button>(e);
+            if (row.Dress is LobbySubUI.Dress.Text or LobbySubUI.Dress.ShadowedText) Assert.IsAssignableFrom<TextElement>(e);
+        }
+        Assert.DoesNotContain(world.Host.Warnings, w => w.ToString()!.Contains("[LobbySubUI]"));
+    }
+
     [Theory]
     [InlineData(new[] { 0 }, 3, "1")]
     [InlineData(new[] { 0, 1, 2 }, 1, "2")]

@@ -44,13 +44,13 @@ public sealed partial class LobbySubUI
     }
 
     /// <summary>How a row dresses its element once it is placed.</summary>
-    enum Dress { Plain, Layer, Picture, Button, Text, ShadowedText }
+    internal enum Dress { Plain, Layer, Picture, Button, Text, ShadowedText }
 
     /// <summary>
     /// One element of the lobby's layout: its path of names below the root, its box in percent of its
     /// parent, and how it is dressed. A missing element (or parent) is skipped with its row.
     /// </summary>
-    readonly record struct LobbyRow(string Path, float Left, float Top, float Width, float Height, Dress Dress = Dress.Plain)
+    internal readonly record struct LobbyRow(string Path, float Left, float Top, float Width, float Height, Dress Dress = Dress.Plain)
     {
         public Texture? Texture { get; init; }
         public float FontSize { get; init; }
@@ -79,7 +79,7 @@ public sealed partial class LobbySubUI
         UiLocaleTypography.RefreshDocument(document);
     }
 
-    IEnumerable<LobbyRow> LobbyRows(bool single)
+    internal IEnumerable<LobbyRow> LobbyRows(bool single)
     {
         yield return new("Container", 0, 0, 100, 100, Dress.Picture) { Texture = lobbyBackgroundTexture, Then = e => e.Style.Overflow = Overflow.Hidden };
         yield return new("Background_0", 0, 0, 100, 100, Dress.Layer) { Texture = backgroundGradientTexture };
@@ -132,14 +132,18 @@ public sealed partial class LobbySubUI
         yield return new("Invite/Label", 7, 6, 78, 58, Dress.Text) { FontSize = 42, Ink = InviteInk, Text = ("ui.lobby.invite", "邀请") };
     }
 
-    static void Apply(VisualElement root, LobbyRow row)
+    /// <summary>The element a row's path names below the root, or null where the template lacks one.</summary>
+    internal static VisualElement? FindRowElement(VisualElement root, string path)
     {
         VisualElement? e = root;
-        foreach (var name in row.Path.Split('/'))
-        {
-            e = name.Length == 0 ? e.Q<Label>() : e.Q(name);
-            if (e is null) return;
-        }
+        foreach (var name in path.Split('/'))
+            e = name.Length == 0 ? e?.Q<Label>() : e?.Q(name);
+        return e;
+    }
+
+    static void Apply(VisualElement root, LobbyRow row)
+    {
+        if (FindRowElement(root, row.Path) is not { } e) return;
         SetAbsolutePercent(e, row.Left, row.Top, row.Width, row.Height);
         switch (row.Dress)
         {
