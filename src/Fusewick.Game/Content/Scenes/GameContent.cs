@@ -31,7 +31,10 @@ public static class GameContent
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
     public static void Start(World world)
     {
-        Register(world, Content.GeneratedAssetCache.InDataFolder(world.App.DataFolder));
+        var disk = Content.GeneratedAssetCache.InDataFolder(world.App.DataFolder);
+        Register(world, disk);
+        // The largest generated asset, not wanted before the menu: read (or made) while the window opens.
+        Content.Sounds.GameSoundBank.Prefetch("Menu Music", disk);
         // The on-screen control library comes up before the first scene.
         Tandrel.InputCtrl.Init();
         // The developers' UI dump looks for its marker once the first scene is up.

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Fusewick.Engine;
 using Fusewick.Engine.Audio;
 
 namespace Fusewick.Content.Sounds;
@@ -37,6 +38,22 @@ public static class GameSoundBank
     static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Keys => recipes.Keys;
+
+    /// <summary>
+    /// Makes or reads a clip on a worker thread, for a caller that will want it shortly (the menu
+    /// music while the window opens); <see cref="Get"/> then finds it made, or waits for it.
+    /// </summary>
+    public static void Prefetch(string key, GeneratedAssetCache? disk) => Task.Run(() =>
+    {
+        try
+        {
+            Get(key, disk);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[GameSoundBank] Making \"{key}\" ahead failed; it is made when first played: {e.Message}");
+        }
+    });
 
     /// <summary>The clip of a sound key, or null when the game has no such sound.</summary>
     public static AudioClip? Get(string key, GeneratedAssetCache? disk = null)
