@@ -66,6 +66,32 @@ public class LobbyPageTests
         Assert.DoesNotContain(world.Host.Warnings, w => w.ToString()!.Contains("[LobbySubUI]"));
     }
 
+    // The set-up waits for the lobby's handler, then for the list to hold this player and the host;
+    // either missing for five seconds sends the player out of the lobby rather than leaving a dead page.
+    [Theory]
+    [InlineData(true, "[LobbySubUI] Lobby handler setup timed out.")]
+    [InlineData(false, "[LobbySubUI] Lobby player list setup timed out.")]
+    public void A_lobby_that_never_gets_ready_gives_up_after_five_seconds_and_leaves(bool noHandler, string warning)
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook().StartAtLaunch();
+        world.RunFrames(2);
+        var lobby = world.HostFromMenu();
+        lobby.Free();
+        if (noHandler) LobbyHandler.Handler = null;
+        else LobbyHandler.Handler!.Players.Clear();
+        world.States.Clear();
+
+        lobby.Setup();
+        world.RunFrames(240);
+        Assert.DoesNotContain(warning, world.Host.Warnings);
+        Assert.Empty(world.States);
+        world.RunFrames(180);
+
+        Assert.Contains(warning, world.Host.Warnings);
+        Assert.Equal(GameState.LeavingLobby, world.States[0].Next);
+        Assert.False(lobby.IsReady);
+    }
+
     [Theory]
     [InlineData(new[] { 0 }, 3, "1")]
     [InlineData(new[] { 0, 1, 2 }, 1, "2")]

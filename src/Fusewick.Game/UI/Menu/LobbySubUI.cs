@@ -224,42 +224,40 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
         var manager = NetworkManager.Singleton;
         if (manager == null)
         {
-            Log.Warning("[LobbySubUI] Lobby setup failed: the network manager is missing.");
-            GameManager.Singleton?.LeaveLobby();
-            onComplete(false);
+            GiveUp("Lobby setup failed: the network manager is missing.");
             yield break;
         }
         ulong localId = manager.LocalClientId;
-        float elapsed = 0f;
-        while (LobbyHandler.Handler == null)
+        // First the handler, then a list that holds this player and the host; each gets its own time.
+        var waits = new (Func<bool> Ready, string What)[]
         {
-            if (elapsed >= LobbyHandlerSetupTimeoutSeconds)
-            {
-                Log.Warning("[LobbySubUI] Lobby handler setup timed out.");
-                GameManager.Singleton?.LeaveLobby();
-                onComplete(false);
-                yield break;
-            }
-            yield return new WaitForSecondsRealtime(0.1f);
-            if (!setupActive) yield break;
-            elapsed += 0.1f;
-        }
-        elapsed = 0f;
-        while (!IsLobbyReadyForSetup(localId))
+            (() => LobbyHandler.Handler != null, "Lobby handler"),
+            (() => IsLobbyReadyForSetup(localId), "Lobby player list"),
+        };
+        foreach (var wait in waits)
         {
-            if (elapsed >= LobbyHandlerSetupTimeoutSeconds)
+            float elapsed = 0f;
+            while (!wait.Ready())
             {
-                Log.Warning("[LobbySubUI] Lobby player list setup timed out.");
-                GameManager.Singleton?.LeaveLobby();
-                onComplete(false);
-                yield break;
+                if (elapsed >= LobbyHandlerSetupTimeoutSeconds)
+                {
+                    GiveUp(wait.What + " setup timed out.");
+                    yield break;
+                }
+                yield return new WaitForSecondsRealtime(0.1f);
+                if (!setupActive) yield break;
+                elapsed += 0.1f;
             }
-            yield return new WaitForSecondsRealtime(0.1f);
-            if (!setupActive) yield break;
-            elapsed += 0.1f;
         }
         yield return new WaitForEndOfFrame();
         onComplete(true);
+
+        void GiveUp(string why)
+        {
+            Log.Warning("[LobbySubUI] " + why);
+            GameManager.Singleton?.LeaveLobby();
+            onComplete(false);
+        }
     }
 
     static bool IsLobbyReadyForSetup(ulong localClientId)
