@@ -87,6 +87,8 @@ public class ModulePageTests
         // Every digit the plate can show is on the page.
         Assert.Subset(digitsSeen.ToHashSet(), DirectionRules.Digits.ToHashSet());
         Assert.All(Enum.GetValues<Direction>(), d => Assert.NotEqual("", DirectionManualPage.Describe(d)));
+        // Whose up the arrows mean: the focused Blind player's (the orientation tests check the module agrees).
+        Assert.Contains("· " + DirectionManualPage.WhoseDirections, Labels(new DirectionManualPage().Build(), "Notes"));
     }
 
     [Fact]

@@ -29,9 +29,13 @@ public sealed class DirectionManualPage : ManualPage
                 TextCell("Yellow", Describe(row.Yellow)));
         body.Add(table);
         body.Add(Notes("Notes",
+            WhoseDirections,
             "每按一次，不论对错，数字和灯泡颜色都会换新：等数字翻回来（约 1.5 秒）再查表。",
             "模块上的小灯全部变绿就拆除了；按错会扣一次机会，小灯全部变回白色，从头再来。"));
     }
+
+    /// <summary>The keys point the way the focused Blind player sees them, a quarter turn from the Deaf seat.</summary>
+    public const string WhoseDirections = "上下左右是盲人对准炸弹时看到的方向。";
 
     public static string Describe(Direction d) => d switch
     {
