@@ -87,6 +87,43 @@ public class ModuleOrientationTests
     }
 
     [Fact]
+    public void From_the_Deaf_seat_no_lightbulb_hides_a_step_lamp_in_any_slot()
+    {
+        using var w = new Level7();
+        var camera = w.DeafLookingAtBomb();
+        var eye = camera.Transform.Position;
+        var modules = w.Bomb.ActiveModules;
+        var slots = modules.Select(m => m.Transform.Position).ToArray();
+        foreach (var module in modules)
+        {
+            var home = module.Transform.Position;
+            var bulbs = module.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Light")).ToArray();
+            Assert.NotEmpty(module.StepLeds);
+            foreach (var slot in slots)
+            {
+                module.Transform.Position = slot;
+                foreach (var lamp in module.StepLeds)
+                {
+                    var target = lamp.Position;
+                    float lampHalf = lamp.GetChild(0).GetComponent<MeshRenderer>()!.Bounds.Extents.X;
+                    foreach (var bulb in bulbs)
+                    {
+                        var centre = bulb.Bounds.Center;
+                        float radius = bulb.Bounds.Extents.X;
+                        // The nearest point of the sight line to the bulb's centre, short of the lamp.
+                        var along = target - eye;
+                        float t = Math.Clamp(Vector3.Dot(centre - eye, along) / along.LengthSquared(), 0f, 1f);
+                        float miss = Vector3.Distance(eye + along * t, centre);
+                        Assert.True(t >= 1f || miss > radius + lampHalf,
+                            $"{module.GameObject.Name} at {slot}: {bulb.GameObject.Name} hides {lamp.GameObject.Name} (misses by {miss:0.0000})");
+                    }
+                }
+            }
+            module.Transform.Position = home;
+        }
+    }
+
+    [Fact]
     public void The_Deaf_player_sees_the_colour_switch_lights_from_light_1_on_the_left()
     {
         using var w = new Level7();
@@ -118,6 +155,7 @@ public class ModuleOrientationTests
     [Fact]
     public void The_focused_Blind_player_finds_the_direction_buttons_where_they_point()
     {
+        Assert.Contains("上下左右是盲人对准炸弹时看到的方向", DirectionManualPage.WhoseDirections);
         using var w = new Level7();
         var camera = w.BlindFocused();
         var module = w.Module<BombDirectionModule>().Transform;

@@ -60,8 +60,9 @@ public static class CalculatorModuleTemplate
             module.Buttons.Add(key.Transform);
         }
 
-        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.072f, 0.036f, 0.066f));
-        ModuleParts.StepLamps(module, t, new Vector3(0.064f, 0.026f, 0.038f), new Vector3(0.08f, 0.026f, 0.038f));
+        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.072f, 0.036f, 0.056f));
+        // The lamps stand between the bulb and the Deaf seat: behind it, the bulb hid them from there.
+        ModuleParts.StepLamps(module, t, new Vector3(0.064f, 0.026f, 0.08f), new Vector3(0.08f, 0.026f, 0.08f));
         return root;
     }
 }
