@@ -78,6 +78,13 @@ public sealed partial class PlayerBlind
         Shader.SetGlobalFloat("_BlindFocusActive", 1f);
     }
 
+    /// <summary>With the other resting hand, off the bomb; the pointer puts it back once this player plays again.</summary>
+    void PlaceHandAtRest()
+    {
+        if (HandPointing == null || Hand == null) return;
+        HandPointing.Position = Hand.Position;
+    }
+
     void WriteMask(Vector3 p)
     {
         Shader.SetGlobalVector("_MaskPosition", new Vector4(p.X, p.Z, 0f, 0f));

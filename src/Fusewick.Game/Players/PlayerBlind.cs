@@ -120,6 +120,8 @@ public sealed partial class PlayerBlind : PlayerBase
             if (focused) currentFocusTarget?.OnUnfocus();
             RestoreHandLook();
             SetHandVisible(focused);
+            // Left where it last pointed, the hand would lie over what the sighted roles read.
+            if (focused) PlaceHandAtRest();
             if (!focused)
             {
                 ClearMobileFocusPointer();

@@ -59,6 +59,34 @@ public class BlindPointerTests
     }
 
     [Fact]
+    public void Switching_away_rests_the_pointing_hand_off_the_bomb_and_coming_back_puts_it_on_the_pointer()
+    {
+        using var w = new PlayerWorld();
+        var blind = w.FocusBlind();
+        var wire = WrongCable(w).normal!.Position;
+        PointAt(w, blind, wire);
+        var hand = blind.HandPointing!;
+        Assert.True(Vector3.Distance(hand.Position, wire) < 0.05f);
+
+        foreach (var key in new[] { Key.F1, Key.F2 })
+        {
+            w.Tap(key);
+            w.Host.RunFrames(2);
+            // Still shown while the focus lasts, but lying with the Blind player's other hand, over no module.
+            Assert.True(hand.GameObject.ActiveSelf);
+            Assert.True(Vector3.Distance(hand.Position, blind.Hand!.Position) < 1e-3f, $"after {key} the hand is at {hand.Position}");
+            foreach (var module in w.Bomb.ActiveModules)
+                Assert.True(Vector3.Distance(hand.Position, module.Transform.Position) > 0.3f, $"after {key} the hand is over {module.GameObject.Name}");
+        }
+
+        w.Tap(Key.F3);
+        w.Host.RunFrames(2);
+        Assert.True(blind.IsFocused);
+        Assert.True(Vector3.Distance(hand.Position, wire) < 0.05f);
+        Assert.Empty(w.Host.Errors);
+    }
+
+    [Fact]
     public void Leaving_focus_clears_the_radii_but_keeps_the_mask_screen_position()
     {
         using var w = new PlayerWorld();

@@ -144,7 +144,7 @@ public class DeafRefreshTests
         {
             w.Switcher.SetActiveRole(role);
             w.Host.RunFrames(2);
-            // The hand stays where it rests on the bomb, as a hand.
+            // The hand stays shown, resting off the bomb, as a hand.
             Assert.True(blind.HandPointing.GameObject.ActiveSelf);
             Assert.All(hand, r => Assert.Equal(0u, r.RenderingLayerMask & RenderingLayers.WhiteOverlay));
             Assert.All(hand, r => Assert.NotSame(white, r.SharedMaterial));
