@@ -124,8 +124,8 @@ internal static class VanInterior
                 if (x > BackX + 0.2f && x < FrontX - 1f)
                     kit.Ring(new Vector3(x + 0.6f, RoofY - 0.2f, face - side * 0.05f), 0.08f, 0.012f, Rubber, new Vector3(90f, 0, 0), sweep: 180f, segments: 8);
             }
-            // Speaker grilles in the lower panel and the sliding door's seams on the right.
-            kit.Rod(new Vector3(3.3f, 0.45f, face - side * 0.005f), 0.09f, 0.02f, Rubber, new Vector3(90f, 0, 0), 12);
+            // The sliding door's seams and handle on the right. Nothing dark sits low on the walls
+            // near the bomb: from the Deaf seat it would stand out beside the modules like a part.
             if (side > 0)
             {
                 foreach (var x in new[] { 2.24f, 4.41f })
