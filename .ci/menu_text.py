@@ -2,7 +2,7 @@
 
 In each area the ink edges met along each row are counted: a box drawn for a missing glyph gives
 at most two a row, a Chinese character up to its strokes' worth. The area passes when several
-rows meet at least three edges a character.
+rows meet more edges than boxes could give (more than two a character).
 """
 import sys
 
@@ -29,8 +29,8 @@ for name, characters, left, top, right, bottom, dark in AREAS:
             edges += on and not was
             was = on
         per_row.append(edges)
-    busy = sum(1 for e in per_row if e >= 3 * characters)
-    print(f"menu text, {name}: {max(per_row)} ink edges in the busiest row, {busy} rows with three a character")
+    busy = sum(1 for e in per_row if e > 2 * characters)
+    print(f"menu text, {name}: {max(per_row)} ink edges in the busiest row, {busy} rows with more than two a character")
     if busy < 2:
         print(f"ci: the {name} shows no Chinese text", file=sys.stderr)
         failed = True
