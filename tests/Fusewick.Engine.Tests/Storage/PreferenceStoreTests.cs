@@ -77,9 +77,7 @@ public class PreferenceStoreTests
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
-        Directory.CreateDirectory(folder.Path);
-        var path = folder.File(PreferenceStore.FileName);
-        File.WriteAllText(path, content);
+        var path = folder.WritePreferences(content);
 
         var store = PreferenceStore.OpenFolder(folder.Path);
 
@@ -131,9 +129,7 @@ public class PreferenceStoreTests
     {
         using var folder = new TempFolder();
         using var log = new LogCapture();
-        Directory.CreateDirectory(folder.Path);
-        var path = folder.File(PreferenceStore.FileName);
-        File.WriteAllText(path, content);
+        var path = folder.WritePreferences(content);
 
         var store = PreferenceStore.OpenFolder(folder.Path);
 

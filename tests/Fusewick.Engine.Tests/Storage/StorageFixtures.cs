@@ -7,6 +7,15 @@ sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Writes a preference file holding <paramref name="content"/> and returns its path.</summary>
+    public string WritePreferences(string content)
+    {
+        Directory.CreateDirectory(Path);
+        var path = File(PreferenceStore.FileName);
+        System.IO.File.WriteAllText(path, content);
+        return path;
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
