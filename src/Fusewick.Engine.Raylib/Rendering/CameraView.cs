@@ -144,8 +144,13 @@ sealed class CameraView
         if (!clearColor && !clearDepth) return;
         Rlgl.DrawRenderBatchActive();
         var r = BoundViewport;
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        // A clear of the whole framebuffer needs no scissor, and the driver clears it far faster without.
+        bool whole = r.X <= 0 && r.Y <= 0 && r.Width >= BoundSize.Width && r.Height >= BoundSize.Height;
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
         Rlgl.ClearColor(color.R8, color.G8, color.B8, color.A8);
         // glClear obeys the write masks, so masking picks what is cleared.
         if (!clearColor) Rlgl.ColorMask(false, false, false, false);
@@ -153,7 +158,7 @@ sealed class CameraView
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
-        Rlgl.DisableScissorTest();
+        if (!whole) Rlgl.DisableScissorTest();
     }
 
     /// <summary>Copies an off-screen picture to the camera's target and puts Raylib back in its 2D screen state.</summary>
