@@ -22,6 +22,7 @@ if (options.ShowHelp)
 var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 using var log = LogFile.Open(dataFolder);
+StartupJit.Start(dataFolder);
 Log.Info($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
 Fusewick.Engine.Net.LiteNetLogBridge.Install();
 
