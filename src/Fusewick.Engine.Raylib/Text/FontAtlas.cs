@@ -24,7 +24,7 @@ public sealed class FontAtlas : IDisposable
     readonly HashSet<int>? covered;
     readonly Dictionary<int, Glyph> glyphs = new();
     readonly HashSet<int> reportedMissing = new();
-    byte[] pixels = [];
+    byte[] pixels = [], mipChain = [];
     int atlasWidth, atlasHeight, cursorX = Padding, cursorY = Padding, rowHeight;
     GpuTexture texture;
     bool dirty, full;
@@ -200,15 +200,65 @@ public sealed class FontAtlas : IDisposable
         if (!dirty) return;
         dirty = false;
         if (texture.Id != 0) Rl.UnloadTexture(texture);
-        fixed (byte* p = pixels)
+        // The mip chain is made here: the driver's own generation costs a software renderer far more.
+        // Kept between uploads: new text in a running mission grows the atlas a little at a time.
+        long length = MipChainLength(atlasWidth, atlasHeight, out int levels);
+        if (mipChain.LongLength != length) mipChain = new byte[length];
+        WriteMipChain(pixels, atlasWidth, atlasHeight, mipChain);
+        fixed (byte* p = mipChain)
         {
-            var img = new Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = atlasWidth, Height = atlasHeight, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Rl.LoadTextureFromImage(img);
         }
-        Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         Uploads++;
     }
+
+    /// <summary>
+    /// The RGBA image followed by each smaller level down to 1x1 (sides are powers of two, so each
+    /// level halves exactly). A texel blends the two by two it covers as the driver's own generation
+    /// does, a rounded half-way blend across then down, so text looks the same as before.
+    /// </summary>
+    internal static void WriteMipChain(byte[] image, int width, int height, byte[] chain)
+    {
+        Array.Copy(image, chain, (long)width * height * 4);
+        int src = 0, sw = width, sh = height;
+        while (sw > 1 || sh > 1)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            int dst = src + sw * sh * 4;
+            int stepX = sw > 1 ? 4 : 0, stepY = sh > 1 ? sw * 4 : 0;
+            for (int y = 0; y < dh; y++)
+            {
+                int row = src + (sh > 1 ? 2 * y : y) * sw * 4;
+                int o = dst + y * dw * 4;
+                for (int x = 0; x < dw; x++)
+                {
+                    int a = row + (sw > 1 ? 2 * x : x) * 4;
+                    for (int c = 0; c < 4; c++)
+                        chain[o + x * 4 + c] = (byte)Half(Half(chain[a + c], chain[a + stepX + c]), Half(chain[a + stepY + c], chain[a + stepX + stepY + c]));
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+    }
+
+    /// <summary>The bytes of an RGBA image and its smaller levels down to 1x1.</summary>
+    internal static long MipChainLength(int width, int height, out int levels)
+    {
+        long total = 0;
+        levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * 4;
+            levels++;
+            if (w == 1 && h == 1) return total;
+        }
+    }
+
+    static int Half(int a, int b) => a + (((b - a) * 128 + 128) >> 8);
 
     void EnsureBuiltIn()
     {
