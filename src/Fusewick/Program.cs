@@ -22,6 +22,8 @@ if (options.ShowHelp)
 var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 using var log = LogFile.Open(dataFolder);
+// Asked first: the answer takes a child process and a test window, and the game sets up meanwhile.
+var openGl = OpenGlProbe.Start();
 StartupJit.Start(dataFolder);
 Log.Info($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
 Fusewick.Engine.Net.LiteNetLogBridge.Install();
@@ -35,7 +37,7 @@ try
         MaxFrames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         DataFolder = dataFolder,
-        ProbeOpenGl = true,
+        OpenGlCheck = openGl,
     });
     host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
     host.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());

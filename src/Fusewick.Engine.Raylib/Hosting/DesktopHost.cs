@@ -28,8 +28,7 @@ public sealed class DesktopHost : GameHost
             World.App.DataFolder = options.DataFolder;
             World.Services.Set(PreferenceStore.OpenFolder(options.DataFolder));
         }
-        // Runs while the game sets up its content.
-        if (options.ProbeOpenGl) openGlProbe = OpenGlProbe.Start();
+        openGlProbe = options.OpenGlCheck;
     }
 
     public DesktopHostOptions Options { get; }

@@ -16,8 +16,9 @@ public sealed record DesktopHostOptions
     public string? ContentRoot { get; init; }
     public string? DataFolder { get; init; }
     /// <summary>
-    /// Ask a child process first whether an OpenGL 3.3 window opens (the executable must answer
-    /// <see cref="OpenGlProbe.Argument"/>); without one the window is not tried.
+    /// The answer of <see cref="OpenGlProbe.Start"/>, a child process asked whether an OpenGL 3.3 window
+    /// opens (the executable must answer <see cref="OpenGlProbe.Argument"/>); without one the window is
+    /// not tried. Null opens the window unasked.
     /// </summary>
-    public bool ProbeOpenGl { get; init; }
+    public Task<string?>? OpenGlCheck { get; init; }
 }
