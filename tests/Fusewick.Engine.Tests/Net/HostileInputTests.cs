@@ -170,11 +170,7 @@ public class HostileInputTests : IDisposable
 
     (NetworkManager client, InProcessTransport server) ClientOfRawServer()
     {
-        var server = new InProcessTransport { Network = world.Network, Listener = new RecordingListener() };
-        Assert.True(server.StartServer());
-        var client = world.Manager("Client");
-        Assert.True(client.StartClient());
-        world.Frames(1);
+        var (client, server) = world.ClientOfRawServer();
         server.Send(1, new byte[] { 1, 2 }, true);   // welcome: you are client 1
         server.Send(1, new byte[] { 2 }, true);      // ready
         world.Frames(1);

@@ -111,6 +111,17 @@ sealed class NetWorld : IDisposable
 
     public void Frames(int n = 3) => Host.RunFrames(n);
 
+    /// <summary>A client manager joined to a bare transport standing in for the server, which the test speaks for byte by byte.</summary>
+    public (NetworkManager Client, InProcessTransport Server) ClientOfRawServer()
+    {
+        var server = new InProcessTransport { Network = Network, Listener = new RecordingListener() };
+        Assert.True(server.StartServer());
+        var client = Manager("Client");
+        Assert.True(client.StartClient());
+        Frames(1);
+        return (client, server);
+    }
+
     public string[] Warnings => Host.Warnings.ToArray();
 
     public void Dispose() => Host.Dispose();

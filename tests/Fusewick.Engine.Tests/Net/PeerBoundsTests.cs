@@ -60,15 +60,7 @@ public class PeerBoundsTests : IDisposable
         Assert.Contains($"[NetworkManager] Call {Crate.ToServer} of Crate from client 1 left 1 bytes unread.", world.Warnings);
     }
 
-    (NetworkManager client, InProcessTransport server) ClientOfRawServer()
-    {
-        var server = new InProcessTransport { Network = world.Network, Listener = new RecordingListener() };
-        Assert.True(server.StartServer());
-        var client = world.Manager("Client");
-        Assert.True(client.StartClient());
-        world.Frames(1);
-        return (client, server);
-    }
+    (NetworkManager client, InProcessTransport server) ClientOfRawServer() => world.ClientOfRawServer();
 
     public static TheoryData<string, byte[][], ulong, bool> ServerSequences() => new()
     {
