@@ -130,8 +130,9 @@ public sealed class DesktopHost : GameHost
             last = now;
 
             Rl.BeginDrawing();
-            Rl.ClearBackground(Raylib_cs.Color.Black);
+            screenCleared = false;
             Step(delta);
+            if (!screenCleared) ClearScreen();
             EndModulesFrame();
             FramesDrawn++;
 
@@ -155,17 +156,29 @@ public sealed class DesktopHost : GameHost
     void RedrawForScreenshot(string path)
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(Raylib_cs.Color.Black);
+        ClearScreen();
         try { RenderFrame(); }
         catch (Exception e) { Log.Error($"[DesktopHost] Drawing the closing frame failed: {e}"); }
         Screenshot.Write(path);
         Rl.EndDrawing();
     }
 
+    // A frame that draws nothing still shows black; one that draws leaves clearing to the scene renderer.
+    bool screenCleared;
+
+    void ClearScreen()
+    {
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlClear.All();
+        screenCleared = true;
+    }
+
     void RenderFrame()
     {
         var frame = new ScreenFrame(Rl.GetScreenWidth(), Rl.GetScreenHeight(), FramesDrawn);
-        if (CamerasDrawn(frame) == 0)
+        bool cleared = screenCleared;
+        screenCleared = true;
+        if (CamerasDrawn(frame, clearScreen: !cleared) == 0)
             Rl.DrawText("No camera is rendering", 12, frame.Height - 30, 20, Raylib_cs.Color.Gray);
         // By index and without delegates: this runs every frame.
         var order = ModulesByScreenOrder();
@@ -205,7 +218,12 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Draws every enabled camera's view; returns how many there were.</summary>
-    int CamerasDrawn(ScreenFrame frame) => sceneRenderer?.Render() ?? 0;
+    int CamerasDrawn(ScreenFrame frame, bool clearScreen)
+    {
+        if (sceneRenderer is not null) return sceneRenderer.Render(clearScreen);
+        if (clearScreen) ClearScreen();
+        return 0;
+    }
 
     void UpdateScreenState()
     {

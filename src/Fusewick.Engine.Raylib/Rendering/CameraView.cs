@@ -101,8 +101,11 @@ sealed class CameraView
     /// <summary>After a blit into the spare picture, the spare becomes the picture.</summary>
     public void SwapPictures() => (picture, spare) = (spare, picture);
 
+    /// <summary>Whether the camera's rectangle covers the whole screen.</summary>
+    public static bool CoversScreen(Camera camera) => camera.Rect is { X: <= 0, Y: <= 0 } r && r.X + r.Width >= 1 && r.Y + r.Height >= 1;
+
     /// <summary>Whether the camera covers its whole target, so a full-target blit lands where the picture would be copied.</summary>
-    public bool CoversTarget => Camera.Rect is { X: <= 0, Y: <= 0 } r && r.X + r.Width >= 1 && r.Y + r.Height >= 1;
+    public bool CoversTarget => CoversScreen(Camera);
 
     /// <summary>
     /// For the frame's last blit: binds the camera's own target, so the blit draws the finished
@@ -155,7 +158,7 @@ sealed class CameraView
         // glClear obeys the write masks, so masking picks what is cleared.
         if (!clearColor) Rlgl.ColorMask(false, false, false, false);
         if (!clearDepth) Rlgl.DisableDepthMask();
-        Rlgl.ClearScreenBuffers();
+        GlClear.All();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
         if (!whole) Rlgl.DisableScissorTest();

@@ -53,9 +53,16 @@ sealed unsafe class SceneRenderer : IDisposable
 
     internal GpuTextures Textures => textures;
 
-    /// <summary>Draws every camera whose picture shows, by depth; returns how many cameras are rendering.</summary>
-    public int Render()
+    bool screenUncleared;
+
+    /// <summary>
+    /// Draws every camera whose picture shows, by depth; returns how many cameras are rendering.
+    /// With <paramref name="clearScreen"/> the screen starts black, cleared only once: not at all when
+    /// the first camera drawn onto it clears all of it itself.
+    /// </summary>
+    public int Render(bool clearScreen = false)
     {
+        screenUncleared = clearScreen;
         cameras.Collect(world);
         renderers.Clear();
         foreach (var r in world.EnumerateObjects<MeshRenderer>(includeInactive: false)) renderers.Add(r);
@@ -67,6 +74,7 @@ sealed unsafe class SceneRenderer : IDisposable
             catch (Exception e) { Log.Error($"[SceneRenderer] Camera \"{camera.GameObject.Name}\" failed: {e}"); }
             finally { ResetState(); }
         }
+        if (screenUncleared) ClearScreen();
         meshes.EndFrame();
         textures.EndFrame();
         return cameras.Rendering.Count;
@@ -81,6 +89,14 @@ sealed unsafe class SceneRenderer : IDisposable
             if (finalTarget is null) return;
         }
         passes.Record(world, camera);
+        if (screenUncleared && finalTarget is null)
+        {
+            // Clearing a multisampled screen is a large part of a software-rendered frame: do it once.
+            bool clearsItAll = !passes.NeedsOffscreen && camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                && CameraView.CoversScreen(camera);
+            if (!clearsItAll) ClearScreen();
+            screenUncleared = false;
+        }
         view.Start(camera, finalTarget, passes.NeedsOffscreen);
         view.Begin();
         if (passes.NeedsOffscreen || camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
@@ -204,6 +220,12 @@ sealed unsafe class SceneRenderer : IDisposable
     static Vector3 Vec3(Vector4 v) => new(v.X, v.Y, v.Z);
 
     internal static RlColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    static void ClearScreen()
+    {
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlClear.All();
+    }
 
     static void ResetState()
     {

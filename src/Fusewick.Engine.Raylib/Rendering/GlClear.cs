@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Fusewick.Engine.Raylib;
+
+/// <summary>
+/// Clears the bound framebuffer's colour and depth, and its stencil with them. The window's depth
+/// buffer comes with 8 stencil bits nothing uses; clearing depth alone makes a software renderer
+/// keep them, reading and rewriting every sample (a fifth of a frame's rasterizer time at 4x MSAA),
+/// while clearing both lets it simply fill the buffer.
+/// </summary>
+static unsafe class GlClear
+{
+    const uint ColorBit = 0x4000, DepthBit = 0x0100, StencilBit = 0x0400;
+
+    static delegate* unmanaged<uint, void> clear;
+    static bool looked;
+
+    /// <summary>Clears what the current write masks allow of colour, depth and stencil.</summary>
+    public static void All()
+    {
+        if (!looked) Find();
+        if (clear is null)
+        {
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
+        clear(ColorBit | DepthBit | StencilBit);
+    }
+
+    static void Find()
+    {
+        looked = true;
+        if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var f))
+            clear = (delegate* unmanaged<uint, void>)f;
+        else
+            Log.Warning("[GlClear] glClear not found in libGL.so.1; clearing through Raylib");
+    }
+}
