@@ -17,8 +17,8 @@ public class BlindPointerTests
     static BombCableModule.CablePair WrongCable(PlayerWorld w)
     {
         var cable = w.Bomb.ActiveModules.OfType<BombCableModule>().First();
-        var answer = Fusewick.Game.Tests.Mission.MissionDriver.Answer(cable);
-        return cable.Cables.First(p => p.color != answer);
+        // A module of three cables hides its fourth.
+        return Fusewick.Game.Tests.Mission.MissionDriver.VisibleWrongCables(cable).First();
     }
 
     [Fact]
