@@ -22,7 +22,7 @@ if (options.ShowHelp)
 var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 using var log = LogFile.Open(dataFolder);
-// Asked first: the answer takes a child process and a test window, and the game sets up meanwhile.
+// Asked first: the answer loads the GL driver and makes a test context, and the game sets up meanwhile.
 var openGl = OpenGlProbe.Start();
 StartupJit.Start(dataFolder);
 Log.Info($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");

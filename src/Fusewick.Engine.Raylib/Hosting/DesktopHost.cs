@@ -87,7 +87,9 @@ public sealed class DesktopHost : GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        var reason = DisplayProbe.CanOpenDisplay(out var noDisplay) ? openGlProbe?.GetAwaiter().GetResult() : noDisplay;
+        // One after the other: Xlib is not asked from two threads at once.
+        var probed = openGlProbe?.GetAwaiter().GetResult();
+        var reason = DisplayProbe.CanOpenDisplay(out var noDisplay) ? probed : noDisplay;
         if (reason is not null)
         {
             Log.Error($"[DesktopHost] The window could not be opened: {reason}; the game needs a display with OpenGL 3.3");

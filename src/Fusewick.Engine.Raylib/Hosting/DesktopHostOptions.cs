@@ -16,9 +16,9 @@ public sealed record DesktopHostOptions
     public string? ContentRoot { get; init; }
     public string? DataFolder { get; init; }
     /// <summary>
-    /// The answer of <see cref="OpenGlProbe.Start"/>, a child process asked whether an OpenGL 3.3 window
-    /// opens (the executable must answer <see cref="OpenGlProbe.Argument"/>); without one the window is
-    /// not tried. Null opens the window unasked.
+    /// The answer of <see cref="OpenGlProbe.Start"/>, whether an OpenGL 3.3 window opens (where it asks a
+    /// child process, the executable must answer <see cref="OpenGlProbe.Argument"/>); without one the
+    /// window is not tried. Null opens the window unasked.
     /// </summary>
     public Task<string?>? OpenGlCheck { get; init; }
 }

@@ -5,9 +5,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Fusewick.Engine.Raylib;
 
 /// <summary>
-/// Finds out, in a child process, whether a window with an OpenGL 3.3 context can be opened. Without
-/// one the windowing library crashes the process inside window creation instead of reporting it, so
-/// the question is asked where a crash costs nothing. The executable answers it when started with
+/// Finds out whether a window with an OpenGL 3.3 context can be opened. Without one the windowing
+/// library crashes the process inside window creation instead of reporting it. Under X the question
+/// goes to GLX in this process (<see cref="GlxCheck"/>), which cannot crash it; elsewhere it is asked
+/// in a child process, where a crash costs nothing: the executable answers it when started with
 /// <see cref="Argument"/> (see <see cref="AnswerHere"/>).
 /// </summary>
 public static class OpenGlProbe
@@ -20,12 +21,19 @@ public static class OpenGlProbe
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     /// <summary>Starts the probe; the task gives null when a 3.3 window opens, else why not.</summary>
-    public static Task<string?> Start()
+    public static Task<string?> Start() => Task.Run(async () =>
     {
-        var psi = ChildStart();
-        if (psi is null) return Task.FromResult<string?>(null);
-        return Task.Run(() => Ask(psi));
-    }
+        if (GlxCheck.Ask(null, out var reason) == GlxCheck.Outcome.CannotAsk)
+        {
+            var psi = ChildStart();
+            return psi is null ? null : await Ask(psi);
+        }
+        if (reason is null) return null;
+        // A display that is still resetting after the previous window can refuse once: ask twice.
+        await Task.Delay(300);
+        GlxCheck.Ask(null, out reason);
+        return reason;
+    });
 
     static ProcessStartInfo? ChildStart()
     {
