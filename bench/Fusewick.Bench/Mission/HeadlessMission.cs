@@ -12,6 +12,7 @@ static class HeadlessMission
 {
     const string Prefix = "headless ";
     public const int CountedFrames = 10_000;
+    const uint MissionSeconds = 36_000;
 
     public static (double BytesPerFrame, int Gen0) Measure(string role)
     {
@@ -28,7 +29,12 @@ static class HeadlessMission
         {
             using var host = new HeadlessHost(dataFolder: data);
             GameContent.Start(host.World);
-            MissionAutostart.Install(0);
+            host.RunUntil(() => GameManager.Singleton is { State: GameState.Menu }, 3000, "the menu");
+            GameManager.Singleton!.HostLobby();
+            host.RunUntil(() => GameManager.Singleton is { State: GameState.Lobby }, 3000, "the lobby");
+            // The warm-up runs frames as fast as it can: a level of the usual length would run out
+            // during it, and the counted frames would be the report's.
+            if (!MissionAutostart.StartSingleDeviceMission(0, m => m.Length = MissionSeconds)) throw new InvalidOperationException("level 1 could not be started");
             host.RunUntil(() => GameManager.Singleton is { State: GameState.Mission }
                 && EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>() is { Players.Count: >= 3 }, 3000, "the mission");
             if (role == "blind") EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>()!.SetActiveRole(PlayerRole.Blind);
@@ -39,6 +45,7 @@ static class HeadlessMission
             host.RunFrames(CountedFrames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             gen0 = GC.CollectionCount(0) - gen0;
+            if (GameManager.Singleton is not { State: GameState.Mission }) throw new InvalidOperationException("the mission ended while it was counted");
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{bytes / (double)CountedFrames:0.#} {gen0}"));
             Console.Out.Flush();
             return 0;

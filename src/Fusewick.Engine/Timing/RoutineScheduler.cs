@@ -8,7 +8,9 @@ public sealed class RoutineScheduler
     readonly World world;
     List<Routine> waiting = new();
     List<Routine> spare = new();
-    readonly List<Routine> endOfFrame = new();
+    List<Routine> endOfFrame = new();
+    // The batch RunEndOfFrame walks, kept between frames; null while a batch runs.
+    List<Routine>? endOfFrameBatch = new();
     bool inEndOfFrame;
 
     internal RoutineScheduler(World world) => this.world = world;
@@ -181,14 +183,17 @@ public sealed class RoutineScheduler
         {
             if (endOfFrame.Count == 0) return;
             int frame = world.Time.FrameCount;
-            var batch = endOfFrame.ToArray();
-            endOfFrame.Clear();
+            var batch = endOfFrame;
+            endOfFrame = endOfFrameBatch ?? new List<Routine>();
+            endOfFrameBatch = null;
             foreach (var r in batch)
             {
                 if (r.IsDone) continue;
                 if (r.dueFrame <= frame) Advance(r);
                 else endOfFrame.Add(r);
             }
+            batch.Clear();
+            endOfFrameBatch = batch;
         }
         finally { inEndOfFrame = false; }
     }

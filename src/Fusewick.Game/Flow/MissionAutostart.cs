@@ -20,11 +20,12 @@ public sealed class MissionAutostart : Behaviour
     }
 
     /// <summary>The lobby's Start on the one device: the host seat is Deaf and ready, the level loads. False when the level is missing.</summary>
-    public static bool StartSingleDeviceMission(int levelIndex)
+    public static bool StartSingleDeviceMission(int levelIndex, Action<MissionData>? adjust = null)
     {
         var lobby = LobbyHandler.Handler;
         if (lobby == null) return false;
         if (!MissionHandler.TryPrepareLevel(levelIndex)) return false;
+        adjust?.Invoke(MissionHandler.Mission);
         lobby.PlayerRoleServerRpc(Player.PlayerRole.DEAF);
         if (!lobby.GetPlayerFromId(0).ready) lobby.PlayerReadyServerRpc();
         lobby.SetSelectedLevelServerRpc(levelIndex);

@@ -1,3 +1,4 @@
+using Fusewick;
 using Fusewick.Engine;
 using Fusewick.Engine.Canvas;
 using Fusewick.Engine.UI;
@@ -92,7 +93,7 @@ public sealed class MobileInputSkin : Behaviour
         float screenHeight = CanvasSystem.Current?.ScreenSize.Y ?? CanvasSystem.DefaultScreenSize.Y;
         float scale = document!.ScaleFactor;
         if (scale <= 0f) scale = 1f;
-        string current = SinglePlayerMode.GetCurrentRole().ToString();
+        string current = RoleName(SinglePlayerMode.GetCurrentRole());
         foreach (var f in faces)
         {
             bool visible = f.Label != null && f.Label.IsActiveAndEnabled;
@@ -124,6 +125,15 @@ public sealed class MobileInputSkin : Behaviour
             f.Box.EnableInClassList("mi-current", f.Box.ClassListContains("mi-role") && f.Label.GameObject.Name == current);
         }
     }
+
+    // The role's name as the overlay's objects are named, without formatting the enum each frame.
+    static string RoleName(PlayerRole role) => role switch
+    {
+        PlayerRole.Mute => nameof(PlayerRole.Mute),
+        PlayerRole.Deaf => nameof(PlayerRole.Deaf),
+        PlayerRole.Blind => nameof(PlayerRole.Blind),
+        _ => role.ToString(),
+    };
 
     /// <summary>The drawn box of an overlay object, for tests and tools.</summary>
     public VisualElement? FaceOf(GameObject go) => faces.FirstOrDefault(f => f.Label != null && f.Label.GameObject == go)?.Box;
