@@ -127,7 +127,8 @@ public static class DataManager
         Save();
     }
 
-    static void EnsureLoaded()
+    /// <summary>Loads the record unless it is loaded already.</summary>
+    public static void EnsureLoaded()
     {
         if (saveData is null) Load();
     }

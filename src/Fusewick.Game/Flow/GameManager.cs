@@ -112,7 +112,7 @@ public sealed partial class GameManager : Behaviour
         Application.WantsToQuit += WantsToQuit;
 
         Log.Info("[GameManager] " + DataManager.Path);
-        DataManager.Load();
+        StartRoutine(LoadSaveDataAfterFirstMenuFrame());
 
         StartRoutine(LoadMenuRoutine());
     }
@@ -140,6 +140,17 @@ public sealed partial class GameManager : Behaviour
     {
         yield return LoadSceneRoutine(Scenes.MENU);
         State = GameState.Menu;
+    }
+
+    /// <summary>
+    /// The progress is first wanted by the lobby, and checking it reads every campaign level: it is
+    /// read once the menu has shown, not before its first frame. Anything asking sooner loads it itself.
+    /// </summary>
+    IEnumerator LoadSaveDataAfterFirstMenuFrame()
+    {
+        while (State == GameState.Launch) yield return null;
+        yield return null;
+        DataManager.EnsureLoaded();
     }
 
     /// <summary>Loads a scene in place of the current one and waits until it is in.</summary>

@@ -29,6 +29,34 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_progress_is_read_and_checked_once_the_menu_has_shown_and_at_once_when_asked_sooner()
+    {
+        const string stored = "{\"UnlockedLevels\":[0,3,99]}";
+        using (var world = new GameWorld())
+        {
+            PlayerPrefs.SetString(DataManager.SaveDataKey, stored);
+            world.StartAtLaunch();
+            // The frame that first shows the menu has not read it: the unknown level is still stored.
+            Assert.Equal(stored, PlayerPrefs.GetString(DataManager.SaveDataKey));
+
+            world.RunFrames(2);
+            Assert.Equal("{\"UnlockedLevels\":[0,3]}", PlayerPrefs.GetString(DataManager.SaveDataKey));
+            Assert.Contains(world.Host.Warnings, w => w == "[DataManager] Saved level ids outside the campaign are dropped: 99");
+        }
+        using (var world = new GameWorld())
+        {
+            PlayerPrefs.SetString(DataManager.SaveDataKey, stored);
+            world.StartAtLaunch();
+            Assert.True(DataManager.HasUnlockedLevel(3));
+            Assert.False(DataManager.HasUnlockedLevel(99));
+
+            world.RunFrames(2);
+            Assert.Equal(new[] { 0, 3 }, DataManager.Data.UnlockedLevels);
+            Assert.Single(world.Host.Warnings, w => w.StartsWith("[DataManager]", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void Every_assignment_of_State_raises_the_change_the_same_value_included()
     {
         using var world = new GameWorld();
