@@ -30,7 +30,7 @@ Fusewick.Engine.Net.LiteNetLogBridge.Install();
 
 try
 {
-    using var host = new DesktopHost(new DesktopHostOptions
+    var hostOptions = new DesktopHostOptions
     {
         Width = options.WindowWidth ?? 1280,
         Height = options.WindowHeight ?? 720,
@@ -38,13 +38,17 @@ try
         ScreenshotPath = options.ScreenshotPath,
         DataFolder = dataFolder,
         OpenGlCheck = openGl,
+    };
+    // The window opens on this thread while a worker sets up the host and the game's content.
+    using var host = DesktopHost.SetUpWhileWindowOpens(hostOptions, game =>
+    {
+        game.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
+        game.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());
+        game.AddModule(new UiDocumentModule(game.World));
+        game.AddModule(new MenuReadyLog());
+        GameContent.Start(game.World);
+        if (options.MissionLevel is int level) MissionAutostart.Install(level - 1);
     });
-    host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = options.WindowWidth is not null });
-    host.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());
-    host.AddModule(new UiDocumentModule(host.World));
-    host.AddModule(new MenuReadyLog());
-    GameContent.Start(host.World);
-    if (options.MissionLevel is int level) MissionAutostart.Install(level - 1);
     int code = host.Run();
     Log.Info($"[Program] Fusewick stopped after {host.FramesDrawn} frames");
     return code;

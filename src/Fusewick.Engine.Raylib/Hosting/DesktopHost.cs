@@ -15,7 +15,8 @@ public sealed class DesktopHost : GameHost
     readonly DesktopInput input = new();
     SceneRenderer? sceneRenderer;
     bool windowOpen;
-    readonly Task<string?>? openGlProbe;
+    /// <summary>Whether <see cref="SetUpWhileWindowOpens"/> got a window: null when it was not asked.</summary>
+    bool? openedAhead;
 
     public DesktopHost(DesktopHostOptions options) : this(new StopwatchClock(), options) { }
 
@@ -28,7 +29,6 @@ public sealed class DesktopHost : GameHost
             World.App.DataFolder = options.DataFolder;
             World.Services.Set(PreferenceStore.OpenFolder(options.DataFolder));
         }
-        openGlProbe = options.OpenGlCheck;
     }
 
     public DesktopHostOptions Options { get; }
@@ -54,6 +54,38 @@ public sealed class DesktopHost : GameHost
     /// drawer samples or draws into the same objects through this (null while no window is open).
     /// </summary>
     internal GpuTextures? Textures => sceneRenderer?.Textures;
+
+    /// <summary>
+    /// Makes a host and lets <paramref name="setUp"/> give it its modules and content on a worker
+    /// thread while this thread opens the window: the window takes the longest part of a start and
+    /// needs nothing of the world, and the set-up never touches the window. <see cref="Run"/> then
+    /// uses that window, or gives <see cref="OpenGlProbe.NoOpenGlExitCode"/> when none could be had.
+    /// A failing set-up is thrown here, the window closed.
+    /// </summary>
+    public static DesktopHost SetUpWhileWindowOpens(DesktopHostOptions options, Action<DesktopHost> setUp)
+    {
+        var made = Task.Run(() =>
+        {
+            var host = new DesktopHost(options);
+            try { setUp(host); }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            return host;
+        });
+        bool opened = OpenNativeWindow(options);
+        DesktopHost ready;
+        try { ready = made.GetAwaiter().GetResult(); }
+        catch
+        {
+            if (opened) Rl.CloseWindow();
+            throw;
+        }
+        ready.openedAhead = opened;
+        return ready;
+    }
 
     /// <summary>
     /// Opens the window and runs frames until the game quits; returns the process exit code,
@@ -83,33 +115,42 @@ public sealed class DesktopHost : GameHost
 
     bool OpenWindow()
     {
+        bool opened = openedAhead ?? OpenNativeWindow(Options);
+        openedAhead = null;
+        if (!opened) return false;
+        windowOpen = true;
+        UpdateScreenState();
+        sceneRenderer = new SceneRenderer(World);
+        foreach (var m in modules.ToArray()) Guard(m, "opening", () => m.OnWindowOpened(this));
+        return true;
+    }
+
+    /// <summary>The window itself, before any of the world is tied to it; false (logged) when none opens.</summary>
+    static bool OpenNativeWindow(DesktopHostOptions options)
+    {
         RaylibLogBridge.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         // One after the other: Xlib is not asked from two threads at once.
-        var probed = openGlProbe?.GetAwaiter().GetResult();
+        var probed = options.OpenGlCheck?.GetAwaiter().GetResult();
         var reason = DisplayProbe.CanOpenDisplay(out var noDisplay) ? probed : noDisplay;
         if (reason is not null)
         {
             Log.Error($"[DesktopHost] The window could not be opened: {reason}; the game needs a display with OpenGL 3.3");
             return false;
         }
-        Rl.InitWindow(Options.Width, Options.Height, Options.Title);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
             Log.Error("[DesktopHost] The window could not be opened; the game needs a display with OpenGL 3.3");
             return false;
         }
-        windowOpen = true;
         // Escape belongs to the game (pause); closing goes through the quit request instead.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(320, 180);
-        if (Options.TargetFps > 0) Rl.SetTargetFPS(Options.TargetFps);
+        if (options.TargetFps > 0) Rl.SetTargetFPS(options.TargetFps);
         Log.Info($"[DesktopHost] Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} open");
-        UpdateScreenState();
-        sceneRenderer = new SceneRenderer(World);
-        foreach (var m in modules.ToArray()) Guard(m, "opening", () => m.OnWindowOpened(this));
         return true;
     }
 
@@ -236,6 +277,8 @@ public sealed class DesktopHost : GameHost
 
     void CloseWindow()
     {
+        if (openedAhead == true) Rl.CloseWindow();
+        openedAhead = null;
         if (!windowOpen) return;
         for (int i = modules.Count - 1; i >= 0; i--)
         {
