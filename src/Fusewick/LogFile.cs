@@ -11,13 +11,13 @@ public sealed class LogFile : IDisposable
 
     readonly object gate = new();
     readonly StreamWriter? writer;
-    readonly Action<LogLevel, string> sink;
+    readonly Sink sink;
 
     LogFile(StreamWriter? writer, string? path)
     {
         this.writer = writer;
         Path = path;
-        sink = Write;
+        sink = new Sink(this);
         Log.AddSink(sink);
     }
 
@@ -45,20 +45,33 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    void Write(LogLevel level, string text)
+    // Written from the line's characters: a line formatted into a buffer reaches the file and the
+    // console without a string.
+    void Write(LogLevel level, ReadOnlySpan<char> text)
     {
-        var line = level switch
+        string? prefix = level switch
         {
-            LogLevel.Warning => "Warning: " + text,
-            LogLevel.Error => "Error: " + text,
-            _ => text,
+            LogLevel.Warning => "Warning: ",
+            LogLevel.Error => "Error: ",
+            _ => null,
         };
         lock (gate)
         {
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
-            try { writer?.WriteLine(line); }
+            WriteLine(level == LogLevel.Info ? Console.Out : Console.Error, prefix, text);
+            try { if (writer is not null) WriteLine(writer, prefix, text); }
             catch (IOException) { }
         }
+    }
+
+    static void WriteLine(TextWriter to, string? prefix, ReadOnlySpan<char> text)
+    {
+        if (prefix is not null) to.Write(prefix);
+        to.WriteLine(text);
+    }
+
+    sealed class Sink(LogFile file) : ILogSink
+    {
+        public void Write(LogLevel level, ReadOnlySpan<char> text) => file.Write(level, text);
     }
 
     public void Dispose()

@@ -38,6 +38,8 @@ static class HeadlessMission
             host.RunUntil(() => GameManager.Singleton is { State: GameState.Mission }
                 && EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>() is { Players.Count: >= 3 }, 3000, "the mission");
             if (role == "blind") EngineObject.FindObjectOfType<SinglePlayerRoleSwitcher>()!.SetActiveRole(PlayerRole.Blind);
+            // The record of info lines would grow with every tick line: the host's, not the game's.
+            host.KeepsInfoLines = false;
             Warmup.Run(() => host.RunFrames(1), seconds: 3);
             GC.Collect();
             int gen0 = GC.CollectionCount(0);

@@ -22,12 +22,7 @@ static class MissionChild
 
     public static int Run(string role, int level, int frames, string dataFolder)
     {
-        Log.AddSink((lvl, text) =>
-        {
-            if (lvl != LogLevel.Info || text.StartsWith("[DesktopHost] Steady", StringComparison.Ordinal)
-                || text.StartsWith("[MissionAutostart]", StringComparison.Ordinal))
-                Console.Out.WriteLine(text);
-        });
+        Log.AddSink(new ConsoleLines());
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Width = 1280,
@@ -46,6 +41,17 @@ static class MissionChild
         host.Run();
         Console.Out.Flush();
         return 0;
+    }
+
+    // Takes the lines as characters, as the game's own sinks do, so it adds no string to the frames it counts.
+    sealed class ConsoleLines : ILogSink
+    {
+        public void Write(LogLevel level, ReadOnlySpan<char> text)
+        {
+            if (level != LogLevel.Info || text.StartsWith("[DesktopHost] Steady", StringComparison.Ordinal)
+                || text.StartsWith("[MissionAutostart]", StringComparison.Ordinal))
+                Console.Out.WriteLine(text);
+        }
     }
 
     sealed class Probe(DesktopHost host, bool blind, int frames) : IDesktopModule

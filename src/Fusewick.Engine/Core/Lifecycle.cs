@@ -47,10 +47,11 @@ internal sealed class Lifecycle
 
     public void OnHierarchyActiveChanged(GameObject root, bool active)
     {
+        // A handler may switch other objects on or off, so each change walks a list of its own.
+        var list = subtrees.TryPop(out var spare) ? spare : new List<Component>();
         if (active)
         {
             // Awake every component of the newly active subtree first, then enable them.
-            var list = new List<Component>();
             CollectActive(root, list);
             foreach (var c in list) if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
             foreach (var c in list)
@@ -58,7 +59,6 @@ internal sealed class Lifecycle
         }
         else
         {
-            var list = new List<Component>();
             CollectAll(root, list);
             foreach (var c in list)
                 if (c is Behaviour b && b.enableActive)
@@ -67,7 +67,12 @@ internal sealed class Lifecycle
                     b.StopAllRoutines();
                 }
         }
+        list.Clear();
+        subtrees.Push(list);
     }
+
+    // Lists of subtrees that were switched on or off, kept for the next switch.
+    readonly Stack<List<Component>> subtrees = new();
 
     static void CollectActive(GameObject go, List<Component> list)
     {
@@ -105,7 +110,8 @@ internal sealed class Lifecycle
     void Enable(Behaviour b)
     {
         b.enableActive = true;
-        Guard(b, b.InvokeOnEnable, "OnEnable");
+        try { b.InvokeOnEnable(); }
+        catch (Exception e) { Report(b, "OnEnable", e); }
         if (!b.started && !b.startQueued && b.enableActive)
         {
             b.startQueued = true;
@@ -116,7 +122,9 @@ internal sealed class Lifecycle
     void Disable(Behaviour b)
     {
         b.enableActive = false;
-        Guard(b, b.InvokeOnDisable, "OnDisable");
+        // Called in place rather than through a delegate: objects switch on and off while the game runs.
+        try { b.InvokeOnDisable(); }
+        catch (Exception e) { Report(b, "OnDisable", e); }
     }
 
     /// <summary>Start runs once, before the first update, for every enabled behaviour.</summary>

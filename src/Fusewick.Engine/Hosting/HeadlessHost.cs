@@ -6,8 +6,7 @@ namespace Fusewick.Engine;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
-    readonly List<(LogLevel Level, string Text)> lines = new();
-    readonly Action<LogLevel, string> sink;
+    readonly LineRecord sink = new();
 
     public HeadlessHost(float fixedDelta = 1f / 60f, string? contentRoot = null, string? dataFolder = null)
         : this(new ManualClock(), fixedDelta, contentRoot, dataFolder) { }
@@ -18,7 +17,6 @@ public sealed class HeadlessHost : GameHost
         FixedDelta = fixedDelta;
         World.App.IsHeadless = true;
         if (dataFolder is not null) World.App.DataFolder = dataFolder;
-        sink = (level, text) => { lock (lines) lines.Add((level, text)); };
         Log.AddSink(sink);
     }
 
@@ -30,7 +28,38 @@ public sealed class HeadlessHost : GameHost
 
     public IReadOnlyList<(LogLevel Level, string Text)> LogLines
     {
-        get { lock (lines) return lines.ToArray(); }
+        get { lock (sink.Lines) return sink.Lines.ToArray(); }
+    }
+
+    /// <summary>
+    /// Whether info lines are kept for <see cref="LogLines"/>. A long counted run turns it off, so
+    /// the record does not grow while it counts; warnings and errors are always kept.
+    /// </summary>
+    public bool KeepsInfoLines
+    {
+        get => sink.KeepsInfo;
+        set => sink.KeepsInfo = value;
+    }
+
+    sealed class LineRecord : ILogSink
+    {
+        public readonly List<(LogLevel Level, string Text)> Lines = new();
+        public volatile bool KeepsInfo = true;
+
+        public void Write(LogLevel level, ReadOnlySpan<char> text)
+        {
+            if (level != LogLevel.Info || KeepsInfo) Keep(level, new string(text));
+        }
+
+        public void Write(LogLevel level, string text)
+        {
+            if (level != LogLevel.Info || KeepsInfo) Keep(level, text);
+        }
+
+        void Keep(LogLevel level, string text)
+        {
+            lock (Lines) Lines.Add((level, text));
+        }
     }
 
     public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);

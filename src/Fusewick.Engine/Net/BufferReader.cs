@@ -23,12 +23,22 @@ public sealed class BufferReader
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // The message is read straight from its array: one bounds check per value, not per byte.
-    readonly byte[] array;
-    readonly int offset;
-    readonly int length;
+    byte[] array = [];
+    int offset;
+    int length;
     int position;
 
-    public BufferReader(ReadOnlyMemory<byte> data)
+    public BufferReader(ReadOnlyMemory<byte> data) => Load(data);
+
+    /// <summary>Reads another message from its start: the layer reads each call it runs here with one reader.</summary>
+    internal void Reset(ReadOnlyMemory<byte> data)
+    {
+        offset = 0;
+        position = 0;
+        Load(data);
+    }
+
+    void Load(ReadOnlyMemory<byte> data)
     {
         if (MemoryMarshal.TryGetArray(data, out var segment) && segment.Array is not null)
         {

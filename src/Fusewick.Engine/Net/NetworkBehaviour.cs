@@ -113,6 +113,10 @@ public abstract class NetworkBehaviour : Behaviour
     /// <paramref name="clientIds"/> names the targets of a <see cref="RpcTarget.SpecifiedClients"/> call.
     /// </summary>
     protected void SendRpc(uint id, Action<BufferWriter>? write = null, IReadOnlyList<ulong>? clientIds = null)
+        => SendRpc(id, write, static (w, write) => write?.Invoke(w), clientIds);
+
+    /// <summary>A call whose payload is written from a state, so a static writer sends it without a closure.</summary>
+    protected void SendRpc<TState>(uint id, TState state, Action<BufferWriter, TState> write, IReadOnlyList<ulong>? clientIds = null)
     {
         var m = NetworkManager;
         if (m is null || !m.IsListening) return;
@@ -127,10 +131,20 @@ public abstract class NetworkBehaviour : Behaviour
             Log.Warning($"[NetworkBehaviour] {GetType().Name} on \"{SafeName}\" sent call {id} before it was spawned; dropped.");
             return;
         }
-        var w = new BufferWriter();
-        write?.Invoke(w);
-        obj.Manager!.SendRpc(this, rpc, w.WrittenMemory, clientIds);
+        // The payload is read or copied before the send returns, so one writer serves every call;
+        // a call sent from inside another's body gets its own.
+        var w = spareWriter ?? new BufferWriter();
+        spareWriter = null;
+        w.Clear();
+        try
+        {
+            write(w, state);
+            obj.Manager!.SendRpc(this, rpc, w.WrittenMemory, clientIds);
+        }
+        finally { spareWriter = w; }
     }
+
+    [ThreadStatic] static BufferWriter? spareWriter;
 
     protected void SendRpc(uint id, IReadOnlyList<ulong> clientIds) => SendRpc(id, null, clientIds);
 

@@ -23,7 +23,7 @@ public sealed partial class NetworkManager
             return;
         }
         // A client sends everything through the server, which runs or passes it on.
-        var w = Message(MessageType.RpcRequest);
+        var w = RentMessage(MessageType.RpcRequest);
         w.WritePacked(obj.NetworkObjectId);
         w.WritePacked((uint)behaviour.behaviourIndex);
         w.WriteUInt32(rpc.Id);
@@ -32,6 +32,7 @@ public sealed partial class NetworkManager
         for (int i = 0; i < named.Count && i < MaxSpecifiedClients; i++) w.WritePacked(named[i]);
         w.WriteBytes(payload.Span);
         SendTo(ITransport.ServerPeerId, w, rpc.Reliable);
+        ReturnMessage(w);
         if (IsTarget(rpc.Target, LocalClientId, obj.OwnerClientId, ids)) Invoke(behaviour, rpc, payload, LocalClientId, inline: true);
     }
 
@@ -39,12 +40,14 @@ public sealed partial class NetworkManager
     void Deliver(NetworkObject obj, NetworkBehaviour behaviour, RpcDeclaration rpc, ReadOnlyMemory<byte> payload, ulong sender, IReadOnlyList<ulong>? ids)
     {
         BufferWriter? message = null;
-        foreach (var client in connectedClients.ToArray())
+        var peers = HostAndClients();
+        for (int i = 1; i < peers.Length; i++)
         {
+            ulong client = peers[i];
             if (client == sender || !IsTarget(rpc.Target, client, obj.OwnerClientId, ids)) continue;
             if (message is null)
             {
-                message = Message(MessageType.Rpc);
+                message = RentMessage(MessageType.Rpc);
                 message.WritePacked(obj.NetworkObjectId);
                 message.WritePacked((uint)behaviour.behaviourIndex);
                 message.WriteUInt32(rpc.Id);
@@ -53,6 +56,7 @@ public sealed partial class NetworkManager
             }
             SendTo(client, message, rpc.Reliable);
         }
+        if (message is not null) ReturnMessage(message);
         if (IsTarget(rpc.Target, ServerClientId, obj.OwnerClientId, ids))
             Invoke(behaviour, rpc, payload, sender, inline: sender == LocalClientId);
     }
@@ -67,7 +71,11 @@ public sealed partial class NetworkManager
             WarnAbout(sender, $"call {rpc.Id} payload", $"[NetworkManager] Dropped call {rpc.Id} of {name} from client {sender}: it carries no payload, {payload.Length} bytes came.");
             return;
         }
-        var reader = new BufferReader(payload);
+        // Bodies read their payload before they return, so one reader serves every call run here;
+        // a call run from inside another's body gets its own.
+        var reader = spareReader ?? new BufferReader(payload);
+        spareReader = null;
+        reader.Reset(payload);
         var outer = behaviour.runningRpc;
         bool outerRefused = behaviour.runningRefused;
         behaviour.runningRpc = rpc;
@@ -90,25 +98,29 @@ public sealed partial class NetworkManager
         {
             behaviour.runningRpc = outer;
             behaviour.runningRefused = outerRefused;
+            spareReader = reader;
         }
     }
+
+    [ThreadStatic] static BufferReader? spareReader;
 
     internal void SendVariableDelta(NetworkVariableBase v, ReadOnlySpan<byte> delta, ulong? exceptClient)
     {
         var obj = v.Behaviour!.NetworkObjectOrNull!;
         var message = WriteVariable(v, delta);
-        if (!IsServer)
+        if (!IsServer) SendTo(ITransport.ServerPeerId, message, true);
+        else
         {
-            SendTo(ITransport.ServerPeerId, message, true);
-            return;
+            var peers = HostAndClients();
+            for (int i = 1; i < peers.Length; i++)
+                if (peers[i] != exceptClient && CanRead(v, obj, peers[i])) SendTo(peers[i], message, true);
         }
-        foreach (var client in connectedClients.ToArray())
-            if (client != exceptClient && CanRead(v, obj, client)) SendTo(client, message, true);
+        ReturnMessage(message);
     }
 
     static BufferWriter WriteVariable(NetworkVariableBase v, ReadOnlySpan<byte> delta)
     {
-        var w = Message(MessageType.Variable);
+        var w = RentMessage(MessageType.Variable);
         w.WritePacked(v.Behaviour!.NetworkObjectOrNull!.NetworkObjectId);
         w.WritePacked((uint)v.Behaviour.behaviourIndex);
         w.WritePacked((uint)v.Index);

@@ -222,6 +222,21 @@ public sealed partial class NetworkManager
         return w;
     }
 
+    // A message the transport copies as it sends: its writer is handed back and built into again.
+    // One is kept; a send made while another is being built gets its own.
+    [ThreadStatic] static BufferWriter? spareMessage;
+
+    static BufferWriter RentMessage(MessageType type)
+    {
+        var w = spareMessage ?? new BufferWriter();
+        spareMessage = null;
+        w.Clear();
+        w.WriteByte((byte)type);
+        return w;
+    }
+
+    static void ReturnMessage(BufferWriter w) => spareMessage = w;
+
     static bool CanRead(NetworkVariableBase v, NetworkObject obj, ulong client)
         => v.ReadPermission == NetworkVariableReadPermission.Everyone || obj.OwnerClientId == client;
 

@@ -93,9 +93,35 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     {
         get
         {
-            if (IsServer) return connectedClients.Prepend(ServerClientId).ToArray();
-            return IsConnectedClient ? new[] { LocalClientId } : Array.Empty<ulong>();
+            if (IsServer)
+            {
+                if (!ListsHostAnd(clientIds, connectedClients))
+                {
+                    clientIds = new ulong[connectedClients.Count + 1];
+                    clientIds[0] = ServerClientId;
+                    connectedClients.CopyTo(clientIds, 1);
+                }
+                return clientIds;
+            }
+            if (!IsConnectedClient) return Array.Empty<ulong>();
+            if (selfId.Length != 1 || selfId[0] != LocalClientId) selfId = [LocalClientId];
+            return selfId;
         }
+    }
+
+    // Handed out again while the peers stay the same, so a sound for every peer builds no list.
+    ulong[] clientIds = [];
+    ulong[] selfId = [];
+
+    /// <summary>The host and its peers as <see cref="ConnectedClientsIds"/> hands them out: a snapshot a send may walk while peers come and go.</summary>
+    ulong[] HostAndClients() => (ulong[])ConnectedClientsIds;
+
+    static bool ListsHostAnd(ulong[] ids, List<ulong> clients)
+    {
+        if (ids.Length != clients.Count + 1 || ids[0] != ServerClientId) return false;
+        for (int i = 0; i < clients.Count; i++)
+            if (ids[i + 1] != clients[i]) return false;
+        return true;
     }
 
     World OwnWorld => GameObject.world ?? World.Current;

@@ -44,8 +44,7 @@ public sealed class NetworkAudioSource : NetworkBehaviour
             Log.Error("No sound exists with that key!");
             return;
         }
-        var payload = EncodePlaySound(index);
-        SendRpc(PlaySoundClientRpcId, w => w.WriteBytes(payload), targets);
+        SendRpc(PlaySoundClientRpcId, index, static (w, i) => WritePlaySound(w, i), targets);
     }
 
     // The host knows every peer; a client knows only the host and itself.
@@ -54,14 +53,25 @@ public sealed class NetworkAudioSource : NetworkBehaviour
         var m = NetworkManager;
         if (m is null || !m.IsListening) return Array.Empty<ulong>();
         if (m.IsServer) return m.ConnectedClientsIds;
-        return new[] { NetworkManager.ServerClientId, m.LocalClientId };
+        if (hostAndSelf is not [NetworkManager.ServerClientId, var self] || self != m.LocalClientId)
+            hostAndSelf = [NetworkManager.ServerClientId, m.LocalClientId];
+        return hostAndSelf;
     }
+
+    ulong[]? hostAndSelf;
 
     /// <summary>The payload of the call: the index in <see cref="PackedInt.LowBitsLength"/> form.</summary>
     public static byte[] EncodePlaySound(int index)
     {
+        var w = new BufferWriter(PackedInt.LowBitsLength.MaxBytes);
+        WritePlaySound(w, index);
+        return w.ToArray();
+    }
+
+    static void WritePlaySound(BufferWriter w, int index)
+    {
         Span<byte> bytes = stackalloc byte[PackedInt.LowBitsLength.MaxBytes];
-        return bytes[..PackedInt.LowBitsLength.Write(bytes, index)].ToArray();
+        w.WriteBytes(bytes[..PackedInt.LowBitsLength.Write(bytes, index)]);
     }
 
     /// <summary>Reads the index back; false for too few bytes or a form the sender never writes.</summary>

@@ -108,7 +108,8 @@ public sealed partial class Bomb
         core.Tick();
         ShowTimer((int)Timer);
         OnTick?.Invoke((int)Timer);
-        CountdownLog($"Tick timer={Timer} elapsed={ElapsedSeconds} active={Bool(Active)} screen={ScreenName} {StateText()}");
+        // Once a second, so it is formatted into the log's buffer rather than into a string.
+        Log.Info($"{CountdownLogPrefix} Tick timer={Timer} elapsed={ElapsedSeconds} active={Bool(Active)} screen={ScreenName} {StateText()}");
         if (NetworkedAudio != null && NetworkManager is { IsListening: true }) NetworkedAudio.PlayNetworked("Tick");
     }
 }

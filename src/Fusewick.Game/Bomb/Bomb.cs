@@ -114,7 +114,7 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     void SetActive(bool active)
     {
         core.Active = active;
-        if (ShouldSendRpc()) SendRpc(SyncStateRpcId, w => w.WriteBool(active));
+        if (ShouldSendRpc()) SendRpc(SyncStateRpcId, active, static (w, a) => w.WriteBool(a));
     }
 
     public void SyncActiveState(bool active) => SetActive(active);
@@ -231,13 +231,13 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     void ShowTimer(int timer)
     {
         ApplyTimer(timer);
-        if (ShouldSendRpc()) SendRpc(TimerRpcId, w => w.WritePacked(timer));
+        if (ShouldSendRpc()) SendRpc(TimerRpcId, timer, static (w, t) => w.WritePacked(t));
     }
 
     void ShowHealth(int total, int made)
     {
         ApplyHealth(total, made);
-        if (ShouldSendRpc()) SendRpc(HealthRpcId, w => { w.WritePacked(total); w.WritePacked(made); });
+        if (ShouldSendRpc()) SendRpc(HealthRpcId, (total, made), static (w, h) => { w.WritePacked(h.total); w.WritePacked(h.made); });
     }
 
     void ApplyTimer(int timer)
@@ -312,8 +312,18 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     static string StateText()
     {
         var gm = GameManager.Singleton;
-        return gm != null ? "gameState=" + gm.State : "gameState=null";
+        if (gm == null) return "gameState=null";
+        var state = gm.State;
+        lock (stateTexts)
+        {
+            if (!stateTexts.TryGetValue(state, out var text)) stateTexts[state] = text = "gameState=" + state;
+            return text;
+        }
     }
+
+    // The tick line names the state once a second: each text is made once.
+    [ProcessWide("texts that depend on the state alone")]
+    static readonly Dictionary<GameState, string> stateTexts = new();
 
     string NetworkText()
     {

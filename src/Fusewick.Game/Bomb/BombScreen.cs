@@ -194,6 +194,7 @@ public sealed class BombScreen : Behaviour
     public void UpdateTimerLabel(int timer)
     {
         lastTimer = timer;
+        PrepareTimerTexts(timer);
         TimerText = FormatTimer(timer);
         if (TimerLabel is null) return;
         TimerLabel.Text = TimerText;
@@ -261,6 +262,28 @@ public sealed class BombScreen : Behaviour
 
     /// <summary>Minutes are never capped: 6000 s shows 100:00.</summary>
     public static string FormatTimer(int timer)
+    {
+        var texts = timerTexts;
+        return (uint)timer < (uint)texts.Length ? texts[timer] : MakeTimerText(timer);
+    }
+
+    // Every clock text from 00:00 up to the longest countdown shown so far, made when it is first
+    // shown, so a ticking clock makes no string. Longer than ten hours is made a tick at a time.
+    [ProcessWide("texts that depend on the time alone")]
+    static string[] timerTexts = [];
+    const int MostTimerTexts = 36_001;
+
+    static void PrepareTimerTexts(int timer)
+    {
+        var texts = timerTexts;
+        if (timer < texts.Length || timer >= MostTimerTexts) return;
+        var more = new string[timer + 1];
+        texts.CopyTo(more, 0);
+        for (int i = texts.Length; i <= timer; i++) more[i] = MakeTimerText(i);
+        timerTexts = more;
+    }
+
+    static string MakeTimerText(int timer)
     {
         int minutes = timer / 60, seconds = timer % 60;
         var m = timer < 600 ? "0" + minutes : minutes.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -22,7 +22,7 @@ public class SoundPlaybackTests : AudioWorld
     }
 
     [Fact]
-    public void The_sound_object_follows_its_parent_and_removes_itself_after_its_clip()
+    public void The_sound_object_follows_its_parent_and_is_put_away_after_its_clip_to_play_the_next_sound()
     {
         var parent = new GameObject("module").Transform;
         parent.Position = new Vector3(3, 1, 2);
@@ -37,10 +37,26 @@ public class SoundPlaybackTests : AudioWorld
         Assert.Same(list.mixer, source.OutputAudioMixerGroup);
 
         host.RunFrames(23);
-        Assert.True(sound.GameObject, "still there at 0.23 s");
+        Assert.Same(parent, sound.Parent);
+        Assert.True(sound.GameObject.ActiveSelf, "still there at 0.23 s");
         host.RunFrames(3);
-        Assert.False(sound.GameObject, "gone after 0.2 s + 0.05 s");
+        Assert.Null(parent.Find("Sound_Cut"));
+        Assert.False(sound.GameObject.ActiveSelf, "put away after 0.2 s + 0.05 s");
         Assert.Equal(0, AudioSystem.For(host.World).Mixer.VoicesInUse);
+
+        // The next sound plays on the same object, under its own parent and with its own settings;
+        // one that starts while it still plays gets another.
+        var other = new GameObject("calc").Transform;
+        var flat = SfxList(Entry("Press", Constant(0.3f, 0.2f)));
+        SoundPlayback.Play(flat, flat.sounds[0], other);
+        SoundPlayback.Play(flat, flat.sounds[0], other);
+        var again = other.GetComponentsInChildren<AudioSource>();
+        Assert.Equal(2, again.Length);
+        Assert.Contains(source, again);
+        Assert.All(again, s => Assert.Equal("Sound_Press", s.GameObject.Name));
+        Assert.All(again, s => Assert.Equal(0f, s.SpatialBlend));
+        Assert.All(again, s => Assert.True(s.IsPlaying));
+        Assert.Equal(2, AudioSystem.For(host.World).Mixer.VoicesInUse);
     }
 
     [Theory]

@@ -58,9 +58,12 @@ public sealed class MicrophoneVoiceInput : VoiceInputBase
         return !(mic.SelectedDevice == mic.ActiveDevice || !mic.Devices.Contains(mic.SelectedDevice));
     }
 
+    // The waits hold only their length: the loop, which runs all game long, yields the same ones again.
+    static readonly WaitForSecondsRealtime OneSecond = new(1f), FourSeconds = new(4f);
+
     IEnumerator ReconnectLoop()
     {
-        yield return new WaitForSecondsRealtime(1f);
+        yield return OneSecond;
         while (true)
         {
             if (Mic is null) yield break;
@@ -76,9 +79,9 @@ public sealed class MicrophoneVoiceInput : VoiceInputBase
             if (Mic.Devices.Count > 0)
             {
                 Mic.StartRecording();
-                yield return new WaitForSecondsRealtime(4f);
+                yield return FourSeconds;
             }
-            else yield return new WaitForSecondsRealtime(1f);
+            else yield return OneSecond;
             yield return null;
             yield return null;
         }
