@@ -137,7 +137,7 @@ sealed class PassRunner
                 else
                 {
                     view.BindRaw(c.Texture);
-                    renderer.Blit(view, source, c.Material);
+                    renderer.Blit(view, source, c.Material, c.Area);
                 }
                 view.Bind(bound);
                 return bound;

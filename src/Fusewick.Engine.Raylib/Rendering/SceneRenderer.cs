@@ -168,8 +168,8 @@ sealed unsafe class SceneRenderer : IDisposable
         binder.Unbind();
     }
 
-    /// <summary>Draws <paramref name="source"/> through a material into the bound target, covering it.</summary>
-    internal void Blit(CameraView view, RenderTexture2D source, Material blitMaterial)
+    /// <summary>Draws <paramref name="source"/> through a material into the bound target, covering it or <paramref name="area"/> of it.</summary>
+    internal void Blit(CameraView view, RenderTexture2D source, Material blitMaterial, Rect? area = null)
     {
         var shader = shaders.For(blitMaterial.Shader.Name);
         Rlgl.DrawRenderBatchActive();
@@ -182,7 +182,18 @@ sealed unsafe class SceneRenderer : IDisposable
         int w = source.Texture.Width, h = source.Texture.Height;
         var (tw, th) = view.BoundSize;
         // Render textures are stored bottom-up: a negative source height shows them upright.
-        Rl.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, binder.MainColor);
+        var from = new Rectangle(0, 0, w, -h);
+        var to = new Rectangle(0, 0, tw, th);
+        if (area is { } a)
+        {
+            // The same part of the source as of the target; Raylib's 2D space runs top-down, the
+            // texture bottom-up, and a negative source height flips it.
+            float x0 = Math.Clamp(a.X, 0, tw), y0 = Math.Clamp(a.Y, 0, th);
+            float x1 = Math.Clamp(a.X + a.Width, x0, tw), y1 = Math.Clamp(a.Y + a.Height, y0, th);
+            to = new Rectangle(x0, th - y1, x1 - x0, y1 - y0);
+            from = new Rectangle(x0 * w / tw, y0 * h / th, (x1 - x0) * w / tw, -(y1 - y0) * h / th);
+        }
+        Rl.DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, binder.MainColor);
         Rl.EndShaderMode();
         binder.Unbind();
         Rlgl.EnableColorBlend();

@@ -54,6 +54,8 @@ public readonly record struct RenderCommand(RenderCommandKind Kind)
     public int MaxQueue { get; init; } = int.MaxValue;
     /// <summary>SetGlobalTexture: the global's name.</summary>
     public string? Name { get; init; }
+    /// <summary>Blit: the part of the destination drawn, in pixels from its bottom-left corner (null = all of it).</summary>
+    public Rect? Area { get; init; }
 }
 
 /// <summary>What a pass records for one camera in one frame.</summary>
@@ -127,6 +129,13 @@ public sealed class RenderPassContext
     /// <summary>Draws the camera's picture so far through a full-screen material into the destination (null = the camera's target).</summary>
     public void Blit(Material material, RenderTexture? destination = null) =>
         commands.Add(new(RenderCommandKind.Blit) { Material = material, Texture = destination });
+
+    /// <summary>
+    /// Draws the camera's picture through a material into part of a destination texture only
+    /// (<paramref name="area"/> in pixels from its bottom-left corner); the rest keeps what it held.
+    /// </summary>
+    public void Blit(Material material, RenderTexture destination, Rect area) =>
+        commands.Add(new(RenderCommandKind.Blit) { Material = material, Texture = destination, Area = area });
 
     public void SetGlobalTexture(string name, RenderTexture texture) =>
         commands.Add(new(RenderCommandKind.SetGlobalTexture) { Name = name, Texture = texture });

@@ -27,7 +27,7 @@ public sealed class BlindVisionInMissionTests
         Assert.True(BlindnessVolume.Current!.IsActive());
         Assert.Same(blindeds.PermaBlindedMaterial, caseRenderer.SharedMaterial);
         var recorded = BlindVisionWorld.Record(blindCamera);
-        Assert.Equal(new[] { RenderCommandKind.Blit }, recorded[BubblePass.PassName].Select(c => c.Kind));
+        Assert.Single(BlindVisionPassTests.PictureBlits(recorded[BubblePass.PassName]));
         Assert.Contains(recorded[OutlinePass.PassName], c => c.Kind == RenderCommandKind.Blit);
         Assert.Empty(BlindVisionWorld.Record(deafCamera));
 

@@ -130,11 +130,13 @@ public sealed class BlindVisionPassTests : IDisposable
         var recorded = BlindVisionWorld.Record(camera);
 
         var bubble = recorded[BubblePass.PassName];
-        Assert.Equal(blits ? new[] { RenderCommandKind.Blit } : Array.Empty<RenderCommandKind>(), bubble.Select(c => c.Kind));
+        var onPicture = PictureBlits(bubble);
+        Assert.Equal(blits ? 1 : 0, onPicture.Length);
+        if (!blits) Assert.Empty(bubble);
         // A zero power turns the bubble off while the outline still runs.
         Assert.Contains(recorded[OutlinePass.PassName], c => c.Kind == RenderCommandKind.Blit);
         if (!blits) return;
-        var material = bubble[0].Material!;
+        var material = onPicture[0].Material!;
         Assert.Same(world.Pipeline.Bubble.material, material);
         Assert.Equal((power, 0.4f, 0.9f), (material.GetFloat("_Power"), material.GetFloat("_RemapMin"), material.GetFloat("_RemapMax")));
     }
@@ -180,6 +182,43 @@ public sealed class BlindVisionPassTests : IDisposable
         BlindVisionPipeline.Install(world.Host.World);
         Assert.Equal(new[] { BubblePass.PassName, OutlinePass.PassName }, RenderPipeline.Current.Passes.Select(p => p.Name));
         Assert.All(RenderPipeline.Current.Passes, p => Assert.Equal(RenderPassEvent.AfterPostProcessing, p.InjectionPoint));
+    }
+
+    /// <summary>The blits that replace the camera's picture (the others draw into a pass's own texture).</summary>
+    internal static RenderCommand[] PictureBlits(IReadOnlyList<RenderCommand> commands) =>
+        commands.Where(c => c.Kind == RenderCommandKind.Blit && c.Texture is null).ToArray();
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.02f, 0.97f)]
+    [InlineData(0.9f, 0.1f)]
+    public void The_bubble_draws_its_exact_part_over_a_square_holding_the_circle_out_to_full_darkness(float x, float y)
+    {
+        var (player, camera) = BlindVisionWorld.MakePlayer(PlayerRole.Blind);
+        SinglePlayerMode.SetActivePlayer(player);
+        var volume = BlindVisionWorld.MakeVolume();
+        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+        Shader.SetGlobalFloat("_MaskScreenRadius", 0.18f);
+        Shader.SetGlobalVector("_MaskScreenPosition", new System.Numerics.Vector4(x, y, 0f, 0f));
+
+        var bubble = BlindVisionWorld.Record(camera)[BubblePass.PassName];
+        var near = Assert.Single(bubble, c => c.Kind == RenderCommandKind.Blit && c.Area is not null);
+        var area = near.Area!.Value;
+        float w = camera.PixelWidth, h = camera.PixelHeight;
+        Assert.True(area.X >= 0 && area.Y >= 0 && area.X + area.Width <= w && area.Y + area.Height <= h, $"{area} leaves the picture");
+        // Every pixel short of full darkness (radii below the remap's end) must lie inside it.
+        float reach = 0.18f * volume.bubbleRemapMax.Value * h;
+        for (int i = 0; i < 360; i += 5)
+        {
+            float px = x * w + reach * MathF.Cos(i * MathF.PI / 180f), py = y * h + reach * MathF.Sin(i * MathF.PI / 180f);
+            if (px < 0 || py < 0 || px > w || py > h) continue;
+            Assert.True(px >= area.X && px <= area.X + area.Width && py >= area.Y && py <= area.Y + area.Height, $"({px}, {py}) is outside {area}");
+        }
+        Assert.Single(PictureBlits(bubble));
+
+        // Without a focus the whole view is dark: nothing is drawn exactly.
+        Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+        Assert.DoesNotContain(BlindVisionWorld.Record(camera)[BubblePass.PassName], c => c.Area is not null);
     }
 }
 

@@ -9,6 +9,9 @@ public static class BlindVisionShaders
     public const string DetailDepth = "Fusewick/Blind Detail Depth";
     public const string BlindableHand = "Fusewick/Blindable Hand";
     public const string Bubble = "Fusewick/Blind Bubble";
+    /// <summary>The bubble's parts: the picture's rows averaged for the far blur, and the exact picture near the pointer.</summary>
+    public const string BubbleRows = "Fusewick/Blind Bubble Rows";
+    public const string BubbleNear = "Fusewick/Blind Bubble Near";
     public const string Outline = "Fusewick/Blind Outline";
     /// <summary>What the scene's objects are drawn with while the Blind player plays.</summary>
     public const string Blinded = "Fusewick/Blinded";
@@ -40,6 +43,14 @@ public static class BlindVisionShaders
             ShaderProperty.Float("_RemapMax", 0f),
             ShaderProperty.Texture("_MainTex"),
         ]));
+        library.Register(new Shader(BubbleNear,
+        [
+            ShaderProperty.Float("_Power", 0f),
+            ShaderProperty.Float("_RemapMin", 0f),
+            ShaderProperty.Float("_RemapMax", 0f),
+            ShaderProperty.Texture("_MainTex"),
+        ]));
+        library.Register(new Shader(BubbleRows, [ShaderProperty.Texture("_MainTex")]));
         library.Register(new Shader(Outline,
         [
             ShaderProperty.Float("_OutlineThickness", 1f),

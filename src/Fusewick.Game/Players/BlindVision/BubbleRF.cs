@@ -12,9 +12,13 @@ public sealed class BubbleRF : BlindVisionFeature<BubblePass>
 public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
 {
     public const string PassName = "Blindness Bubble Pass";
+    public const string RowsTextureName = "_BubbleRows";
+    public const string NearTextureName = "_BubbleNear";
 
     readonly BubbleRF? feature;
     Material? blitMaterial;
+    Material? rowsMaterial;
+    Material? nearMaterial;
 
     public BubblePass(BubbleRF? feature = null) : base(PassName) => this.feature = feature;
 
@@ -33,6 +37,41 @@ public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
         blitMaterial.SetFloat("_Power", volume.bubblePower.Value);
         blitMaterial.SetFloat("_RemapMin", volume.bubbleRemapMin.Value);
         blitMaterial.SetFloat("_RemapMax", volume.bubbleRemapMax.Value);
+        // Away from the circle the blur is a 5x5 grid of taps: rows first, then columns, ten taps a
+        // pixel instead of twenty-five; only the circle's square takes the exact, costlier path.
+        var rows = context.GetTemporary(RowsTextureName, RenderTextureFormat.Default, FilterMode.Point);
+        context.Blit(Made(ref rowsMaterial, BlindVisionShaders.BubbleRows), rows);
+        context.SetGlobalTexture(RowsTextureName, rows);
+        var near = context.GetTemporary(NearTextureName, RenderTextureFormat.Default, FilterMode.Point);
+        var nearMaterial = Made(ref this.nearMaterial, BlindVisionShaders.BubbleNear);
+        nearMaterial.SetFloat("_Power", volume.bubblePower.Value);
+        nearMaterial.SetFloat("_RemapMin", volume.bubbleRemapMin.Value);
+        nearMaterial.SetFloat("_RemapMax", volume.bubbleRemapMax.Value);
+        if (NearArea(context.Camera, volume) is { } area) context.Blit(nearMaterial, near, area);
+        context.SetGlobalTexture(NearTextureName, near);
         context.Blit(blitMaterial);
+        context.ReleaseTemporary(near);
+        context.ReleaseTemporary(rows);
     }
+
+    /// <summary>The square around the circle in the camera's pixels, out to full darkness and a little over; null without one.</summary>
+    static Rect? NearArea(Camera camera, BlindnessVolume volume)
+    {
+        float radius = Shader.GetGlobalFloat("_MaskScreenRadius");
+        if (Shader.GetGlobalFloat("_BlindFocusActive") <= 0.5f || radius <= 0f) return null;
+        var centre = Shader.GetGlobalVector("_MaskScreenPosition");
+        float w = camera.PixelWidth, h = camera.PixelHeight;
+        float reach = MathF.Max(volume.bubbleRemapMax.Value, volume.bubbleRemapMin.Value + 1e-4f);
+        float r = radius * reach * h + 2f;
+        float x0 = MathF.Floor(centre.X * w - r), y0 = MathF.Floor(centre.Y * h - r);
+        float x1 = MathF.Ceiling(centre.X * w + r), y1 = MathF.Ceiling(centre.Y * h + r);
+        x0 = Math.Clamp(x0, 0, w);
+        y0 = Math.Clamp(y0, 0, h);
+        x1 = Math.Clamp(x1, x0, w);
+        y1 = Math.Clamp(y1, y0, h);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    static Material Made(ref Material? material, string shader) =>
+        material ??= new Material(BlindVisionShaders.Find(shader) ?? throw new InvalidOperationException($"The shader \"{shader}\" is not registered")) { Name = shader };
 }
