@@ -4,8 +4,10 @@ using System.Runtime.InteropServices;
 namespace Fusewick.Engine.Raylib;
 
 /// <summary>
-/// Asks the X server's GLX, in this process, for an OpenGL 3.3 core context, reads its version and
-/// drops it again. The windowing library aborts the process when it cannot get one; this check only
+/// Asks the X server's GLX, in this process, whether an OpenGL 3.3 core context can be had: where the
+/// driver answers the renderer query, by the core profile version it reports, else by making such a
+/// context, reading its version and dropping it again (the query spares that, a good part of the
+/// check's time). The windowing library aborts the process when it cannot get one; this check only
 /// ever returns an answer: every refusal comes back as a reason, X errors included (they are caught
 /// by our own handler for the length of the check, where Xlib's default would end the process).
 /// </summary>
@@ -17,6 +19,7 @@ public static unsafe class GlxCheck
     const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
     const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 0x1;
     const uint GlVersion = 0x1F02;
+    const int RendererCoreProfileVersion = 0x818B;
 
     static int xErrors;
 
@@ -24,7 +27,10 @@ public static unsafe class GlxCheck
     /// Checks the display named (null: $DISPLAY). Gives <see cref="Outcome.CannotAsk"/> where there is
     /// no Xlib to ask through (another platform), with no reason.
     /// </summary>
-    public static Outcome Ask(string? displayName, out string? reason)
+    public static Outcome Ask(string? displayName, out string? reason) => Ask(displayName, out reason, rendererQuery: true);
+
+    /// <summary>As <see cref="Ask(string?, out string?)"/>; without <paramref name="rendererQuery"/> a context is always made.</summary>
+    internal static Outcome Ask(string? displayName, out string? reason, bool rendererQuery)
     {
         reason = null;
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return Outcome.CannotAsk;
@@ -53,7 +59,7 @@ public static unsafe class GlxCheck
                     return Outcome.No;
                 }
             }
-            reason = AskGl(x, display);
+            reason = AskGl(x, display, rendererQuery);
             return reason is null ? Outcome.Yes : Outcome.No;
         }
         finally
@@ -62,7 +68,7 @@ public static unsafe class GlxCheck
         }
     }
 
-    static string? AskGl(Xlib x, IntPtr display)
+    static string? AskGl(Xlib x, IntPtr display, bool rendererQuery)
     {
         if (!NativeLibrary.TryLoad("libGL.so.1", out var lib) && !NativeLibrary.TryLoad("libGL.so", out lib))
             return "no OpenGL library (libGL.so.1) was found";
@@ -70,8 +76,8 @@ public static unsafe class GlxCheck
         if (!gl.Complete) return "the OpenGL library lacks GLX functions";
 
         int screen = x.DefaultScreen(display);
-        var extensions = Marshal.PtrToStringUTF8(gl.QueryExtensionsString(display, screen)) ?? "";
-        if (!extensions.Split(' ').Contains("GLX_ARB_create_context")) return "the display cannot make OpenGL 3 contexts";
+        var extensions = (Marshal.PtrToStringUTF8(gl.QueryExtensionsString(display, screen)) ?? "").Split(' ');
+        if (!extensions.Contains("GLX_ARB_create_context")) return "the display cannot make OpenGL 3 contexts";
         delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr> createContext;
         fixed (byte* fn = "glXCreateContextAttribsARB\0"u8)
             createContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)gl.GetProcAddress(fn);
@@ -89,6 +95,16 @@ public static unsafe class GlxCheck
             configs = gl.ChooseFbConfig(display, screen, want, &count);
             if (configs == IntPtr.Zero || count <= 0) return "the display offers no OpenGL framebuffer";
             var config = *(IntPtr*)configs;
+
+            if (rendererQuery && extensions.Contains("GLX_MESA_query_renderer"))
+            {
+                delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int> query;
+                fixed (byte* fn = "glXQueryRendererIntegerMESA\0"u8)
+                    query = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)gl.GetProcAddress(fn);
+                uint* core = stackalloc uint[3];
+                if (query != null && query(display, screen, 0, RendererCoreProfileVersion, core) != 0)
+                    return core[0] == 0 ? "the driver offers no OpenGL core profile" : VersionReason($"{core[0]}.{core[1]}");
+            }
 
             int* attributes = stackalloc int[] { ContextMajor, 3, ContextMinor, 3, ContextProfileMask, CoreProfileBit, 0 };
             Volatile.Write(ref xErrors, 0);

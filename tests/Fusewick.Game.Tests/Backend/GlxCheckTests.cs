@@ -33,13 +33,15 @@ public class GlxCheckTests
 
     /// <summary>Against a real X server; the window smoke runs check the same through the game.</summary>
     [Theory]
-    [InlineData("-extension GLX", GlxCheck.Outcome.No, "the display has no GLX")]
-    [InlineData("", GlxCheck.Outcome.Yes, null)]
-    public void A_server_answers_without_ending_the_process(string serverOptions, GlxCheck.Outcome expected, string? reason)
+    [InlineData("-extension GLX", true, GlxCheck.Outcome.No, "the display has no GLX")]
+    [InlineData("-extension GLX", false, GlxCheck.Outcome.No, "the display has no GLX")]
+    [InlineData("", true, GlxCheck.Outcome.Yes, null)]
+    [InlineData("", false, GlxCheck.Outcome.Yes, null)]
+    public void A_server_answers_without_ending_the_process(string serverOptions, bool rendererQuery, GlxCheck.Outcome expected, string? reason)
     {
         using var server = XServer.TryStart(serverOptions);
         if (server is null) return;
-        Assert.Equal(expected, GlxCheck.Ask(server.Display, out var said));
+        Assert.Equal(expected, GlxCheck.Ask(server.Display, out var said, rendererQuery));
         Assert.Equal(reason, said);
     }
 
