@@ -33,6 +33,23 @@ public class MenuSwitcherTests
         Assert.Equal(page, Switcher.CurrentState);
     }
 
+    [Fact]
+    public void The_menu_is_built_from_the_templates_and_pictures_read_ahead_while_the_window_opens()
+    {
+        using var world = new GameWorld().SkipFirstLaunchBook();
+        var resources = world.Host.World.Resources;
+        MenuPanels.Prefetch(resources);
+        var read = new HashSet<object>(resources.LoadedAssets<object>(), ReferenceEqualityComparer.Instance);
+        world.StartAtLaunch();
+
+        foreach (var panel in Panels) Assert.Contains(Document(panel).SourceTemplate!, read);
+        Assert.Contains(Title.GetComponent<Fusewick.Engine.UI.UIDocument>()!.SourceTemplate!, read);
+        Assert.Contains(Title.TitleSo!, read);
+        var monkeys = Page<LobbySubUI>("Lobby UI").MonkeyTextures;
+        Assert.Equal(3, monkeys.Length);
+        Assert.All(monkeys, m => Assert.Contains(m!, read));
+    }
+
     [Theory]
     [InlineData(GameState.Menu, MenuStateId.MENU)]
     [InlineData(GameState.LeavingLobby, MenuStateId.MENU)]

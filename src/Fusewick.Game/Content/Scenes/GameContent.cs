@@ -35,6 +35,8 @@ public static class GameContent
         Register(world, disk);
         // The largest generated asset, not wanted before the menu: read (or made) while the window opens.
         Content.Sounds.GameSoundBank.Prefetch("Menu Music", disk);
+        // The executable sets up while its window opens: what the menu's first frame reads is read now.
+        MenuPanels.Prefetch(world.Resources);
         // The on-screen control library comes up before the first scene.
         Tandrel.InputCtrl.Init();
         // The developers' UI dump looks for its marker once the first scene is up.

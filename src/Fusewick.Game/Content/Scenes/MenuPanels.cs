@@ -13,6 +13,28 @@ public static class MenuPanels
 {
     public const string RootName = "Menu Panels";
     public const string TitleObjectName = "Menu Canvas";
+    const string TitleTemplatePath = "UI/Title";
+
+    /// <summary>The pages in the switcher's order: object name, template.</summary>
+    static readonly (string Name, string Template)[] Pages =
+    {
+        ("Menu UI", "UI/MenuUI"), ("Lobby UI", "UI/LobbyUI"), ("Options UI", "UI/OptionsUI"),
+        ("Tutorial UI", "UI/TutorialUI"), ("Credits UI", "UI/CreditsUI"), ("Report UI", "UI/ReportUI"),
+    };
+
+    static readonly Player.PlayerRole[] SeatedRoles = { Player.PlayerRole.BLIND, Player.PlayerRole.DEAF, Player.PlayerRole.MUTE };
+
+    /// <summary>
+    /// Reads what building the menu reads first (every page's template, the title, the lobby's
+    /// monkeys) into the resource cache, so the frame that builds the menu finds them there.
+    /// </summary>
+    public static void Prefetch(ResourceRegistry resources)
+    {
+        foreach (var (_, template) in Pages) resources.Load<UiTemplate>(template);
+        resources.Load<UiTemplate>(TitleTemplatePath);
+        resources.Load<UI.TitleSO>(TitleController.TitleSoResourcePath);
+        foreach (var role in SeatedRoles) resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + role);
+    }
 
     static PanelSettings MakePanelSettings() => new()
     {
@@ -30,29 +52,28 @@ public static class MenuPanels
         root.SetActive(false);
         root.AddComponent<MenuController>();
 
-        var menu = Panel(root, "Menu UI", "UI/MenuUI", settings);
+        var menu = Panel(root, 0, settings);
         menu.AddComponent<MenuSubUI>();
 
-        var lobby = Panel(root, "Lobby UI", "UI/LobbyUI", settings);
+        var lobby = Panel(root, 1, settings);
         lobby.AddComponent<LobbyVoices>();
         var lobbyPage = lobby.AddComponent<LobbySubUI>();
-        lobbyPage.MonkeyTextures = new[] { Player.PlayerRole.BLIND, Player.PlayerRole.DEAF, Player.PlayerRole.MUTE }
-            .Select(r => (Texture?)Resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + r)).ToArray();
+        lobbyPage.MonkeyTextures = SeatedRoles.Select(r => (Texture?)Resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + r)).ToArray();
 
-        Panel(root, "Options UI", "UI/OptionsUI", settings).AddComponent<OptionsSubUI>();
+        Panel(root, 2, settings).AddComponent<OptionsSubUI>();
 
         // The tutorial's and the report's pictures are loaded by their pages when they first show.
-        Panel(root, "Tutorial UI", "UI/TutorialUI", settings).AddComponent<TutorialSubUI>();
+        Panel(root, 3, settings).AddComponent<TutorialSubUI>();
 
-        Panel(root, "Credits UI", "UI/CreditsUI", settings).AddComponent<CreditsSubUI>();
+        Panel(root, 4, settings).AddComponent<CreditsSubUI>();
 
-        Panel(root, "Report UI", "UI/ReportUI", settings).AddComponent<ReportSubUI>();
+        Panel(root, 5, settings).AddComponent<ReportSubUI>();
 
         var title = new GameObject(TitleObjectName);
         title.SetActive(false);
         var titleDoc = title.AddComponent<UIDocument>();
         titleDoc.PanelSettings = settings;
-        titleDoc.SourceTemplate = Resources.Load<UiTemplate>("UI/Title");
+        titleDoc.SourceTemplate = Resources.Load<UiTemplate>(TitleTemplatePath);
         title.AddComponent<TitleController>();
 
         root.SetActive(true);
@@ -60,13 +81,13 @@ public static class MenuPanels
         return root;
     }
 
-    static GameObject Panel(GameObject root, string name, string templatePath, PanelSettings settings)
+    static GameObject Panel(GameObject root, int page, PanelSettings settings)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(Pages[page].Name);
         go.Transform.SetParent(root.Transform, false);
         var doc = go.AddComponent<UIDocument>();
         doc.PanelSettings = settings;
-        doc.SourceTemplate = Resources.Load<UiTemplate>(templatePath);
+        doc.SourceTemplate = Resources.Load<UiTemplate>(Pages[page].Template);
         return go;
     }
 }
