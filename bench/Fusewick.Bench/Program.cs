@@ -22,14 +22,15 @@ bool Wanted(string row) => only.Count == 0 || only.Contains(row);
 var table = new GoalTable();
 if (Wanted("mission"))
 {
-    Console.WriteLine($"mission: {runs} interleaved rounds of the bare scene, Deaf level 1, Deaf level 8 and Blind level 1, {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted), under Xvfb");
+    Console.WriteLine($"mission: {runs} interleaved rounds of the bare scene (drawing level 1's counts, then level 8's), Deaf level 1, Deaf level 8 and Blind level 1, {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted), under Xvfb");
     var r = Fusewick.Bench.Mission.MissionBench.Measure(runs);
-    Console.WriteLine($"  what the Deaf level 1 mission draws a frame (mesh draws, triangles, render targets, textures, UI quads), drawn by the bare scene: {r.Counts}");
-    foreach (var (name, run) in new[] { ("bare", r.Bare), ("deaf 1", r.Deaf1), ("deaf 8", r.Deaf8), ("blind 1", r.Blind1) })
+    Console.WriteLine($"  what the Deaf mission draws a frame (mesh draws, triangles, render targets, textures, UI quads), drawn by the bare scene: level 1 {r.Counts}; level 8 {r.Counts8}");
+    foreach (var (name, run) in new[] { ("bare 1", r.Bare), ("bare 8", r.Bare8), ("deaf 1", r.Deaf1), ("deaf 8", r.Deaf8), ("blind 1", r.Blind1) })
         Console.WriteLine($"  {name,-8} wall ms {run.WallMs}; processor ms {run.CpuMs}; bytes/frame {run.BytesPerFrame}; gen-0 {run.Gen0}; resident MB {run.RssMb}");
-    foreach (var (name, run, limit) in new[] { ("Deaf mission frame, level 1", r.Deaf1, 1.25), ("Deaf mission frame, level 8", r.Deaf8, 1.25), ("Blind mission frame, level 1", r.Blind1, 2.0) })
-        table.Ratio(name + " (processor time a frame)", run.CpuMs.Median, r.Bare.CpuMs.Median, limit, true,
-            $"{run.CpuMs.Median:0.0} vs {r.Bare.CpuMs.Median:0.0} ms; wall {run.WallMs.Median:0.0} vs {r.Bare.WallMs.Median:0.0} ms");
+    // Each row against the bare scene drawing that level's counts; the Blind's against level 1's, as its own.
+    foreach (var (name, run, bare, limit) in new[] { ("Deaf mission frame, level 1", r.Deaf1, r.Bare, 1.25), ("Deaf mission frame, level 8", r.Deaf8, r.Bare8, 1.25), ("Blind mission frame, level 1", r.Blind1, r.Bare, 2.0) })
+        table.Ratio(name + " (processor time a frame)", run.CpuMs.Median, bare.CpuMs.Median, limit, true,
+            $"{run.CpuMs.Median:0.0} vs {bare.CpuMs.Median:0.0} ms; wall {run.WallMs.Median:0.0} vs {bare.WallMs.Median:0.0} ms");
     var hd = Fusewick.Bench.Mission.HeadlessMission.Measure("deaf");
     var hb = Fusewick.Bench.Mission.HeadlessMission.Measure("blind");
     var dd = r.Deaf1; var db = r.Blind1;

@@ -19,7 +19,8 @@ static partial class MissionBench
         public readonly Samples WallMs = new(), CpuMs = new(), BytesPerFrame = new(), Gen0 = new(), RssMb = new();
     }
 
-    public sealed record Result(Run Bare, Run Deaf1, Run Deaf8, Run Blind1, string Counts);
+    /// <summary>Bare is the bare scene drawing level 1's counts (the Deaf and Blind level 1 rows' anchor), Bare8 level 8's.</summary>
+    public sealed record Result(Run Bare, Run Bare8, Run Deaf1, Run Deaf8, Run Blind1, string Counts, string Counts8);
 
     [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections(?:; (\d+) mesh draws, (\d+) triangles, (\d+) UI quads a frame)?")]
     private static partial Regex SteadyLine();
@@ -31,25 +32,16 @@ static partial class MissionBench
     {
         string data = Directory.CreateTempSubdirectory("fusewick-bench-mission-").FullName;
         string textFile = Path.Combine(data, "mission-text.txt");
+        string textFile8 = Path.Combine(data, "mission-text-8.txt");
         try
         {
-            Mission("deaf", 1, data, out var lines);
-            // meshes, triangles, targets, textures, text characters as the scene holds them; the host's
-            // own count of a steady frame's mesh draws, triangles and UI quads replaces the first two and the last.
-            var c = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..].Split(' ');
-            var drawn = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
-            if (drawn.Groups[5].Success)
-            {
-                c[0] = drawn.Groups[5].Value;
-                c[1] = drawn.Groups[6].Value;
-                c[4] = drawn.Groups[7].Value;
-            }
-            string counts = string.Join(' ', c);
-            File.WriteAllText(textFile, lines.First(l => l.StartsWith(MissionChild.TextPrefix, StringComparison.Ordinal))[MissionChild.TextPrefix.Length..]);
-            var result = new Result(new(), new(), new(), new(), counts);
+            var (c, counts) = Counted(1, data, textFile);
+            var (c8, counts8) = Counted(8, data, textFile8);
+            var result = new Result(new(), new(), new(), new(), new(), counts, counts8);
             for (int round = 0; round < rounds; round++)
             {
                 Bare(c, textFile, result.Bare);
+                Bare(c8, textFile8, result.Bare8);
                 Add(result.Deaf1, Mission("deaf", 1, data, out _));
                 Add(result.Deaf8, Mission("deaf", 8, data, out _));
                 Add(result.Blind1, Mission("blind", 1, data, out _));
@@ -60,6 +52,26 @@ static partial class MissionBench
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A first, unmeasured Deaf run of the level: what it draws (meshes, triangles, targets, textures,
+    /// text characters as the scene holds them; the host's own count of a steady frame's mesh draws,
+    /// triangles and UI quads replaces the first two and the last) and its visible text, for the bare scene.
+    /// </summary>
+    static (string[] Args, string Counts) Counted(int level, string data, string textFile)
+    {
+        Mission("deaf", level, data, out var lines);
+        var c = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..].Split(' ');
+        var drawn = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
+        if (drawn.Groups[5].Success)
+        {
+            c[0] = drawn.Groups[5].Value;
+            c[1] = drawn.Groups[6].Value;
+            c[4] = drawn.Groups[7].Value;
+        }
+        File.WriteAllText(textFile, lines.First(l => l.StartsWith(MissionChild.TextPrefix, StringComparison.Ordinal))[MissionChild.TextPrefix.Length..]);
+        return (c, string.Join(' ', c));
     }
 
     static (double Wall, double Cpu, double Bytes, double Gen0, double Rss) Mission(string role, int level, string data, out IReadOnlyList<string> lines)
