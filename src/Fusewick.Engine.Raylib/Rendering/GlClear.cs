@@ -28,6 +28,20 @@ static unsafe class GlClear
         clear(ColorBit | DepthBit | StencilBit);
     }
 
+    /// <summary>Clears depth and stencil only, for a target whose colour is about to be drawn over.</summary>
+    public static void DepthAndStencil()
+    {
+        if (!looked) Find();
+        if (clear is null)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            return;
+        }
+        clear(DepthBit | StencilBit);
+    }
+
     static void Find()
     {
         looked = true;

@@ -92,9 +92,10 @@ sealed unsafe class SceneRenderer : IDisposable
         if (screenUncleared && finalTarget is null)
         {
             // Clearing a multisampled screen is a large part of a software-rendered frame: do it once.
-            bool clearsItAll = !passes.NeedsOffscreen && camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
-                && CameraView.CoversScreen(camera);
-            if (!clearsItAll) ClearScreen();
+            bool covers = CameraView.CoversScreen(camera);
+            // An off-screen picture is copied over all of the camera's part, blending off: only depth is left to clear.
+            if (passes.NeedsOffscreen && covers) GlClear.DepthAndStencil();
+            else if (!(covers && camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) ClearScreen();
             screenUncleared = false;
         }
         view.Start(camera, finalTarget, passes.NeedsOffscreen);
