@@ -70,7 +70,8 @@ static class MissionChild
                 Console.Out.WriteLine($"mission up at frame {frame}");
                 if (frame > frames / 3) Console.Out.WriteLine($"warning: the mission came up late (frame {frame} of {frames}); the steady half starts at {frames / 2}");
             }
-            if (frame == frames * 3 / 4) Report();
+            // Just before the host starts counting: what the report gathers is the bench's, not the game's.
+            if (frame == frames / 2) Report();
         }
 
         void Report()

@@ -55,6 +55,29 @@ public ref struct LogLine
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
+    // The usual values by their own overloads: the generic path's interface test boxes them until
+    // the method is compiled with optimisations, and log lines run from a game's first frames.
+    public void AppendFormatted(int value) => AppendNumber(value, null);
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
+    public void AppendFormatted(uint value) => AppendNumber(value, null);
+    public void AppendFormatted(uint value, string? format) => AppendNumber(value, format);
+    public void AppendFormatted(long value) => AppendNumber(value, null);
+    public void AppendFormatted(long value, string? format) => AppendNumber(value, format);
+    public void AppendFormatted(ulong value) => AppendNumber(value, null);
+    public void AppendFormatted(ulong value, string? format) => AppendNumber(value, format);
+    public void AppendFormatted(float value) => AppendNumber(value, null);
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
+    public void AppendFormatted(double value) => AppendNumber(value, null);
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
+    public void AppendFormatted(bool value) => AppendSpan(value ? bool.TrueString : bool.FalseString);
+
+    void AppendNumber<T>(T value, string? format) where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(buffer.AsSpan(length), out written, format, null)) Grow(buffer.Length);
+        length += written;
+    }
+
     public void AppendFormatted<T>(T value, string? format)
     {
         if (typeof(T).IsEnum)

@@ -10,6 +10,7 @@ namespace Fusewick.Game.Tests.Rendering;
 /// </summary>
 public class MissionRenderPathTests
 {
+    // Five seconds of the mission: the clock ticks, is sent, logged, sounded and laid out again five times.
     const int SteadyFrames = 300;
 
     static GameWorld Mission(int levelIndex, Key seat)
@@ -33,38 +34,38 @@ public class MissionRenderPathTests
     [InlineData(0, Key.F3)]
     [InlineData(7, Key.F1)]
     [InlineData(7, Key.F3)]
-    public void A_steady_mission_frame_records_and_builds_without_allocating_and_keeps_the_pages(int levelIndex, Key seat)
+    public void A_steady_mission_steps_records_and_builds_without_allocating_and_keeps_the_pages(int levelIndex, Key seat)
     {
         using var world = Mission(levelIndex, seat);
         var render = new HeadlessRenderPath();
-        for (int i = 0; i < 30; i++)
+        // Past the first ticks: the first clock texts, sound objects and buffers are made there.
+        for (int i = 0; i < 150; i++)
         {
             world.Host.RunFrame();
             render.Frame(world.Host.World);
         }
         render.Builds.Clear();
+        var bomb = MissionHandler.Handler!.Bomb!;
+        uint timer = bomb.Timer;
+        // The host's own record of log lines would grow with each tick line; the lines are still formatted and sent.
+        world.Host.KeepsInfoLines = false;
 
-        // Frames where a document changed build what the new content needs (a new clock text lays
-        // out anew); every other frame must allocate nothing at all.
-        long bytes = 0;
-        int unchangedFrames = 0;
+        // Every frame, the ones where the clock changes included: the game's step and the drawing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < SteadyFrames; i++)
         {
             world.Host.RunFrame();
-            int builds = render.BuildCount;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             render.Frame(world.Host.World);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (render.BuildCount != builds) continue;
-            bytes += allocated;
-            unchangedFrames++;
         }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Host.KeepsInfoLines = true;
 
         Assert.Equal(0, bytes);
-        Assert.True(unchangedFrames > SteadyFrames * 9 / 10, $"only {unchangedFrames} frames without a change");
+        Assert.Equal(timer - SteadyFrames / 60, bomb.Timer);
+        Assert.Equal(BombScreen.FormatTimer((int)bomb.Timer), bomb.Screen!.TimerText);
         Assert.DoesNotContain(render.Builds.Keys, name => name.StartsWith("Manual Page", StringComparison.Ordinal));
         // The bomb screen is drawn again when its clock or lights change, not every frame.
-        Assert.InRange(render.Builds.GetValueOrDefault("Bomb Screen"), 0, SteadyFrames / 10);
+        Assert.InRange(render.Builds.GetValueOrDefault("Bomb Screen"), SteadyFrames / 60 - 1, SteadyFrames / 10);
         if (seat == Key.F3) Assert.True(render.PassesRecorded > 0, "the Blind passes were recorded");
         Assert.Empty(world.Host.Errors);
     }

@@ -7,10 +7,12 @@ public class TextElement : VisualElement
 
     string text = "";
     bool enableRichText = true;
-    RichText? parsed;
-    // Two, as layout measures at one width and drawing lays out at the content box's.
+    RichText? parsed, spareParsed;
+    // Two, as layout measures at one width and drawing lays out at the content box's. A change of
+    // text keeps the objects, so a clock that ticks lays out into the lines it has.
     TextLayout? cachedLayout, otherLayout;
     (float Width, FontRequest Font, float Spacing, string Text, ITextMeasurer? Measurer) cachedKey, otherKey;
+    bool cachedValid, otherValid;
 
     public TextElement()
     {
@@ -25,8 +27,7 @@ public class TextElement : VisualElement
             value ??= "";
             if (value == text) return;
             text = value;
-            parsed = null;
-            cachedLayout = otherLayout = null;
+            Forget();
             MarkLayoutDirty();
         }
     }
@@ -38,14 +39,28 @@ public class TextElement : VisualElement
         {
             if (value == enableRichText) return;
             enableRichText = value;
-            parsed = null;
-            cachedLayout = otherLayout = null;
+            Forget();
             MarkLayoutDirty();
         }
     }
 
+    void Forget()
+    {
+        spareParsed = parsed ?? spareParsed;
+        parsed = null;
+        cachedValid = otherValid = false;
+    }
+
     /// <summary>The text as drawn: tags taken out when rich text is on.</summary>
-    public RichText Rich => parsed ??= enableRichText ? RichText.Parse(text) : RichText.PlainOnly(text);
+    public RichText Rich => parsed ??= Parse();
+
+    RichText Parse()
+    {
+        bool plain = !enableRichText || text.IndexOf('<') < 0;
+        if (!plain || spareParsed is not { } spare) return enableRichText ? RichText.Parse(text) : RichText.PlainOnly(text);
+        spareParsed = null;
+        return spare.ResetPlain(text);
+    }
 
     internal FontRequest FontRequest => new(Computed.EffectiveFont, Computed.FontSizePx, Computed.FontStyle.IsBold());
 
@@ -55,16 +70,20 @@ public class TextElement : VisualElement
         var font = FontRequest;
         if (Computed.WhiteSpace == WhiteSpace.NoWrap) width = float.PositiveInfinity;
         var key = (width, font, Computed.LetterSpacingPx, text, measurer);
-        if (cachedLayout is not null && cachedKey.Equals(key)) return cachedLayout;
-        if (otherLayout is not null && otherKey.Equals(key))
+        if (cachedValid && cachedKey.Equals(key)) return cachedLayout!;
+        if (otherValid && otherKey.Equals(key))
         {
             (cachedLayout, otherLayout) = (otherLayout, cachedLayout);
             (cachedKey, otherKey) = (otherKey, cachedKey);
-            return cachedLayout;
+            (cachedValid, otherValid) = (otherValid, cachedValid);
+            return cachedLayout!;
         }
-        (otherLayout, otherKey) = (cachedLayout, cachedKey);
+        // The layout left behind is laid out anew; the current one is kept as the other.
+        var spare = otherLayout;
+        (otherLayout, otherKey, otherValid) = (cachedLayout, cachedKey, cachedValid);
         cachedKey = key;
-        return cachedLayout = TextLayout.Build(Rich.Plain, font, Computed.LetterSpacingPx, width, measurer);
+        cachedValid = true;
+        return cachedLayout = TextLayout.Build(Rich.Plain, font, Computed.LetterSpacingPx, width, measurer, spare);
     }
 }
 

@@ -10,12 +10,28 @@ public sealed class RichText
 {
     RichText(string plain, TextSpan[] spans)
     {
-        Plain = plain;
-        Spans = spans;
+        this.plain = plain;
+        this.spans = spans;
     }
 
-    public string Plain { get; }
-    public IReadOnlyList<TextSpan> Spans { get; }
+    string plain;
+    TextSpan[] spans;
+
+    public string Plain => plain;
+    public IReadOnlyList<TextSpan> Spans => spans;
+
+    /// <summary>Becomes plain text, in one span of the element's colour, reusing its span array where it can.</summary>
+    internal RichText ResetPlain(string text)
+    {
+        if (text.Length == 0) spans = [];
+        else
+        {
+            if (spans.Length != 1) spans = new TextSpan[1];
+            spans[0] = new TextSpan(0, text.Length, null);
+        }
+        plain = text;
+        return this;
+    }
 
     public static RichText PlainOnly(string text) => new(text, text.Length == 0 ? [] : [new TextSpan(0, text.Length, null)]);
 

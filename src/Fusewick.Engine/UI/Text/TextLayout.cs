@@ -8,27 +8,37 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>Text broken into lines for a width, with the measurer the panel uses.</summary>
 public sealed class TextLayout
 {
-    TextLayout(TextLine[] lines, float lineHeight)
+    readonly List<TextLine> lines = new();
+
+    TextLayout() { }
+
+    void Finish(float lineHeight)
     {
-        Lines = lines;
         LineHeight = lineHeight;
+        Width = 0;
         foreach (var l in lines) Width = Math.Max(Width, l.Width);
-        Height = lines.Length * lineHeight;
+        Height = lines.Count * lineHeight;
     }
 
-    public IReadOnlyList<TextLine> Lines { get; }
-    public float LineHeight { get; }
-    public float Width { get; }
-    public float Height { get; }
+    public IReadOnlyList<TextLine> Lines => lines;
+    public float LineHeight { get; private set; }
+    public float Width { get; private set; }
+    public float Height { get; private set; }
 
     /// <summary>
     /// Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> (infinity: only at newlines).
     /// A word wider than the line is broken between characters; spaces at a wrap hang past the edge.
     /// </summary>
     public static TextLayout Build(string text, in FontRequest font, float letterSpacing, float maxWidth, ITextMeasurer measurer)
+        => Build(text, font, letterSpacing, maxWidth, measurer, null);
+
+    /// <summary>As <see cref="Build(string, in FontRequest, float, float, ITextMeasurer)"/>, into a layout no longer wanted: a label whose text changes lays out into the lists it has.</summary>
+    internal static TextLayout Build(string text, in FontRequest font, float letterSpacing, float maxWidth, ITextMeasurer measurer, TextLayout? into)
     {
         measurer.Prepare(text, font);
-        var lines = new List<TextLine>();
+        var layout = into ?? new TextLayout();
+        var lines = layout.lines;
+        lines.Clear();
         float lineHeight = measurer.LineHeight(font);
         int lineStart = 0;
         float width = 0;          // width of [lineStart, i) including trailing letter spacing
@@ -74,7 +84,8 @@ public sealed class TextLayout
         }
         if (lineStart < text.Length || lines.Count == 0)
             lines.Add(new TextLine(lineStart, TrimEnd(text, lineStart, text.Length), VisibleWidth(text, lineStart, text.Length, font, letterSpacing, measurer)));
-        return new TextLayout(lines.ToArray(), lineHeight);
+        layout.Finish(lineHeight);
+        return layout;
     }
 
     static int TrimEnd(string text, int start, int end)

@@ -58,6 +58,8 @@ public sealed partial class EmotesWheel : Behaviour
     public int HoveredSegment => hoveredSegment;
     public Material? BackgroundMaterial => backgroundMaterial;
     public IReadOnlyDictionary<string, List<GameObject>> Decorations => decors;
+    /// <summary>The lists of <see cref="Decorations"/>, walked each frame without boxing an enumerator.</summary>
+    internal Dictionary<string, List<GameObject>>.ValueCollection DecorationLists => decors.Values;
 
     /// <summary>The key of the view on show: "Categories" or the selected category's name.</summary>
     public string CurrentViewKey => isOnCategories || profile is null || selectedCategory >= profile.categories.Length

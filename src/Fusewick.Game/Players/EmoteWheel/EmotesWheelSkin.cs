@@ -133,7 +133,7 @@ public sealed class EmotesWheelSkin : Behaviour
     void SyncIcons(float scale, float screenHeight)
     {
         seen.Clear();
-        foreach (var list in wheel!.Decorations.Values)
+        foreach (var list in wheel!.DecorationLists)
             for (int i = 0; i < list.Count; i++)
             {
                 var decor = list[i];
