@@ -70,8 +70,9 @@ public static unsafe class GlxCheck
 
     static string? AskGl(Xlib x, IntPtr display, bool rendererQuery)
     {
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var lib) && !NativeLibrary.TryLoad("libGL.so", out lib))
-            return "no OpenGL library (libGL.so.1) was found";
+        // Looked for by the names, and in the order, the windowing library uses.
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out var lib) && !NativeLibrary.TryLoad("libGL.so.1", out lib) && !NativeLibrary.TryLoad("libGL.so", out lib))
+            return "no OpenGL library (libGLX.so.0 or libGL.so.1) was found";
         var gl = new Glx(lib);
         if (!gl.Complete) return "the OpenGL library lacks GLX functions";
 

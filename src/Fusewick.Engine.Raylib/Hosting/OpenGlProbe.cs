@@ -21,7 +21,7 @@ public static class OpenGlProbe
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     /// <summary>Starts the probe; the task gives null when a 3.3 window opens, else why not.</summary>
-    public static Task<string?> Start() => Task.Run(async () =>
+    public static Task<string?> Start() => Bounded(Task.Run(async () =>
     {
         if (GlxCheck.Ask(null, out var reason) == GlxCheck.Outcome.CannotAsk)
         {
@@ -33,7 +33,16 @@ public static class OpenGlProbe
         await Task.Delay(300);
         GlxCheck.Ask(null, out reason);
         return reason;
-    });
+    }), Patience);
+
+    /// <summary>A check that does not answer in time (a display that hangs) is a no, as a hung test window was.</summary>
+    internal static async Task<string?> Bounded(Task<string?> check, TimeSpan patience)
+    {
+        using var stop = new CancellationTokenSource();
+        if (await Task.WhenAny(check, Task.Delay(patience, stop.Token)) != check) return "the OpenGL check did not finish";
+        stop.Cancel();
+        return await check;
+    }
 
     static ProcessStartInfo? ChildStart()
     {

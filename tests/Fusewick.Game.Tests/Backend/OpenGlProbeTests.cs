@@ -3,7 +3,7 @@ using Fusewick.Engine.Raylib;
 
 namespace Fusewick.Game.Tests.Backend;
 
-/// <summary>The probe's reading of its child: a crash there is an answer, never the game's end.</summary>
+/// <summary>The probe's reading of its child and of its check: a crash or a hang there is an answer, never the game's end.</summary>
 public class OpenGlProbeTests
 {
     static ProcessStartInfo Shell(string script)
@@ -22,6 +22,15 @@ public class OpenGlProbeTests
     public async Task The_child_answers_by_its_exit(string script, string? reason)
     {
         Assert.Equal(reason, await OpenGlProbe.Ask(Shell(script)));
+    }
+
+    [Fact]
+    public async Task A_check_that_does_not_answer_in_time_is_a_no_and_one_that_does_is_passed_on()
+    {
+        var never = new TaskCompletionSource<string?>();
+        Assert.Equal("the OpenGL check did not finish", await OpenGlProbe.Bounded(never.Task, TimeSpan.FromMilliseconds(50)));
+        Assert.Equal("no GLX", await OpenGlProbe.Bounded(Task.FromResult<string?>("no GLX"), TimeSpan.FromSeconds(20)));
+        Assert.Null(await OpenGlProbe.Bounded(Task.FromResult<string?>(null), TimeSpan.FromSeconds(20)));
     }
 
     [Fact]
