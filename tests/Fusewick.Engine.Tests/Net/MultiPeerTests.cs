@@ -56,6 +56,25 @@ public class MultiPeerTests : IDisposable
     }
 
     [Fact]
+    public void A_call_sent_from_inside_another_reaches_every_peer_with_both_payloads_whole()
+    {
+        world.StartedHost();
+        var crate = world.SpawnCrate();
+        var client = world.JoinedClient();
+        var copy = NetWorld.CopyOn(client, crate);
+
+        crate.CallRelay(3, "from the host");
+        copy.CallRelay(6, "from the peer");
+        world.Frames();
+
+        // Each peer's body sends its own inner call on; every peer hears all of them.
+        string[] heard = ["everyone 30 from 0", "everyone 30 from 1", "relay 3 from the host from 0", "everyone 60 from 0", "everyone 60 from 1", "relay 6 from the peer from 1"];
+        Assert.Equal(heard.Order(), crate.Calls.Order());
+        Assert.Equal(heard.Order(), copy.Calls.Order());
+        Assert.Empty(world.Warnings);
+    }
+
+    [Fact]
     public void List_and_map_changes_reach_a_peer_as_the_same_events()
     {
         world.StartedHost();

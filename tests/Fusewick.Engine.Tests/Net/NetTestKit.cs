@@ -5,7 +5,7 @@ namespace Fusewick.Engine.Tests.Net;
 /// <summary>A networked test object: every call records what ran, with the sender.</summary>
 sealed class Crate : NetworkBehaviour
 {
-    public const uint ToEveryone = 100, ToServer = 101, ToNotServer = 102, ToNotOwner = 103, ToNamed = 104, Unreliable = 105, Nested = 106, Bare = 107;
+    public const uint ToEveryone = 100, ToServer = 101, ToNotServer = 102, ToNotOwner = 103, ToNamed = 104, Unreliable = 105, Nested = 106, Bare = 107, Relay = 108, Quiet = 109;
 
     public readonly List<string> Calls = new();
     public readonly List<string> Events = new();
@@ -31,6 +31,14 @@ sealed class Crate : NetworkBehaviour
             Calls.Add("outer end");
         });
         RegisterRpc(Bare, RpcTarget.Server, s => Calls.Add($"bare from {s}"));
+        // Sends a call of its own between two reads of its payload.
+        RegisterRpc(Relay, RpcTarget.Everyone, (r, s) =>
+        {
+            int first = r.ReadPackedInt32();
+            CallEveryone(first * 10);
+            Calls.Add($"relay {first} {r.ReadString()} from {s}");
+        });
+        RegisterRpc(Quiet, RpcTarget.Everyone, (r, s) => QuietSum += r.ReadPackedInt32());
         Names.OnListChanged += e => Events.Add($"{e.Type} {e.Index} {e.Value} {e.PreviousValue}");
         Pings.OnDictionaryChanged += e => Events.Add($"map {e.Type} {e.Key} {e.Value}");
         Score.OnValueChanged += (a, b) => Events.Add($"score {a}->{b}");
@@ -51,6 +59,9 @@ sealed class Crate : NetworkBehaviour
     public void CallNamed(Color c, params ulong[] ids) => SendRpc(ToNamed, w => w.WriteColor(c), ids);
     public void CallUnreliable(int[] values) => SendRpc(Unreliable, w => w.WriteInt32Array(values));
     public void CallNested() => SendRpc(Nested);
+    public void CallRelay(int first, string rest) => SendRpc(Relay, (first, rest), static (w, p) => { w.WritePacked(p.first); w.WriteString(p.rest); });
+    public void CallQuiet(int value) => SendRpc(Quiet, value, static (w, v) => w.WritePacked(v));
+    public int QuietSum;
     public void CallUndeclared() => SendRpc(999);
 }
 

@@ -97,6 +97,31 @@ public class SingleDeviceTests : IDisposable
     }
 
     [Fact]
+    public void A_call_sent_between_reads_of_another_calls_payload_leaves_that_payload_whole()
+    {
+        // Calls share their writer and reader while one runs at a time: a nested one must get its own.
+        world.StartedHost();
+        var crate = world.SpawnCrate();
+        crate.CallRelay(4, "after the inner call");
+        crate.CallRelay(5, "again");
+        Assert.Equal(new[] { "everyone 40 from 0", "relay 4 after the inner call from 0", "everyone 50 from 0", "relay 5 again from 0" }, crate.Calls);
+    }
+
+    [Fact]
+    public void Calls_on_a_host_with_no_peers_build_no_message_and_allocate_nothing()
+    {
+        world.StartedHost();
+        var crate = world.SpawnCrate();
+        for (int i = 0; i < 50; i++) crate.CallQuiet(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) crate.CallQuiet(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(50 + 199 * 200 / 2, crate.QuietSum);
+    }
+
+    [Fact]
     public void Without_a_listening_manager_calls_do_nothing_and_say_nothing()
     {
         // No manager at all.

@@ -172,6 +172,98 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     }
 
     [Fact]
+    public void A_label_whose_text_changes_each_frame_lays_out_and_builds_again_without_allocating()
+    {
+        // As the bomb's clock: its texts are made once, and each tick lays one of them out anew.
+        var panel = new Panel(400, 300);
+        var label = new Label("00:00");
+        panel.VisualTree.Add(label);
+        var texts = Enumerable.Range(0, 60).Select(s => $"02:{s:00}").ToArray();
+        var list = new UiDrawList();
+        int shown = 0;
+
+        long bytes = BytesOver(() =>
+        {
+            label.Text = texts[shown++ % texts.Length];
+            panel.ValidateLayout();
+            UiDrawListBuilder.Build(panel.VisualTree, panel.TextMeasurer, list);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Contains(list.Commands, c => c.Kind == UiDrawKind.Text && c.Text.ToString() == texts[(shown - 1) % texts.Length]);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int Enables, Disables, Ends;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable() => Disables++;
+        protected override void Start() => StartRoutine(AtEndOfFrames());
+
+        System.Collections.IEnumerator AtEndOfFrames()
+        {
+            var end = new WaitForEndOfFrame();
+            while (true)
+            {
+                yield return end;
+                Ends++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Switching_objects_on_and_off_and_routines_at_the_end_of_frames_allocate_nothing()
+    {
+        var sound = new GameObject("Sound");
+        var counters = new[] { sound.AddComponent<Counter>(), new GameObject("Child", sound.Transform).AddComponent<Counter>() };
+        new GameObject("Clock").AddComponent<Counter>();
+        host.RunFrame();
+
+        long bytes = BytesOver(() =>
+        {
+            sound.SetActive(false);
+            sound.SetActive(true);
+            host.RunFrame();
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.All(counters, c => Assert.Equal(251, c.Enables));
+        Assert.All(counters, c => Assert.Equal(250, c.Disables));
+        Assert.Equal(251, EngineObject.FindObjectsOfType<Counter>().Max(c => c.Ends));
+    }
+
+    sealed class CountingSink : ILogSink
+    {
+        public long Chars;
+        public void Write(LogLevel level, ReadOnlySpan<char> text) => Chars += text.Length;
+    }
+
+    [Fact]
+    public void An_interpolated_log_line_reaches_a_sink_of_characters_without_a_string()
+    {
+        var sink = new CountingSink();
+        Log.AddSink(sink);
+        // The host keeps no copy of info lines: it would make a string of each.
+        host.KeepsInfoLines = false;
+        try
+        {
+            uint timer = 600;
+            bool active = true;
+            long bytes = BytesOver(() =>
+            {
+                timer--;
+                Log.Info($"[BombCountdown] Tick timer={timer} elapsed={600 - timer} active={(active ? "True" : "False")} level={LogLevel.Warning}");
+            });
+            Assert.Equal(0, bytes);
+            Assert.True(sink.Chars > 250 * 60);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void Collecting_the_canvases_draw_list_allocates_nothing()
     {
         var canvasObject = new GameObject("HUD");

@@ -57,6 +57,30 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_label_whose_text_changes_lays_out_and_colours_the_new_text_as_a_new_label_would()
+    {
+        // The label lays out into the lines and spans of its earlier text: none of them may linger.
+        var panel = new Panel(40, 300);
+        var label = new Label("");
+        panel.VisualTree.Add(label);
+        string[] texts = ["cut the red wire", "<color=#FF0000>X</color>X", "ab", "", "剪断red线缆", "cut the red wire", "ab"];
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            panel.ValidateLayout();
+            var fresh = new Label(text);
+            var other = new Panel(40, 300);
+            other.VisualTree.Add(fresh);
+            other.ValidateLayout();
+
+            Assert.Equal(fresh.Rich.Plain, label.Rich.Plain);
+            Assert.Equal(fresh.Rich.Spans, label.Rich.Spans);
+            Assert.Equal(fresh.LayoutFor(40, other.TextMeasurer).Lines, label.LayoutFor(40, panel.TextMeasurer).Lines);
+            Assert.Equal(fresh.Layout.Height, label.Layout.Height);
+        }
+    }
+
+    [Fact]
     public void A_label_with_rich_text_off_shows_its_tags()
     {
         var label = new Label("<color=#FF0000>X</color>") { EnableRichText = false };
