@@ -52,9 +52,12 @@ sealed class GpuShaders : IDisposable
             ?? throw new InvalidOperationException("The built-in lit shader does not compile");
         byName[Lit.Name] = Lit;
         byName[Engine.Shader.UnlitName] = Compile(Engine.Shader.UnlitName, LitShaderSource.Vertex, LitShaderSource.UnlitFragment) ?? Lit;
+        LitUntextured = Compile(Lit.Name, LitShaderSource.Vertex, LitShaderSource.UntexturedFragment);
     }
 
     public GpuShader Lit { get; }
+    /// <summary>The lit program for materials without a texture (null if it did not compile: the lit one serves).</summary>
+    public GpuShader? LitUntextured { get; }
 
     public GpuShader For(string name)
     {
@@ -114,5 +117,6 @@ sealed class GpuShaders : IDisposable
         foreach (var s in byName.Values.Distinct().Reverse())
             if (s.OwnsProgram) Rl.UnloadShader(s.Program);
         byName.Clear();
+        if (LitUntextured is { OwnsProgram: true } u) Rl.UnloadShader(u.Program);
     }
 }

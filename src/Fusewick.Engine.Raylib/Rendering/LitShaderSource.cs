@@ -69,6 +69,13 @@ static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// The lit stage for a material without a texture: its texture would be the white one, so the
+    /// fetch is left out (a software renderer pays for it on every pixel) and the colour is the same.
+    /// </summary>
+    public static readonly string UntexturedFragment = Fragment.Replace(
+        "vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;", "vec4 albedo = colDiffuse * fragColor;", StringComparison.Ordinal);
+
     public const string UnlitFragment =
         """
         #version 330

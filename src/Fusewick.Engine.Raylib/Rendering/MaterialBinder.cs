@@ -35,9 +35,13 @@ sealed class MaterialBinder
     public RlColor MainColor { get; private set; }
     public RlTexture MainTexture { get; private set; }
 
-    /// <summary>Resolves and sends the values; <see cref="MainColor"/> and <see cref="MainTexture"/> hold the main ones after.</summary>
-    public void Bind(GpuShader shader, Material material, ShaderValues globals, ShaderValues? rendererBlock, ShaderValues? slotBlock,
-        bool skipMainTexture = false)
+    /// <summary>
+    /// Resolves and sends the values; <see cref="MainColor"/> and <see cref="MainTexture"/> hold the main ones after.
+    /// With <paramref name="untextured"/>, a material without a main texture is sent to that program instead;
+    /// returns the program the values went to.
+    /// </summary>
+    public GpuShader Bind(GpuShader shader, Material material, ShaderValues globals, ShaderValues? rendererBlock, ShaderValues? slotBlock,
+        bool skipMainTexture = false, GpuShader? untextured = null)
     {
         merged.Clear();
         foreach (var p in material.Shader.PropertyValues)
@@ -52,6 +56,7 @@ sealed class MaterialBinder
 
         MainColor = ToColor(Pick("_BaseColor", "_Color")?.Number ?? Vector4.One);
         MainTexture = textures.Sample(Pick("_BaseMap", "_MainTex")?.Texture);
+        if (untextured is not null && !skipMainTexture && MainTexture.Id == GpuTextures.White.Id) shader = untextured;
 
         var history = sent.TryGetValue(shader, out var h) ? h : sent[shader] = new(StringComparer.Ordinal);
         int unit = FirstExtraUnit;
@@ -90,6 +95,7 @@ sealed class MaterialBinder
             int loc = shader.Location(keyword);
             if (loc >= 0) Rl.SetShaderValue(shader.Program, loc, material.IsKeywordEnabled(keyword) ? 1f : 0f, ShaderUniformDataType.Float);
         }
+        return shader;
     }
 
     /// <summary>Frees the texture units the last <see cref="Bind"/> used.</summary>

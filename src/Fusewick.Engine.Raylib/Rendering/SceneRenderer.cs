@@ -155,7 +155,8 @@ sealed unsafe class SceneRenderer : IDisposable
         if (meshes.Get(item.Renderer.Mesh!, item.SubMesh) is not { } gpuMesh) return;
         var shader = shaders.For(item.Material.Shader.Name);
         var (rendererBlock, slotBlock) = item.Renderer.PropertyValues(item.SubMesh);
-        binder.Bind(shader, item.Material, ShaderLibrary.Of(world).Globals, rendererBlock, slotBlock);
+        shader = binder.Bind(shader, item.Material, ShaderLibrary.Of(world).Globals, rendererBlock, slotBlock,
+            untextured: ReferenceEquals(shader, shaders.Lit) ? shaders.LitUntextured : null);
         SendFrameValues(shader, view);
         material.Shader = shader.Program;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = binder.MainTexture;
