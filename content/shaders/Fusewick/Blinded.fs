@@ -24,7 +24,7 @@ void main()
         inside = 1.0 - smoothstep(_MaskRadius * 0.55, _MaskRadius, distance(ground, _MaskPosition.xy));
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    float diffuse = max(dot(n, -normalize(_LightDirection)), 0.0);
+    float diffuse = max(dot(n, -_LightDirection), 0.0);
     vec3 felt = colDiffuse.rgb * (_AmbientColor + _LightColor * diffuse);
     vec3 shade = mix(colDiffuse.rgb * 0.04, felt, inside);
     finalColor = vec4(mix(shade, vec3(1.0), clamp(_Blindedness * _UseBlindedness, 0.0, 1.0)), 1.0);

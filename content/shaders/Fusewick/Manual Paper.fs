@@ -17,7 +17,7 @@ void main()
     vec4 print = texture(_Texture, fragTexCoord) * colDiffuse * fragColor;
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    float diffuse = max(dot(n, -normalize(_LightDirection)), 0.0);
+    float diffuse = max(dot(n, -_LightDirection), 0.0);
     // Paper is opaque, even where the picture behind the print is still empty.
     finalColor = vec4(print.rgb * (0.82 + 0.18 * diffuse), 1.0);
 }

@@ -62,7 +62,7 @@ static class LitShaderSource
             if (!gl_FrontFacing) n = -n;
             // Wrapped diffuse keeps the side away from the light from going flat, and the ambient
             // is brighter from above than from below, as in a room lit through its roof and windows.
-            float diffuse = max((dot(n, -normalize(_LightDirection)) + 0.3) / 1.3, 0.0);
+            float diffuse = max((dot(n, -_LightDirection) + 0.3) / 1.3, 0.0);
             vec3 ambient = _AmbientColor * mix(0.7, 1.2, n.y * 0.5 + 0.5);
             vec3 lit = albedo.rgb * (ambient + _LightColor * diffuse) + _EmissionColor.rgb * _EMISSION;
             finalColor = vec4(lit, albedo.a);

@@ -202,7 +202,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Lighting, time and screen values every program may read.</summary>
+    /// <summary>Lighting, time and screen values every program may read; the light's direction is sent normalized.</summary>
     void SendFrameValues(GpuShader shader, CameraView view)
     {
         var globals = ShaderLibrary.Of(world).Globals;
