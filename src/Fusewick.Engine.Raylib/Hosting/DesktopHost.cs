@@ -211,8 +211,7 @@ public sealed class DesktopHost : GameHost
 
     void ClearScreen()
     {
-        Rlgl.ClearColor(0, 0, 0, 255);
-        GlClear.All();
+        GlClear.Black();
         screenCleared = true;
     }
 

@@ -16,6 +16,13 @@ static unsafe class GlClear
     static delegate* unmanaged<uint, void> clear;
     static bool looked;
 
+    /// <summary>Clears the bound framebuffer to opaque black, with its depth and stencil.</summary>
+    public static void Black()
+    {
+        Rlgl.ClearColor(0, 0, 0, 255);
+        All();
+    }
+
     /// <summary>Clears what the current write masks allow of colour, depth and stencil.</summary>
     public static void All()
     {

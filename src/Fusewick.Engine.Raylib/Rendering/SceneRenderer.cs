@@ -74,7 +74,7 @@ sealed unsafe class SceneRenderer : IDisposable
             catch (Exception e) { Log.Error($"[SceneRenderer] Camera \"{camera.GameObject.Name}\" failed: {e}"); }
             finally { ResetState(); }
         }
-        if (screenUncleared) ClearScreen();
+        if (screenUncleared) GlClear.Black();
         meshes.EndFrame();
         textures.EndFrame();
         return cameras.Rendering.Count;
@@ -95,7 +95,7 @@ sealed unsafe class SceneRenderer : IDisposable
             bool covers = CameraView.CoversScreen(camera);
             // An off-screen picture is copied over all of the camera's part, blending off: only depth is left to clear.
             if (passes.NeedsOffscreen && covers) GlClear.DepthAndStencil();
-            else if (!(covers && camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) ClearScreen();
+            else if (!(covers && camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) GlClear.Black();
             screenUncleared = false;
         }
         view.Start(camera, finalTarget, passes.NeedsOffscreen);
@@ -233,12 +233,6 @@ sealed unsafe class SceneRenderer : IDisposable
     static Vector3 Vec3(Vector4 v) => new(v.X, v.Y, v.Z);
 
     internal static RlColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    static void ClearScreen()
-    {
-        Rlgl.ClearColor(0, 0, 0, 255);
-        GlClear.All();
-    }
 
     static void ResetState()
     {
