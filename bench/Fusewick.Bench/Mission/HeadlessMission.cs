@@ -46,9 +46,9 @@ static class HeadlessMission
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(CountedFrames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Rounded up: any allocation at all shows.
             gen0 = GC.CollectionCount(0) - gen0;
             if (GameManager.Singleton is not { State: GameState.Mission }) throw new InvalidOperationException("the mission ended while it was counted");
+            // Rounded up: any allocation at all shows.
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{Math.Ceiling(bytes * 10.0 / CountedFrames) / 10:0.#} {gen0}"));
             Console.Out.Flush();
             return 0;

@@ -48,13 +48,13 @@ sealed class FrameStats
         if (n < 2) return null;
         var times = seconds.AsSpan(from, n).ToArray();
         Array.Sort(times);
-        // Rounded up: a run that allocated anything at all never reads as 0 bytes a frame.
         long total = 0;
         for (int i = from; i < count; i++) total += bytes[i];
         int gen0 = GC.CollectionCount(0) - gen0AtSteady;
         // Processor time counts every thread of the process (the software rasterizer's too) and
         // holds steadier than wall time on a busy machine.
         double cpu = (Environment.CpuUsage.TotalTime - cpuAtSteady).TotalMilliseconds / n;
+        // Bytes are rounded up: a run that allocated anything at all never reads as 0 bytes a frame.
         return $"[DesktopHost] Steady frames {from + 1}-{count}: {times[n / 2] * 1000:F2} ms median, {cpu:F2} ms processor a frame, " +
             $"{Math.Ceiling(total / (double)n):F0} bytes a frame, {gen0} gen-0 collections; " +
             $"{meshDraws / (double)n:F0} mesh draws, {triangles / (double)n:F0} triangles, {quads / (double)n:F0} UI quads a frame";
