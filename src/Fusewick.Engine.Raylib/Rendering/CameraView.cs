@@ -87,7 +87,8 @@ sealed class CameraView
     {
         Rlgl.DrawRenderBatchActive();
         if (texture is not null && textures.Target(texture) is { } passTarget) BindTexture(passTarget, null);
-        else if (offscreen && Picture is { } own) BindTexture(own, null);
+        // Once the last blit has drawn the picture onto the target, the target is the camera's own again.
+        else if (offscreen && !pictureShown && Picture is { } own) BindTexture(own, null);
         else BindFinal();
     }
 

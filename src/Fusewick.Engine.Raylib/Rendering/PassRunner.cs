@@ -16,8 +16,9 @@ sealed class CameraPasses
     public bool NeedsOffscreen { get; private set; }
 
     /// <summary>
-    /// The frame's last blit onto the camera's picture when nothing draws after it (only releases
-    /// and globals follow, after every scene draw): it may draw straight onto the camera's target.
+    /// The frame's last blit onto the camera's picture when nothing after it needs the picture's depth
+    /// (only releases, globals and draws that ignore depth follow, after every scene draw): it may
+    /// draw straight onto the camera's target, and those draws after it.
     /// </summary>
     public (RenderPassContext? Context, int Command) LastBlit { get; private set; }
 
@@ -57,6 +58,8 @@ sealed class CameraPasses
                 {
                     var k = commands[c];
                     if (k.Kind is RenderCommandKind.ReleaseTemporary or RenderCommandKind.SetGlobalTexture) continue;
+                    if (k.Kind == RenderCommandKind.DrawRenderers && k.Material is { } m && !RenderState.Of(m).DepthTest) continue;
+                    if (k.Kind == RenderCommandKind.SetTarget && k.Texture is null) continue;
                     return k.Kind == RenderCommandKind.Blit && k.Texture is null && k.Material is not null ? (list[i], c) : (null, -1);
                 }
             }
@@ -108,7 +111,8 @@ sealed class PassRunner
     {
         if (view.Picture is not { } source) return bound;
         view.BindFinalForLastBlit();
-        renderer.Blit(view, source, c.Material!);
+        if (c.Area is { } area) renderer.CopyOutside(view, source, area);
+        renderer.Blit(view, source, c.Material!, c.Area);
         view.Bind(bound);
         return bound;
     }
@@ -131,7 +135,8 @@ sealed class PassRunner
                 if (c.Texture is null)
                 {
                     view.BindSpare();
-                    renderer.Blit(view, source, c.Material);
+                    if (c.Area is { } area) renderer.CopyOutside(view, source, area);
+                    renderer.Blit(view, source, c.Material, c.Area);
                     view.SwapPictures();
                 }
                 else

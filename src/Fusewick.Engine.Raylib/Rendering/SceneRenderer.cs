@@ -202,6 +202,34 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Copies <paramref name="source"/> unchanged into the bound target everywhere outside <paramref name="area"/>.</summary>
+    internal void CopyOutside(CameraView view, RenderTexture2D source, Rect area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        var (tw, th) = view.BoundSize;
+        float x0 = Math.Clamp(area.X, 0, tw), y0 = Math.Clamp(area.Y, 0, th);
+        float x1 = Math.Clamp(area.X + area.Width, x0, tw), y1 = Math.Clamp(area.Y + area.Height, y0, th);
+        // Below, above, then left and right of the area: four strips that tile the rest without overlap.
+        CopyPart(source, tw, th, 0, 0, tw, y0);
+        CopyPart(source, tw, th, 0, y1, tw, th);
+        CopyPart(source, tw, th, 0, y0, x0, y1);
+        CopyPart(source, tw, th, x1, y0, tw, y1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Copies the part of the source matching target pixels x0..x1, y0..y1 (bottom-up) onto the bound target.</summary>
+    static void CopyPart(RenderTexture2D source, float tw, float th, float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        int w = source.Texture.Width, h = source.Texture.Height;
+        var to = new Rectangle(x0, th - y1, x1 - x0, y1 - y0);
+        var from = new Rectangle(x0 * w / tw, y0 * h / th, (x1 - x0) * w / tw, -(y1 - y0) * h / th);
+        Rl.DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, RlColor.White);
+    }
+
     /// <summary>Lighting, time and screen values every program may read; the light's direction is sent normalized.</summary>
     void SendFrameValues(GpuShader shader, CameraView view)
     {

@@ -136,6 +136,36 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
+    /// <summary>
+    /// The part of the camera's picture, in its pixels from the bottom-left, that a world box can
+    /// cover once drawn; all of it when the box reaches the near plane, where its corners' projection
+    /// bounds nothing.
+    /// </summary>
+    public Rect PixelBoundsOf(Bounds box) => PixelBoundsOf(box, WorldToCameraMatrix);
+
+    internal Rect PixelBoundsOf(Bounds box, in Matrix4x4 worldToCamera)
+    {
+        float w = PixelWidth, h = PixelHeight;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var min = box.Min;
+        var max = box.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector3.Transform(corner, worldToCamera);
+            if (!Orthographic && p.Z <= NearClipPlane) return new Rect(0, 0, w, h);
+            var (halfW, halfH) = HalfExtentsAt(p.Z);
+            float x = (0.5f + p.X / (2f * halfW)) * w, y = (0.5f + p.Y / (2f * halfH)) * h;
+            x0 = MathF.Min(x0, x);
+            y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x);
+            y1 = MathF.Max(y1, y);
+        }
+        x0 = Math.Clamp(MathF.Floor(x0), 0f, w);
+        y0 = Math.Clamp(MathF.Floor(y0), 0f, h);
+        return Rect.MinMaxRect(x0, y0, Math.Clamp(MathF.Ceiling(x1), x0, w), Math.Clamp(MathF.Ceiling(y1), y0, h));
+    }
+
     (float HalfWidth, float HalfHeight) HalfExtentsAt(float depth)
     {
         var halfH = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * Mathx.Deg2Rad / 2f) * depth;

@@ -137,6 +137,40 @@ public sealed class RenderPassContext
     public void Blit(Material material, RenderTexture destination, Rect area) =>
         commands.Add(new(RenderCommandKind.Blit) { Material = material, Texture = destination, Area = area });
 
+    /// <summary>
+    /// Draws the camera's picture through a material over part of it only (<paramref name="area"/>
+    /// in pixels from its bottom-left corner); the rest of the picture stays as it is.
+    /// </summary>
+    public void Blit(Material material, Rect area) =>
+        commands.Add(new(RenderCommandKind.Blit) { Material = material, Area = area });
+
+    /// <summary>
+    /// The part of the camera's picture, in pixels from its bottom-left corner, that the renderers
+    /// <see cref="DrawRenderers"/> would draw with these masks can cover, widened by
+    /// <paramref name="margin"/> pixels on each side; empty when none would draw.
+    /// </summary>
+    public Rect ScreenArea(int layerMask, uint renderingLayerMask, float margin = 0f)
+    {
+        int mask = Camera.CullingMask & layerMask;
+        var worldToCamera = Camera.WorldToCameraMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in World.Require().EnumerateObjects<MeshRenderer>(includeInactive: false))
+        {
+            if (!r.IsDrawn || r.Mesh is not { IsDestroyed: false }) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || (r.RenderingLayerMask & renderingLayerMask) == 0) continue;
+            var b = Camera.PixelBoundsOf(r.Bounds, worldToCamera);
+            x0 = MathF.Min(x0, b.XMin);
+            y0 = MathF.Min(y0, b.YMin);
+            x1 = MathF.Max(x1, b.XMax);
+            y1 = MathF.Max(y1, b.YMax);
+        }
+        if (x1 < x0) return default;
+        float w = Camera.PixelWidth, h = Camera.PixelHeight;
+        x0 = Math.Clamp(MathF.Floor(x0 - margin), 0f, w);
+        y0 = Math.Clamp(MathF.Floor(y0 - margin), 0f, h);
+        return Rect.MinMaxRect(x0, y0, Math.Clamp(MathF.Ceiling(x1 + margin), x0, w), Math.Clamp(MathF.Ceiling(y1 + margin), y0, h));
+    }
+
     public void SetGlobalTexture(string name, RenderTexture texture) =>
         commands.Add(new(RenderCommandKind.SetGlobalTexture) { Name = name, Texture = texture });
 

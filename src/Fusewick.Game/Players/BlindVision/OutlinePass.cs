@@ -63,6 +63,7 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
         blitMaterial.SetColor("_Outline_Color", color);
 
         RenderTexture? silhouette = null, detail = null;
+        Rect? area = null;
         if (singleDevice)
         {
             silhouette = RenderMask(context, SilhouetteMaskTextureName, RenderTextureFormat.Default,
@@ -74,6 +75,11 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
             context.SetGlobalTexture("_BlindDetailMask", detail);
             blitMaterial.SetFloat("_UseBlindDetailMask", 1f);
             context.SetTarget(null);
+            // Edges show only where a mask was drawn, out to the shader's farthest tap: the rest of
+            // the picture is copied as it stands instead of running the outline on every pixel.
+            float reach = MathF.Ceiling(MathF.Max(thickness, 0.5f)) + 2f;
+            area = Union(context.ScreenArea(RenderingLayers.SilhouetteLayers, uint.MaxValue, reach),
+                context.ScreenArea(BlindDetailLayerMask, RenderingLayers.Detail, reach));
         }
         else
         {
@@ -81,12 +87,20 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
             blitMaterial.SetFloat("_UseBlindDetailMask", 0f);
         }
 
-        context.Blit(blitMaterial);
+        if (area is { } part) context.Blit(blitMaterial, part);
+        else context.Blit(blitMaterial);
         if (OverlayMaterial() is { } overlay)
             context.DrawRenderers(~0, RenderingLayers.WhiteOverlay, overlay);
 
         if (detail is not null) context.ReleaseTemporary(detail);
         if (silhouette is not null) context.ReleaseTemporary(silhouette);
+    }
+
+    static Rect Union(Rect a, Rect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        return Rect.MinMaxRect(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
     }
 
     static RenderTexture RenderMask(RenderPassContext context, string name, RenderTextureFormat format, int layerMask, uint renderingLayerMask, Material? material)
