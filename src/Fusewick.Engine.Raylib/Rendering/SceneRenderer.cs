@@ -143,7 +143,13 @@ sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort(ByQueue);
         transparent.Sort(ByQueueFarFirst);
 
+        // What an opaque material draws replaces what lies behind it; with blending off the software
+        // renderer needn't read every sample of the target back first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var item in opaque) Draw(view, item, transparentPhase: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (var item in transparent) Draw(view, item, transparentPhase: true);
