@@ -54,7 +54,8 @@ void main()
     vec2 size = max(_ScreenParams.xy, vec2(1.0));
     vec2 uv = gl_FragCoord.xy / size;
     vec2 step = max(_OutlineThickness, 0.5) / size;
-    vec3 colour = texture(texture0, uv).rgb;
+    // The picture's own texel: a filtered read at its centre costs more and gives the same.
+    vec3 colour = texelFetch(texture0, min(ivec2(gl_FragCoord.xy), textureSize(texture0, 0) - 1), 0).rgb;
 
     float outline = 0.0;
     if (_UseSilhouetteMask > 0.5) outline = silhouetteEdge(uv, step);
