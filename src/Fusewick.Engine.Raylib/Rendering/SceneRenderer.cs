@@ -194,12 +194,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var to = new Rectangle(0, 0, tw, th);
         if (area is { } a)
         {
-            // The same part of the source as of the target; Raylib's 2D space runs top-down, the
-            // texture bottom-up, and a negative source height flips it.
-            float x0 = Math.Clamp(a.X, 0, tw), y0 = Math.Clamp(a.Y, 0, th);
-            float x1 = Math.Clamp(a.X + a.Width, x0, tw), y1 = Math.Clamp(a.Y + a.Height, y0, th);
-            to = new Rectangle(x0, th - y1, x1 - x0, y1 - y0);
-            from = new Rectangle(x0 * w / tw, y0 * h / th, (x1 - x0) * w / tw, -(y1 - y0) * h / th);
+            var (x0, y0, x1, y1) = Clamped(a, tw, th);
+            (from, to) = Part(source, tw, th, x0, y0, x1, y1);
         }
         Rl.DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, binder.MainColor);
         Rl.EndShaderMode();
@@ -215,8 +211,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         var (tw, th) = view.BoundSize;
-        float x0 = Math.Clamp(area.X, 0, tw), y0 = Math.Clamp(area.Y, 0, th);
-        float x1 = Math.Clamp(area.X + area.Width, x0, tw), y1 = Math.Clamp(area.Y + area.Height, y0, th);
+        var (x0, y0, x1, y1) = Clamped(area, tw, th);
         // Below, above, then left and right of the area: four strips that tile the rest without overlap.
         CopyPart(source, tw, th, 0, 0, tw, y0);
         CopyPart(source, tw, th, 0, y1, tw, th);
@@ -230,10 +225,25 @@ sealed unsafe class SceneRenderer : IDisposable
     static void CopyPart(RenderTexture2D source, float tw, float th, float x0, float y0, float x1, float y1)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        int w = source.Texture.Width, h = source.Texture.Height;
-        var to = new Rectangle(x0, th - y1, x1 - x0, y1 - y0);
-        var from = new Rectangle(x0 * w / tw, y0 * h / th, (x1 - x0) * w / tw, -(y1 - y0) * h / th);
+        var (from, to) = Part(source, tw, th, x0, y0, x1, y1);
         Rl.DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>An area's corners kept within a tw × th target.</summary>
+    static (float X0, float Y0, float X1, float Y1) Clamped(Rect area, float tw, float th)
+    {
+        float x0 = Math.Clamp(area.X, 0, tw), y0 = Math.Clamp(area.Y, 0, th);
+        return (x0, y0, Math.Clamp(area.X + area.Width, x0, tw), Math.Clamp(area.Y + area.Height, y0, th));
+    }
+
+    /// <summary>
+    /// The source and target rectangles for target pixels x0..x1, y0..y1 (bottom-up): the same part
+    /// of both. Raylib's 2D space runs top-down, the texture bottom-up, and a negative source height flips it.
+    /// </summary>
+    static (Rectangle From, Rectangle To) Part(RenderTexture2D source, float tw, float th, float x0, float y0, float x1, float y1)
+    {
+        int w = source.Texture.Width, h = source.Texture.Height;
+        return (new Rectangle(x0 * w / tw, y0 * h / th, (x1 - x0) * w / tw, -(y1 - y0) * h / th), new Rectangle(x0, th - y1, x1 - x0, y1 - y0));
     }
 
     /// <summary>Lighting, time and screen values every program may read; the light's direction is sent normalized.</summary>

@@ -7,6 +7,17 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public static Rect MinMaxRect(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
 
+    /// <summary>
+    /// The whole pixels that cover x0..x1, y0..y1 (rounded outwards), kept within a picture of
+    /// <paramref name="width"/> by <paramref name="height"/>; empty where nothing of it is inside.
+    /// </summary>
+    public static Rect WholePixelsWithin(float x0, float y0, float x1, float y1, float width, float height)
+    {
+        x0 = Math.Clamp(MathF.Floor(x0), 0f, width);
+        y0 = Math.Clamp(MathF.Floor(y0), 0f, height);
+        return MinMaxRect(x0, y0, Math.Clamp(MathF.Ceiling(x1), x0, width), Math.Clamp(MathF.Ceiling(y1), y0, height));
+    }
+
     public Vector2 Position => new(X, Y);
     public Vector2 Size => new(Width, Height);
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);

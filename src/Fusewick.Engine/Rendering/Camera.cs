@@ -161,9 +161,7 @@ public sealed class Camera : Behaviour
             x1 = MathF.Max(x1, x);
             y1 = MathF.Max(y1, y);
         }
-        x0 = Math.Clamp(MathF.Floor(x0), 0f, w);
-        y0 = Math.Clamp(MathF.Floor(y0), 0f, h);
-        return Rect.MinMaxRect(x0, y0, Math.Clamp(MathF.Ceiling(x1), x0, w), Math.Clamp(MathF.Ceiling(y1), y0, h));
+        return Rect.WholePixelsWithin(x0, y0, x1, y1, w, h);
     }
 
     (float HalfWidth, float HalfHeight) HalfExtentsAt(float depth)

@@ -165,10 +165,7 @@ public sealed class RenderPassContext
             y1 = MathF.Max(y1, b.YMax);
         }
         if (x1 < x0) return default;
-        float w = Camera.PixelWidth, h = Camera.PixelHeight;
-        x0 = Math.Clamp(MathF.Floor(x0 - margin), 0f, w);
-        y0 = Math.Clamp(MathF.Floor(y0 - margin), 0f, h);
-        return Rect.MinMaxRect(x0, y0, Math.Clamp(MathF.Ceiling(x1 + margin), x0, w), Math.Clamp(MathF.Ceiling(y1 + margin), y0, h));
+        return Rect.WholePixelsWithin(x0 - margin, y0 - margin, x1 + margin, y1 + margin, Camera.PixelWidth, Camera.PixelHeight);
     }
 
     public void SetGlobalTexture(string name, RenderTexture texture) =>

@@ -63,13 +63,8 @@ public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
         float w = camera.PixelWidth, h = camera.PixelHeight;
         float reach = MathF.Max(volume.bubbleRemapMax.Value, volume.bubbleRemapMin.Value + 1e-4f);
         float r = radius * reach * h + 2f;
-        float x0 = MathF.Floor(centre.X * w - r), y0 = MathF.Floor(centre.Y * h - r);
-        float x1 = MathF.Ceiling(centre.X * w + r), y1 = MathF.Ceiling(centre.Y * h + r);
-        x0 = Math.Clamp(x0, 0, w);
-        y0 = Math.Clamp(y0, 0, h);
-        x1 = Math.Clamp(x1, x0, w);
-        y1 = Math.Clamp(y1, y0, h);
-        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : null;
+        var area = Rect.WholePixelsWithin(centre.X * w - r, centre.Y * h - r, centre.X * w + r, centre.Y * h + r, w, h);
+        return area.Width > 0 && area.Height > 0 ? area : null;
     }
 
     static Material Made(ref Material? material, string shader) =>
