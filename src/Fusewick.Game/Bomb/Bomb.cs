@@ -114,7 +114,7 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     void SetActive(bool active)
     {
         core.Active = active;
-        if (ShouldSendRpc()) SendRpc(SyncStateRpcId, active, static (w, a) => w.WriteBool(a));
+        if (ShouldSendRpc()) SyncStateRpc(active);
     }
 
     public void SyncActiveState(bool active) => SetActive(active);
@@ -203,7 +203,7 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
         OnDamage?.Invoke(Health);
         ShowHealth(MaxHealth, MaxHealth - Health);
         ApplyDamageFlash();
-        if (ShouldSendRpc()) SendRpc(DamageRpcId);
+        if (ShouldSendRpc()) DamageRpc();
         if (Health == 0) Terminate(true);
     }
 
@@ -217,7 +217,7 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     void Terminate(bool exploded)
     {
         if (!core.TryEnd(exploded)) return;
-        if (ShouldSendRpc()) SendRpc(SyncStateRpcId, w => w.WriteBool(false));
+        if (ShouldSendRpc()) SyncStateRpc(false);
         if (exploded) OnExplode?.Invoke();
         else OnDisarm?.Invoke();
         if (exploded)
@@ -231,14 +231,19 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     void ShowTimer(int timer)
     {
         ApplyTimer(timer);
-        if (ShouldSendRpc()) SendRpc(TimerRpcId, timer, static (w, t) => w.WritePacked(t));
+        if (ShouldSendRpc()) TimerRpc(timer);
     }
 
     void ShowHealth(int total, int made)
     {
         ApplyHealth(total, made);
-        if (ShouldSendRpc()) SendRpc(HealthRpcId, (total, made), static (w, h) => { w.WritePacked(h.total); w.WritePacked(h.made); });
+        if (ShouldSendRpc()) HealthRpc(total, made);
     }
+
+    public void SyncStateRpc(bool active) => SendRpc(SyncStateRpcId, active, static (w, a) => w.WriteBool(a));
+    public void DamageRpc() => SendRpc(DamageRpcId);
+    public void TimerRpc(int timer) => SendRpc(TimerRpcId, timer, static (w, t) => w.WritePacked(t));
+    public void HealthRpc(int total, int made) => SendRpc(HealthRpcId, (total, made), static (w, h) => { w.WritePacked(h.total); w.WritePacked(h.made); });
 
     void ApplyTimer(int timer)
     {

@@ -92,7 +92,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         if (!IsServer) return;
         CableCount = Random.Next(3, 5);
         LightbulbColor = ModuleColors.LightPalette.PickRandom(Random);
-        SendRpc(ShuffleCablesServerRpcId);
+        ShuffleCablesServerRpc();
         LightSyncRpc(LightbulbColor);
         if (CableCount != 3) return;
         var hidden = CableColor.RED;
@@ -218,6 +218,9 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
             CheckRpc(chosen.color);
         }
     }
+
+    /// <summary>Has the server shuffle the cables.</summary>
+    public void ShuffleCablesServerRpc() => SendRpc(ShuffleCablesServerRpcId);
 
     /// <summary>Shows a cut on every peer.</summary>
     public void CutCableSyncRpc(int index) => SendRpc(CutCableSyncRpcId, w => w.WritePacked(index));

@@ -82,7 +82,7 @@ public class BombModule : NetworkBehaviour, IInteractable
 
     public override void OnNetworkSpawn()
     {
-        if (IsServer) SendRpc(SyncRandomRpcId, w => w.WritePacked(moduleSeed));
+        if (IsServer) SyncRandomRpc(moduleSeed);
     }
 
     public bool CanInteract(PlayerRole role) => role == PlayerRole.Blind && Active && Bomb != null && Bomb.Active;
@@ -100,12 +100,12 @@ public class BombModule : NetworkBehaviour, IInteractable
     protected virtual void StepSuccess()
     {
         Step++;
-        SendRpc(SyncStepRpcId, w => w.WritePacked(Step));
+        SyncStepRpc(Step);
         UpdateStepLeds();
         if (MaxStep != 1) Play("Step");
         if (Step < MaxStep) return;
         Active = false;
-        SendRpc(SyncStateRpcId, w => w.WriteBool(false));
+        SyncStateRpc(false);
         Play("Disarm");
         if (SinglePlayerMode.Enabled) RaiseDisarm();
         else DisarmModuleServerRpc();
@@ -122,8 +122,7 @@ public class BombModule : NetworkBehaviour, IInteractable
     /// <summary>Sends the current step to the other peers and shows it on the lamps here.</summary>
     protected void SyncStep()
     {
-        var step = Step;
-        SendRpc(SyncStepRpcId, w => w.WritePacked(step));
+        SyncStepRpc(Step);
         UpdateStepLeds();
     }
 
@@ -133,6 +132,15 @@ public class BombModule : NetworkBehaviour, IInteractable
         if (SinglePlayerMode.Enabled) RaiseDamage();
         else DamageModuleServerRpc();
     }
+
+    /// <summary>Gives every peer the server's seed for the module's puzzle.</summary>
+    public void SyncRandomRpc(int seed) => SendRpc(SyncRandomRpcId, w => w.WritePacked(seed));
+
+    /// <summary>Tells every peer whether the module still takes answers.</summary>
+    public void SyncStateRpc(bool active) => SendRpc(SyncStateRpcId, w => w.WriteBool(active));
+
+    /// <summary>Gives the other peers the module's step.</summary>
+    public void SyncStepRpc(uint step) => SendRpc(SyncStepRpcId, w => w.WritePacked(step));
 
     /// <summary>Reports a mistake to the bomb on the server.</summary>
     public void DamageModuleServerRpc() => SendRpc(DamageModuleRpcId);

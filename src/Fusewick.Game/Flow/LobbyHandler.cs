@@ -369,7 +369,7 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
     public void LobbyLeaveToLobbyServerRpc() => SendRpc(LobbyLeaveToLobbyServerRpcId);
     public void LobbyLeaveToMenuServerRpc() => SendRpc(LobbyLeaveToMenuServerRpcId);
     public void PingRequestServerRpc(float sentTime) => SendRpc(PingRequestServerRpcId, w => w.WriteSingle(sentTime));
-    void PingResponseClientRpc(float sentTime, ulong clientId) =>
+    internal void PingResponseClientRpc(float sentTime, ulong clientId) =>
         SendRpc(PingResponseClientRpcId, w => w.WriteSingle(sentTime), new[] { clientId });
     public void UpdatePlayerPingServerRpc(ushort milliseconds) => SendRpc(UpdatePlayerPingServerRpcId, w => w.WritePacked(milliseconds));
     public void RequestLobbyVoiceRespawnServerRpc() => SendRpc(RequestLobbyVoiceRespawnServerRpcId);

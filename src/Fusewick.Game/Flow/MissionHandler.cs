@@ -251,18 +251,20 @@ public sealed class MissionHandler : NetworkBehaviour
         int grade = exploded ? 1 : 0;
         int missionId = MissionId;
         // Sent to every peer; on the single device this applies the report here at once.
-        SendRpc(SyncReportDataRpcId, w =>
-        {
-            w.WritePacked(elapsed);
-            w.WritePacked(mistakes);
-            w.WritePacked(grade);
-            w.WritePacked(missionId);
-        });
+        SyncReportDataRpc(elapsed, mistakes, grade, missionId);
         Log.Info("[MissionHandler] Mission is over. " + Report);
         DestroyInputCanvas();
         var gm = GameManager.Singleton;
         if (gm != null) gm.FinishMission();
     }
+
+    public void SyncReportDataRpc(uint elapsed, ushort mistakes, int grade, int missionId) => SendRpc(SyncReportDataRpcId, w =>
+    {
+        w.WritePacked(elapsed);
+        w.WritePacked(mistakes);
+        w.WritePacked(grade);
+        w.WritePacked(missionId);
+    });
 
     void ApplyReport(uint timeElapsed, ushort mistakesDone, int gradeNumerical, int missionId)
     {

@@ -35,10 +35,13 @@ internal sealed class HostedPeers : IDisposable
     /// <summary>Peer n (from 1), as the host numbers it.</summary>
     public NetworkManager Peer(int n) => Peers[n - 1];
 
-    public NetworkManager Join()
+    public NetworkManager Join() => Join<InProcessTransport>();
+
+    /// <summary>A peer joins over a transport of this kind (one that watches what it sends, say).</summary>
+    public NetworkManager Join<TTransport>() where TTransport : InProcessTransport, new()
     {
         var go = new GameObject($"Peer {Peers.Count + 1}");
-        var transport = go.AddComponent<InProcessTransport>();
+        var transport = go.AddComponent<TTransport>();
         transport.Network = ((InProcessTransport)Server.Transport!).Network!;
         var peer = go.AddComponent<NetworkManager>();
         peer.Transport = transport;
