@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -64,27 +65,37 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     public static DesktopHost SetUpWhileWindowOpens(DesktopHostOptions options, Action<DesktopHost> setUp)
     {
-        var made = Task.Run(() =>
+        // A thread of its own: a pool task could be run inline by the wait below, on this thread,
+        // after the window, and the start would lose its overlap.
+        DesktopHost? made = null;
+        ExceptionDispatchInfo? failed = null;
+        var worker = new Thread(() =>
         {
-            var host = new DesktopHost(options);
-            try { setUp(host); }
-            catch
-            {
-                host.Dispose();
-                throw;
-            }
-            return host;
-        });
+            try { made = MakeHost(options, setUp); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "Game set-up", IsBackground = true };
+        worker.Start();
         bool opened = OpenNativeWindow(options);
-        DesktopHost ready;
-        try { ready = made.GetAwaiter().GetResult(); }
-        catch
+        worker.Join();
+        if (failed is not null)
         {
             if (opened) Rl.CloseWindow();
+            failed.Throw();
+        }
+        made!.openedAhead = opened;
+        return made;
+    }
+
+    static DesktopHost MakeHost(DesktopHostOptions options, Action<DesktopHost> setUp)
+    {
+        var host = new DesktopHost(options);
+        try { setUp(host); }
+        catch
+        {
+            host.Dispose();
             throw;
         }
-        ready.openedAhead = opened;
-        return ready;
+        return host;
     }
 
     /// <summary>

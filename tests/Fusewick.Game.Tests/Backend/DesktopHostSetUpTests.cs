@@ -17,7 +17,7 @@ public class DesktopHostSetUpTests
     sealed class Marker : IDesktopModule { }
 
     [Fact]
-    public void The_set_up_runs_on_a_worker_and_the_host_it_made_reports_the_missing_OpenGL_once()
+    public void The_set_up_runs_on_its_own_thread_beside_the_window_and_the_host_it_made_reports_the_missing_OpenGL_once()
     {
         var lines = new List<string>();
         Action<LogLevel, string> sink = (level, text) =>
@@ -27,15 +27,24 @@ public class DesktopHostSetUpTests
         Log.AddSink(sink);
         try
         {
+            // The window waits for the OpenGL answer and only the set-up gives it: the two must run at
+            // once. Were the set-up run after the window on this thread, the wait would time out.
+            var answer = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var options = new DesktopHostOptions { OpenGlCheck = answer.Task.WaitAsync(TimeSpan.FromMinutes(2)), MaxFrames = 1 };
             int caller = Environment.CurrentManagedThreadId, setUpThread = caller;
+            bool onPool = true;
             var marker = new Marker();
-            using var host = DesktopHost.SetUpWhileWindowOpens(Options(), h =>
+            using var host = DesktopHost.SetUpWhileWindowOpens(options, h =>
             {
                 setUpThread = Environment.CurrentManagedThreadId;
+                onPool = Thread.CurrentThread.IsThreadPoolThread;
                 h.AddModule(marker);
+                answer.SetResult(NoOpenGl);
             });
 
+            // Its own thread, not the pool's: a pool task may be run inline by whoever waits for it.
             Assert.NotEqual(caller, setUpThread);
+            Assert.False(onPool);
             Assert.Same(marker, host.GetModule<Marker>());
             Assert.Equal(OpenGlProbe.NoOpenGlExitCode, host.Run());
             Assert.Equal(0, host.FramesDrawn);
