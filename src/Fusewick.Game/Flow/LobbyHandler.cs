@@ -157,16 +157,16 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
         {
             if (FromServer(sender, "a leave to the menu")) GameManager.Singleton?.ClientLeaveMission(true);
         });
-        // Only the host's own pause menu ends the mission for everyone.
+        // Any player of the team may end the mission for everyone from its pause menu.
         RegisterRpc(LobbyLeaveToLobbyServerRpcId, RpcTarget.Server, sender =>
         {
-            if (!FromServer(sender, "a leave to the lobby")) return;
+            if (!FromMember(sender, "a leave to the lobby")) return;
             PlayerResetReadynessServerRpc();
             GameManager.Singleton?.HostLeaveMission(false);
         });
         RegisterRpc(LobbyLeaveToMenuServerRpcId, RpcTarget.Server, sender =>
         {
-            if (FromServer(sender, "a leave to the menu")) GameManager.Singleton?.HostLeaveMission(true);
+            if (FromMember(sender, "a leave to the menu")) GameManager.Singleton?.HostLeaveMission(true);
         });
         RegisterRpc(PingRequestServerRpcId, RpcTarget.Server, (r, sender) =>
         {
@@ -181,8 +181,7 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
         {
             if (!r.TryReadPackedUInt16(out var ms) || !r.IsAtEnd) return;
             // The table holds the players of the lobby, not whoever is connected.
-            if (HasRecord(sender)) PlayerPings[sender] = ms;
-            else RefuseCall(sender, "a ping", "it has no lobby record");
+            if (FromMember(sender, "a ping")) PlayerPings[sender] = ms;
         });
         RegisterRpc(RequestLobbyVoiceRespawnServerRpcId, RpcTarget.Server, sender =>
         {
@@ -252,6 +251,14 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
     {
         foreach (var p in Players)
             if (p.networkId == id) return true;
+        return false;
+    }
+
+    /// <summary>The host, or a peer with a lobby record: one that is in the team, not merely connected.</summary>
+    bool FromMember(ulong sender, string what)
+    {
+        if (sender == NetworkManager.ServerClientId || HasRecord(sender)) return true;
+        RefuseCall(sender, what, "it has no lobby record");
         return false;
     }
 

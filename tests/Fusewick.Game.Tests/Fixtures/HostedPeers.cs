@@ -41,6 +41,8 @@ internal sealed class HostedPeers : IDisposable
     public NetworkManager Join<TTransport>() where TTransport : InProcessTransport, new()
     {
         var go = new GameObject($"Peer {Peers.Count + 1}");
+        // A device's network manager outlives scene loads, as the host's does.
+        EngineObject.DontDestroyOnLoad(go);
         var transport = go.AddComponent<TTransport>();
         transport.Network = ((InProcessTransport)Server.Transport!).Network!;
         var peer = go.AddComponent<NetworkManager>();

@@ -29,14 +29,14 @@ public class HostilePeerTests
             _ => 0, (f, _) => f.LobbyOn(1).PlayerRoleServerRpc(Role.BLIND),
             (f, _) => f.Lobby.GetPlayerFromId(1).role.ToString(),
             "[LobbyHandler] Ignored a role change from client 1: roles change only in the lobby."),
-        ["a peer sends everyone to the menu"] = new(
-            _ => 0, (f, _) => f.LobbyOn(1).LobbyLeaveToMenuServerRpc(),
+        ["a peer outside the team sends everyone to the menu"] = new(
+            f => f.Join(), (f, _) => f.LobbyOn(3).LobbyLeaveToMenuServerRpc(),
             (f, _) => $"{f.World.Game.State} {f.Server.IsListening} {f.Server.ConnectedClientsIds.Count}",
-            "[LobbyHandler] Ignored a leave to the menu from client 1: only the host sends it."),
-        ["a peer sends everyone to the lobby"] = new(
-            _ => 0, (f, _) => f.LobbyOn(1).LobbyLeaveToLobbyServerRpc(),
+            "[LobbyHandler] Ignored a leave to the menu from client 3: it has no lobby record."),
+        ["a peer outside the team sends everyone to the lobby"] = new(
+            f => f.Join(), (f, _) => f.LobbyOn(3).LobbyLeaveToLobbyServerRpc(),
             (f, _) => $"{f.World.Game.State} {string.Join(",", f.Lobby.Players.Select(p => p.ready))}",
-            "[LobbyHandler] Ignored a leave to the lobby from client 1: only the host sends it."),
+            "[LobbyHandler] Ignored a leave to the lobby from client 3: it has no lobby record."),
         ["a peer that joined mid-mission writes the ping table"] = new(
             f => f.Join(), (f, _) => f.LobbyOn(3).UpdatePlayerPingServerRpc(44),
             (f, _) => string.Join(",", f.Lobby.PlayerPings.Keys.Order()),
@@ -87,6 +87,36 @@ public class HostilePeerTests
         Assert.Equal(before, c.Observe(f, target));
         Assert.Equal(GameState.Mission, f.World.Game.State);
         Assert.Equal(c.Peers, f.Host.Warnings.Count(w => w == c.Line));
+        Assert.Empty(f.Host.Errors);
+    }
+
+    /// <summary>The same calls from a player of the team: its pause menu's leave ends the mission for everyone.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_team_members_leave_takes_everyone_out_of_the_mission(bool toMenu)
+    {
+        using var f = new HostedPeers();
+        f.SetRecord(1, Role.MUTE, ready: true);
+        f.SetRecord(2, Role.BLIND, ready: true);
+        f.World.Game.State = GameState.Mission;
+        f.World.RunFrames(2);
+
+        if (toMenu) f.LobbyOn(1).LobbyLeaveToMenuServerRpc();
+        else f.LobbyOn(1).LobbyLeaveToLobbyServerRpc();
+        var target = toMenu ? GameState.Menu : GameState.Lobby;
+        f.Host.RunUntil(() => f.World.Game.State == target, 300, $"the host back in the {target}");
+        f.World.RunFrames(5);
+
+        Assert.Equal(target, f.World.Game.State);
+        if (toMenu) Assert.False(f.Server.IsListening);
+        else
+        {
+            // Back in the lobby the team readies up again (this in-process host readies its own seat itself).
+            Assert.Equal(3, f.Server.ConnectedClientsIds.Count);
+            Assert.Equal(new[] { false, false }, f.Lobby.Players.Where(p => p.networkId != 0).Select(p => p.ready));
+        }
+        Assert.DoesNotContain(f.Host.Warnings, w => w.Contains("Ignored"));
         Assert.Empty(f.Host.Errors);
     }
 
