@@ -1,0 +1,46 @@
+namespace Fusewick.Game.Tests.Layering;
+
+/// <summary>The folders of the game use one another only as docs/ARCHITECTURE.md's table says.</summary>
+public class LayeringTests
+{
+    // GameStatics, at the project's root, names every folder's statics on purpose.
+    const string ProjectRoot = "";
+
+    static readonly Lazy<FolderReferences> Game = new(() => FolderReferences.Read(typeof(GameManager).Assembly.Location, "Fusewick.Game"));
+    static readonly LayerTable Table = LayerTable.Read();
+
+    [Fact]
+    public void The_table_names_every_folder_of_the_game()
+    {
+        var unlisted = Game.Value.Types.SelectMany(t => t.Folders).Distinct()
+            .Where(f => f != ProjectRoot && !Table.Rows.ContainsKey(f));
+        Assert.Empty(unlisted);
+    }
+
+    [Fact]
+    public void Each_folder_may_use_only_folders_below_it()
+    {
+        var upward = Table.MayUse.SelectMany(p => p.Value.Select(to => (From: p.Key, To: to)))
+            .Where(u => !Table.Rows.TryGetValue(u.To, out int row) || row >= Table.Rows[u.From])
+            .Select(u => $"{u.From} may use {u.To}");
+        Assert.Empty(upward);
+    }
+
+    [Fact]
+    public void No_folder_uses_one_the_table_does_not_allow()
+    {
+        var refused = Game.Value.References
+            .Where(r => r.From != ProjectRoot && !Table.Allows(r.From, r.To))
+            .Select(r => $"{r.From} -> {r.To}: {r.FromType} uses {r.ToType}")
+            .Distinct().Order().ToList();
+        Assert.True(refused.Count == 0, string.Join("\n", refused));
+    }
+
+    [Fact]
+    public void Every_reach_the_table_still_allows_is_made()
+    {
+        var made = Game.Value.References.Select(r => (r.From, r.To)).ToHashSet();
+        var gone = Table.KnownReaches.Where(k => !made.Contains(k)).Select(k => $"{k.From} -> {k.To}");
+        Assert.Empty(gone);
+    }
+}
