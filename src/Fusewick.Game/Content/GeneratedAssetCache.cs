@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -17,6 +18,8 @@ public sealed class GeneratedAssetCache
     // "FWGEN" and a format number.
     static readonly byte[] Magic = "FWGEN\0\0\x01"u8.ToArray();
     const int HeaderBytes = 8 + 16 + 4 + 4 + 8 + 8;
+    // The two numbers and the length sit between the build id and the sum.
+    const int NumbersAt = 24, SumAt = 40;
     const long MaxPayloadBytes = 256L << 20;
 
     readonly string folder;
@@ -63,12 +66,12 @@ public sealed class GeneratedAssetCache
             int a = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
             int b = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
             long length = BinaryPrimitives.ReadInt64LittleEndian(header[32..]);
-            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[40..]);
+            ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[SumAt..]);
             if (length < 0 || length > MaxPayloadBytes || length != size - HeaderBytes) return Damaged(name, path, "its length is wrong");
             var made = allocate(a, b, (int)length);
             if (made is null || payloadOf(made).Length != length) return Damaged(name, path, "its size does not match what it holds");
             var payload = payloadOf(made);
-            if (RandomAccess.Read(handle, payload, HeaderBytes) != length || Checksum(payload) != sum)
+            if (RandomAccess.Read(handle, payload, HeaderBytes) != length || Seal(header[NumbersAt..SumAt], payload) != sum)
                 return Damaged(name, path, "its contents do not match their checksum");
             result = made;
             return true;
@@ -93,7 +96,7 @@ public sealed class GeneratedAssetCache
             BinaryPrimitives.WriteInt32LittleEndian(header[24..], a);
             BinaryPrimitives.WriteInt32LittleEndian(header[28..], b);
             BinaryPrimitives.WriteInt64LittleEndian(header[32..], payload.Length);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[40..], Checksum(payload));
+            BinaryPrimitives.WriteUInt64LittleEndian(header[SumAt..], Seal(header[NumbersAt..SumAt], payload));
             using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write))
             {
                 RandomAccess.Write(handle, header, 0);
@@ -114,6 +117,10 @@ public sealed class GeneratedAssetCache
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return false;
     }
+
+    // The numbers kept with the payload say how to read it (a picture's size, a sound's rate), so the
+    // sum covers them as well as the payload.
+    static ulong Seal(ReadOnlySpan<byte> numbers, ReadOnlySpan<byte> payload) => Checksum(payload) ^ BitOperations.RotateLeft(Checksum(numbers), 32);
 
     /// <summary>
     /// A 64-bit checksum of the payload (catches truncation and bit rot, not tampering): two running
@@ -147,6 +154,7 @@ public sealed class GeneratedAssetCache
             a += data[k];
             b += a;
         }
-        return (a * 0x9E3779B97F4A7C15UL) ^ b ^ (ulong)data.Length;
+        // b is turned half over so that a change high in both sums cannot cancel itself out.
+        return (a * 0x9E3779B97F4A7C15UL) ^ BitOperations.RotateLeft(b, 32) ^ (ulong)data.Length;
     }
 }

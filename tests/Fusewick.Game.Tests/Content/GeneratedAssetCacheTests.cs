@@ -96,6 +96,35 @@ public sealed class GeneratedAssetCacheTests : IDisposable
         Assert.Equal(Pixels(4), back);
     }
 
+    // Long enough for whole blocks of four words, a word past them and a few bytes past that.
+    const int SmallPayload = 2 * 32 + 8 + 3;
+
+    [Fact]
+    public void A_flipped_bit_anywhere_in_a_kept_file_keeps_it_from_being_read_back()
+    {
+        var cache = new GeneratedAssetCache(folder, BuildA);
+        var payload = Pixels(5)[..SmallPayload];
+        cache.Store("Seat", 640, 48000, payload);
+        var file = Directory.GetFiles(folder).Single();
+        var kept = File.ReadAllBytes(file);
+        using var log = new CacheLog();
+
+        for (int at = 0; at < kept.Length; at++)
+            for (int bit = 0; bit < 8; bit++)
+            {
+                var bytes = (byte[])kept.Clone();
+                bytes[at] ^= (byte)(1 << bit);
+                File.WriteAllBytes(file, bytes);
+                bool read = Load(cache, "Seat", out var back, out var numbers);
+                Assert.False(read, $"bit {bit} of byte {at} of {kept.Length} flipped: read back {numbers} and {(back is null ? 0 : back.Length)} bytes");
+            }
+
+        File.WriteAllBytes(file, kept);
+        Assert.True(Load(cache, "Seat", out var whole, out var kept2));
+        Assert.Equal(payload, whole);
+        Assert.Equal((640, 48000), kept2);
+    }
+
     [Fact]
     public void A_picture_is_drawn_and_kept_once_and_read_back_at_later_starts()
     {
