@@ -5,10 +5,16 @@ using Fusewick.Bench.Start;
 // Usage: see bench/README.md. Child modes are the programs the table's rows run in fresh processes.
 if (args is ["child", "bare-window", ..]) return BareWindow.Run();
 if (args is ["child", "mixer", ..]) return Fusewick.Bench.Audio.MixerBench.Child();
-if (args is ["child", "bare-scene", var meshCount, var tri, var rts, var texs, var glyphs, var textFile, var font, var bareFrames])
-    return BareScene.Run(int.Parse(meshCount), long.Parse(tri), rts, texs, int.Parse(glyphs), textFile, font, int.Parse(bareFrames));
+if (args is ["child", "replay", var recordFile, var replayFrames, var replayPicture])
+    return Fusewick.Bench.Replay.ReplayChild.Run(recordFile, int.Parse(replayFrames), replayPicture);
+if (args is ["compare", var gamePicture, var replayed, var sideBySide])
+{
+    Console.WriteLine(Fusewick.Bench.Replay.Pictures.Compare(gamePicture, replayed, sideBySide));
+    return 0;
+}
 if (args is ["child", "headless", var headlessRole]) return Fusewick.Bench.Mission.HeadlessMission.Child(headlessRole);
-if (args is ["child", "mission", var role, var level, var frames, var data]) return Fusewick.Bench.Mission.MissionChild.Run(role, int.Parse(level), int.Parse(frames), data);
+if (args is ["child", "mission", var role, var level, var frames, var data, ..])
+    return Fusewick.Bench.Mission.MissionChild.Run(role, int.Parse(level), int.Parse(frames), data, args.ElementAtOrDefault(6), args.ElementAtOrDefault(7));
 
 int runs = 5;
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -22,25 +28,27 @@ bool Wanted(string row) => only.Count == 0 || only.Contains(row);
 var table = new GoalTable();
 if (Wanted("mission"))
 {
-    Console.WriteLine($"mission: {runs} interleaved rounds of the bare scene (drawing level 1's counts, then level 8's), Deaf level 1, Deaf level 8 and Blind level 1, {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted), under Xvfb");
-    var r = Fusewick.Bench.Mission.MissionBench.Measure(runs);
-    Console.WriteLine($"  what the Deaf mission draws a frame (mesh draws, triangles, render targets, textures, UI quads), drawn by the bare scene: level 1 {r.Counts}; level 8 {r.Counts8}");
-    foreach (var (name, run) in new[] { ("bare 1", r.Bare), ("bare 8", r.Bare8), ("deaf 1", r.Deaf1), ("deaf 8", r.Deaf8), ("blind 1", r.Blind1) })
-        Console.WriteLine($"  {name,-8} wall ms {run.WallMs}; processor ms {run.CpuMs}; bytes/frame {run.BytesPerFrame}; gen-0 {run.Gen0}; resident MB {run.RssMb}");
-    // Each row against the bare scene drawing that level's counts; the Blind's against level 1's, as its own.
-    foreach (var (name, run, bare, limit) in new[] { ("Deaf mission frame, level 1", r.Deaf1, r.Bare, 1.25), ("Deaf mission frame, level 8", r.Deaf8, r.Bare8, 1.25), ("Blind mission frame, level 1", r.Blind1, r.Bare, 2.0) })
-        table.Ratio(name + " (processor time a frame)", run.CpuMs.Median, bare.CpuMs.Median, limit, true,
-            $"{run.CpuMs.Median:0.0} vs {bare.CpuMs.Median:0.0} ms; wall {run.WallMs.Median:0.0} vs {bare.WallMs.Median:0.0} ms");
+    Console.WriteLine($"mission: a recorded steady frame of each row, then {runs} interleaved rounds of its replay and the game (Deaf level 1, Deaf level 8, Blind level 1), {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted)");
+    var rows = Fusewick.Bench.Mission.MissionBench.Measure(runs, Path.Combine(Directory.GetCurrentDirectory(), "bench-frames"));
+    foreach (var row in rows)
+    {
+        Console.WriteLine($"  {row.Role} {row.Level}: the frame {row.Drawn}; replay against the game's picture: {row.Match} (side by side: {row.SideBySide})");
+        foreach (var (name, run) in new[] { ("game", row.Game), ("replay", row.Replay) })
+            Console.WriteLine($"    {name,-7} wall ms {run.WallMs}; processor ms {run.CpuMs}; resident MB {run.RssMb}" + (name == "game" ? $"; bytes/frame {run.BytesPerFrame}; gen-0 {run.Gen0}" : ""));
+    }
+    foreach (var row in rows)
+        table.Ratio($"{(row.Role == "deaf" ? "Deaf" : "Blind")} mission frame, level {row.Level} (processor time a frame, against its replay)", row.Game.CpuMs.Median, row.Replay.CpuMs.Median, 1.25, true,
+            $"{row.Game.CpuMs.Median:0.0} vs {row.Replay.CpuMs.Median:0.0} ms; wall {row.Game.WallMs.Median:0.0} vs {row.Replay.WallMs.Median:0.0} ms; pictures {(row.Match.Differing == 0 ? "equal" : "differ")}");
     var hd = Fusewick.Bench.Mission.HeadlessMission.Measure("deaf");
     var hb = Fusewick.Bench.Mission.HeadlessMission.Measure("blind");
-    var dd = r.Deaf1; var db = r.Blind1;
+    var dd = rows[0].Game; var db = rows[2].Game;
     bool zero = dd.BytesPerFrame.Median == 0 && db.BytesPerFrame.Median == 0 && hd.BytesPerFrame == 0 && hb.BytesPerFrame == 0;
-    table.Add("managed bytes per steady frame (desktop / headless)", "0, no gen-0 in 10,000 frames",
+    table.Add("managed bytes a steady frame, all threads (desktop / headless)", "0, no gen-0 in 10,000 frames",
         $"desktop Deaf {dd.BytesPerFrame.Median:0} B (gen-0 {dd.Gen0.Median:0} in {Fusewick.Bench.Mission.MissionBench.Frames / 2}), Blind {db.BytesPerFrame.Median:0} B (gen-0 {db.Gen0.Median:0}); " +
         $"headless Deaf {hd.BytesPerFrame:0} B (gen-0 {hd.Gen0} in 10,000), Blind {hb.BytesPerFrame:0} B (gen-0 {hb.Gen0})",
         zero && hd.Gen0 == 0 && hb.Gen0 == 0);
-    table.Ratio("resident memory during a mission (Deaf level 1)", r.Deaf1.RssMb.Median, r.Bare.RssMb.Median, 2, true,
-        $"{r.Deaf1.RssMb.Median:0} MB vs {r.Bare.RssMb.Median:0} MB");
+    table.Ratio("resident memory during a mission (Deaf level 1, against its replay)", dd.RssMb.Median, rows[0].Replay.RssMb.Median, 2, true,
+        $"{dd.RssMb.Median:0} MB vs {rows[0].Replay.RssMb.Median:0} MB");
 }
 if (Wanted("start"))
 {
@@ -77,4 +85,5 @@ if (Wanted("mixer"))
 if (only.Contains("objects")) FrameBench.Run(600);
 if (only.Contains("ui")) Fusewick.Bench.UI.UiBench.Run(600);
 table.Print(Console.Out);
+VirtualDisplay.CloseShared();
 return 0;

@@ -43,9 +43,9 @@ static class HeadlessMission
             Warmup.Run(() => host.RunFrames(1), seconds: 3);
             GC.Collect();
             int gen0 = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             host.RunFrames(CountedFrames);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             gen0 = GC.CollectionCount(0) - gen0;
             if (GameManager.Singleton is not { State: GameState.Mission }) throw new InvalidOperationException("the mission ended while it was counted");
             // Rounded up: any allocation at all shows.

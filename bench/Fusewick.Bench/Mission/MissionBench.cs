@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Fusewick.Bench.Bare;
+using Fusewick.Bench.Replay;
 using Fusewick.Bench.Start;
 
 namespace Fusewick.Bench.Mission;
 
 /// <summary>
-/// The mission rows: Deaf at levels 1 and 8 and Blind at level 1 in the real window, each run its
-/// own process, interleaved round by round with the bare scene that draws what the Deaf level 1
-/// mission draws (counted in a first, unmeasured run, which also fills the art cache).
+/// The mission rows: Deaf at levels 1 and 8 and Blind at level 1 in the real window, each run its own
+/// process, interleaved round by round with the replay of that row's own frame. A first, unmeasured run
+/// of each row records one steady frame (and fills the art cache); the replay's first frame and the
+/// recorded one are compared pixel by pixel.
 /// </summary>
 static partial class MissionBench
 {
@@ -19,34 +20,44 @@ static partial class MissionBench
         public readonly Samples WallMs = new(), CpuMs = new(), BytesPerFrame = new(), Gen0 = new(), RssMb = new();
     }
 
-    /// <summary>Bare is the bare scene drawing level 1's counts (the Deaf and Blind level 1 rows' anchor), Bare8 level 8's.</summary>
-    public sealed record Result(Run Bare, Run Bare8, Run Deaf1, Run Deaf8, Run Blind1, string Counts, string Counts8);
+    /// <summary>A row: the game's runs, its replay's, the recorded frame's size and how the two pictures compare.</summary>
+    public sealed record Row(string Role, int Level, Run Game, Run Replay, string Drawn, Pictures.Comparison Match, string SideBySide);
 
-    [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections(?:; (\d+) mesh draws, (\d+) triangles, (\d+) UI quads a frame)?")]
+    [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections")]
     private static partial Regex SteadyLine();
 
-    [GeneratedRegex(@"bare steady ([\d.]+) ms median, ([\d.]+) ms processor a frame, ([\d.]+) MB resident")]
-    private static partial Regex BareLine();
+    [GeneratedRegex(@"replay steady ([\d.]+) ms median, ([\d.]+) ms processor a frame, ([\d.]+) MB resident; (.*)")]
+    private static partial Regex ReplayLine();
 
-    public static Result Measure(int rounds)
+    /// <summary>Measures the rows; the side-by-side pictures are written into <paramref name="pictureFolder"/>.</summary>
+    public static IReadOnlyList<Row> Measure(int rounds, string pictureFolder)
     {
         string data = Directory.CreateTempSubdirectory("fusewick-bench-mission-").FullName;
-        string textFile = Path.Combine(data, "mission-text.txt");
-        string textFile8 = Path.Combine(data, "mission-text-8.txt");
         try
         {
-            var (c, counts) = Counted(1, data, textFile);
-            var (c8, counts8) = Counted(8, data, textFile8);
-            var result = new Result(new(), new(), new(), new(), new(), counts, counts8);
-            for (int round = 0; round < rounds; round++)
+            var rows = new List<(string Role, int Level, string Record, string Game, Run G, Run R)>();
+            foreach (var (role, level) in new[] { ("deaf", 1), ("deaf", 8), ("blind", 1) })
             {
-                Bare(c, textFile, result.Bare);
-                Bare(c8, textFile8, result.Bare8);
-                Add(result.Deaf1, Mission("deaf", 1, data, out _));
-                Add(result.Deaf8, Mission("deaf", 8, data, out _));
-                Add(result.Blind1, Mission("blind", 1, data, out _));
+                string record = Path.Combine(data, $"{role}-{level}.frame"), picture = Path.Combine(data, $"{role}-{level}-game.png");
+                Mission(role, level, data, new[] { record, picture });
+                rows.Add((role, level, record, picture, new Run(), new Run()));
             }
-            return result;
+            var drawn = new string[rows.Count];
+            for (int round = 0; round < rounds; round++)
+                for (int i = 0; i < rows.Count; i++)
+                {
+                    var r = rows[i];
+                    drawn[i] = Replay(r.Record, Path.Combine(data, $"{r.Role}-{r.Level}-replay.png"), r.R);
+                    Add(r.G, Mission(r.Role, r.Level, data, null));
+                }
+            Directory.CreateDirectory(pictureFolder);
+            return rows.Select((r, i) =>
+            {
+                string replayPicture = Path.Combine(data, $"{r.Role}-{r.Level}-replay.png");
+                string side = Path.Combine(pictureFolder, $"{r.Role}-{r.Level}.png");
+                var match = Pictures.Compare(r.Game, replayPicture, side);
+                return new Row(r.Role, r.Level, r.G, r.R, drawn[i], match, side);
+            }).ToList();
         }
         finally
         {
@@ -54,58 +65,33 @@ static partial class MissionBench
         }
     }
 
-    /// <summary>
-    /// A first, unmeasured Deaf run of the level: what it draws (meshes, triangles, targets, textures,
-    /// text characters as the scene holds them; the host's own count of a steady frame's mesh draws,
-    /// triangles and UI quads replaces the first two and the last) and its visible text, for the bare scene.
-    /// </summary>
-    static (string[] Args, string Counts) Counted(int level, string data, string textFile)
+    static (double Wall, double Cpu, double Bytes, double Gen0, double Rss) Mission(string role, int level, string data, string[]? record)
     {
-        Mission("deaf", level, data, out var lines);
-        var c = lines.First(l => l.StartsWith(MissionChild.CountsPrefix, StringComparison.Ordinal))[MissionChild.CountsPrefix.Length..].Split(' ');
-        var drawn = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
-        if (drawn.Groups[5].Success)
-        {
-            c[0] = drawn.Groups[5].Value;
-            c[1] = drawn.Groups[6].Value;
-            c[4] = drawn.Groups[7].Value;
-        }
-        File.WriteAllText(textFile, lines.First(l => l.StartsWith(MissionChild.TextPrefix, StringComparison.Ordinal))[MissionChild.TextPrefix.Length..]);
-        return (c, string.Join(' ', c));
-    }
-
-    static (double Wall, double Cpu, double Bytes, double Gen0, double Rss) Mission(string role, int level, string data, out IReadOnlyList<string> lines)
-    {
-        using var child = ChildProcess.Start(Paths.BenchDll,
-            new[] { "child", "mission", role, level.ToString(CultureInfo.InvariantCulture), Frames.ToString(CultureInfo.InvariantCulture), data }, window: true);
-        child.WaitForLine(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal), timeoutSeconds: 600);
+        var args = new List<string> { "child", "mission", role, level.ToString(CultureInfo.InvariantCulture), Frames.ToString(CultureInfo.InvariantCulture), data };
+        if (record is not null) args.AddRange(record);
+        using var child = ChildProcess.Start(Paths.BenchDll, args, window: true);
+        child.WaitForLine(l => l.StartsWith(MissionChild.BytesPrefix, StringComparison.Ordinal), timeoutSeconds: 600);
         child.WaitForExit();
-        lines = child.Lines;
+        var lines = child.Lines;
         foreach (var w in lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal))) Console.WriteLine($"  {role} {level}: {w}");
         var m = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
         double rss = double.Parse(lines.First(l => l.StartsWith(MissionChild.RssPrefix, StringComparison.Ordinal))[MissionChild.RssPrefix.Length..], CultureInfo.InvariantCulture);
-        return (D(m, 1), D(m, 2), D(m, 3), D(m, 4), rss);
+        double bytes = double.Parse(lines.First(l => l.StartsWith(MissionChild.BytesPrefix, StringComparison.Ordinal))[MissionChild.BytesPrefix.Length..], CultureInfo.InvariantCulture);
+        return (D(m, 1), D(m, 2), bytes, D(m, 4), rss);
     }
 
-    static void Bare(string[] counts, string textFile, Run into)
+    /// <summary>One replay run into <paramref name="into"/>; returns what the frame draws, as the replay counted it.</summary>
+    static string Replay(string record, string picture, Run into)
     {
-        using var child = ChildProcess.Start(Paths.BenchDll,
-            new[] { "child", "bare-scene", counts[0], counts[1], counts[2], counts[3], counts[4], textFile, FontPath(), Frames.ToString(CultureInfo.InvariantCulture) }, window: true);
-        child.WaitForLine(l => l.StartsWith(BareScene.ReportPrefix, StringComparison.Ordinal), timeoutSeconds: 600);
-        var m = BareLine().Match(child.Lines.First(l => l.StartsWith(BareScene.ReportPrefix, StringComparison.Ordinal)));
+        using var child = ChildProcess.Start(Paths.BenchDll, new[] { "child", "replay", record, Frames.ToString(CultureInfo.InvariantCulture), picture }, window: true);
+        child.WaitForLine(l => l.StartsWith(ReplayChild.ReportPrefix, StringComparison.Ordinal), timeoutSeconds: 600);
+        child.WaitForExit();
+        foreach (var w in child.Lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal))) Console.WriteLine($"  replay: {w}");
+        var m = ReplayLine().Match(child.Lines.First(l => l.StartsWith(ReplayChild.ReportPrefix, StringComparison.Ordinal)));
         into.WallMs.Add(D(m, 1));
         into.CpuMs.Add(D(m, 2));
         into.RssMb.Add(D(m, 3));
-        child.WaitForExit();
-    }
-
-    // The font the game draws with when it ships none: its first system choice.
-    static string FontPath()
-    {
-        foreach (var dir in new[] { Path.Combine(AppContext.BaseDirectory, "content", "fonts"), "/usr/share/fonts/truetype/droid" })
-            foreach (var name in new[] { "DroidSansFallback.ttf", "DroidSansFallbackFull.ttf" })
-                if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return "-";
+        return m.Groups[4].Value;
     }
 
     static void Add(Run into, (double Wall, double Cpu, double Bytes, double Gen0, double Rss) r)

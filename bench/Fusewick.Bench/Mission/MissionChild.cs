@@ -1,28 +1,32 @@
-using System.Collections;
 using System.Globalization;
-using System.Reflection;
 using Fusewick.Bench.Start;
 using Fusewick.Engine;
 using Fusewick.Engine.Raylib;
-using Fusewick.Engine.UI;
 
 namespace Fusewick.Bench.Mission;
 
 /// <summary>
 /// One counted mission run in the real window, in this process: the game as the executable starts it,
 /// straight into a level, played as the Deaf or the Blind player, the frame rate unlimited. The host
-/// reports the steady half of the run (time, processor time, managed bytes and gen-0 collections a
-/// frame); this adds what the mission draws, for the bare scene to draw the same, and resident memory.
+/// reports the steady half of the run (time, processor time, gen-0 collections a frame); this adds
+/// resident memory and the managed bytes of every thread. A recording run records one steady frame
+/// for the replay instead of being counted.
 /// </summary>
 static class MissionChild
 {
-    public const string CountsPrefix = "counts ";
     public const string RssPrefix = "rss ";
-    public const string TextPrefix = "text ";
+    public const string BytesPrefix = "all threads ";
 
-    public static int Run(string role, int level, int frames, string dataFolder)
+    /// <summary>The frame a recording run records: steady, and before the host starts counting.</summary>
+    public static int RecordedFrame(int frames) => frames / 2 - 10;
+
+    /// <summary>With <paramref name="recordFile"/>, the run records one steady frame's draws there and its picture in <paramref name="picture"/>.</summary>
+    public static int Run(string role, int level, int frames, string dataFolder, string? recordFile = null, string? picture = null)
     {
         Log.AddSink(new ConsoleLines());
+        // Before the window opens, so the recorder hears of every program the game links.
+        var recorder = recordFile is null ? null : new Replay.Recorder();
+        FrameRecording.Recorder = recorder;
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Width = 1280,
@@ -35,10 +39,13 @@ static class MissionChild
         host.AddModule(new Fusewick.Engine.Raylib.Display.RaylibDisplaySettings { KeepCommandLineWindow = true });
         host.AddModule(new Fusewick.Engine.Raylib.Audio.AudioOutputModule());
         host.AddModule(new UiDocumentModule(host.World));
-        host.AddModule(new Probe(host, role == "blind", frames));
+        var probe = new Probe(role == "blind", frames, recorder, recordFile, picture);
+        host.AddModule(probe);
         GameContent.Start(host.World);
         MissionAutostart.Install(level - 1);
         host.Run();
+        FrameRecording.Recorder = null;
+        probe.PrintBytes();
         Console.Out.Flush();
         return 0;
     }
@@ -54,10 +61,11 @@ static class MissionChild
         }
     }
 
-    sealed class Probe(DesktopHost host, bool blind, int frames) : IDesktopModule
+    sealed class Probe(bool blind, int frames, Replay.Recorder? recorder, string? recordFile, string? picture) : IDesktopModule
     {
         int frame;
         bool up;
+        long bytesAtSteady, bytesAtEnd;
 
         public void OnFrameEnd()
         {
@@ -70,52 +78,29 @@ static class MissionChild
                 Console.Out.WriteLine($"mission up at frame {frame}");
                 if (frame > frames / 3) Console.Out.WriteLine($"warning: the mission came up late (frame {frame} of {frames}); the steady half starts at {frames / 2}");
             }
-            // Just before the host starts counting: what the report gathers is the bench's, not the game's.
-            if (frame == frames / 2) Report();
-        }
-
-        void Report()
-        {
-            int meshes = 0;
-            long triangles = 0;
-            foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+            if (recorder is not null)
             {
-                if (!r.IsDrawn || r.Mesh is null) continue;
-                meshes++;
-                for (int s = 0; s < r.Mesh.SubMeshCount; s++) triangles += r.Mesh.GetTriangleData(s).Length / 3;
+                int at = RecordedFrame(frames);
+                if (frame == at - 1) recorder.Start();
+                else if (frame == at) recorder.Stop(picture!).Write(recordFile!);
             }
-            var targets = new List<string>();
-            var textures = new List<string>();
-            foreach (var t in UploadedTextures(host))
-                (t is RenderTexture ? targets : textures).Add($"{t.Width}x{t.Height}");
-            var text = new System.Text.StringBuilder();
-            foreach (var doc in EngineObject.FindObjectsOfType<UIDocument>())
-                if (doc.IsActiveAndEnabled && doc.RootVisualElement is { } root) Gather(root, text);
-            string shown = text.ToString().Replace('\n', ' ');
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{CountsPrefix}{meshes} {triangles} {Join(targets)} {Join(textures)} {shown.Length}"));
-            Console.Out.WriteLine(TextPrefix + shown);
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RssPrefix}{ProcStatus.Megabytes("self", "VmRSS"):0.0}"));
-            Console.Out.Flush();
+            // Just before the host starts counting: what the report gathers is the bench's, not the game's.
+            if (frame == frames / 2)
+            {
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RssPrefix}{ProcStatus.Megabytes("self", "VmRSS"):0.0}"));
+                Console.Out.Flush();
+                bytesAtSteady = GC.GetTotalAllocatedBytes(precise: true);
+            }
+            // Every thread's allocations, the audio's and the pools' too: work moved off the loop still counts.
+            if (frame == frames) bytesAtEnd = GC.GetTotalAllocatedBytes(precise: true);
         }
 
-        static string Join(List<string> sizes) => sizes.Count == 0 ? "-" : string.Join(",", sizes);
-
-        static void Gather(VisualElement e, System.Text.StringBuilder text)
+        public void PrintBytes()
         {
-            if (!e.Visible) return;
-            if (e is TextElement t && !string.IsNullOrEmpty(t.Text)) text.Append(t.Text);
-            foreach (var c in e.Children()) Gather(c, text);
-        }
-
-        // The backend's GPU copies: what the mission has actually sent to the GPU and drawn.
-        static IEnumerable<Texture> UploadedTextures(DesktopHost host)
-        {
-            var gpu = typeof(DesktopHost).GetProperty("Textures", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(host);
-            var entries = gpu?.GetType().GetField("entries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(gpu) as IDictionary;
-            if (entries is null) yield break;
-            foreach (var key in entries.Keys)
-                if (key is Texture t) yield return t;
+            if (bytesAtEnd == 0) return;
+            int n = frames - frames / 2;
+            // Rounded up: any allocation at all shows.
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{BytesPrefix}{Math.Ceiling((bytesAtEnd - bytesAtSteady) / (double)n):0}"));
         }
     }
 }

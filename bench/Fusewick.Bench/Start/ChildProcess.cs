@@ -17,20 +17,17 @@ sealed class ChildProcess : IDisposable
         this.clock = clock;
     }
 
-    /// <summary>Starts <c>dotnet dll args</c> under xvfb-run when asked; the clock starts with the process.</summary>
+    /// <summary>Starts <c>dotnet dll args</c>, on the bench's display when it opens a window; the clock starts with the process.</summary>
     public static ChildProcess Start(string dll, IEnumerable<string> args, bool window)
     {
-        var info = new ProcessStartInfo(window ? "xvfb-run" : "dotnet")
+        var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (window)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
-        }
+        if (window) info.Environment["DISPLAY"] = VirtualDisplay.Shared.Name;
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_TieredPGO"] = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? "1";
@@ -79,53 +76,8 @@ sealed class ChildProcess : IDisposable
         get { lock (lines) return lines.ToArray(); }
     }
 
-    /// <summary>The measured program's pid: under xvfb-run it is the dotnet process below the wrapper.</summary>
-    int MeasuredPid()
-    {
-        if (process.ProcessName == "dotnet") return process.Id;
-        foreach (var pid in Descendants(process.Id))
-        {
-            try
-            {
-                if (File.ReadAllText($"/proc/{pid}/comm").Trim() == "dotnet") return pid;
-            }
-            catch (IOException) { }
-        }
-        return process.Id;
-    }
-
-    static IEnumerable<int> Descendants(int root)
-    {
-        var children = new Dictionary<int, List<int>>();
-        foreach (var dir in Directory.EnumerateDirectories("/proc"))
-        {
-            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
-            try
-            {
-                var stat = File.ReadAllText($"{dir}/stat");
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                int parent = int.Parse(fields[1]);
-                if (!children.TryGetValue(parent, out var list)) children[parent] = list = new();
-                list.Add(pid);
-            }
-            catch (IOException) { }
-        }
-        var queue = new Queue<int>();
-        queue.Enqueue(root);
-        while (queue.Count > 0)
-        {
-            int p = queue.Dequeue();
-            if (!children.TryGetValue(p, out var list)) continue;
-            foreach (var c in list)
-            {
-                yield return c;
-                queue.Enqueue(c);
-            }
-        }
-    }
-
     /// <summary>A field of /proc/pid/status in megabytes (VmHWM: peak resident, VmRSS: resident now).</summary>
-    public double StatusMegabytes(string field) => ProcStatus.Megabytes(MeasuredPid().ToString(System.Globalization.CultureInfo.InvariantCulture), field);
+    public double StatusMegabytes(string field) => ProcStatus.Megabytes(process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), field);
 
     public void WaitForExit(int timeoutMs = 60_000) => process.WaitForExit(timeoutMs);
 
@@ -133,12 +85,7 @@ sealed class ChildProcess : IDisposable
     {
         try
         {
-            if (!process.HasExited)
-            {
-                int pid = MeasuredPid();
-                if (pid != process.Id) Process.GetProcessById(pid).Kill();
-                process.Kill(entireProcessTree: true);
-            }
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.WaitForExit(10_000);
         }
         catch (InvalidOperationException) { }

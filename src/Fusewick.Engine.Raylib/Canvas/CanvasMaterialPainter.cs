@@ -45,7 +45,7 @@ static class CanvasMaterialPainter
         foreach (var (name, value) in material.Values.Vectors) Set(program, name, value);
         foreach (var (name, value) in material.Values.Colors) Set(program, name, new Vector4(value.R, value.G, value.B, value.A));
         var white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Rl.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), rect, Vector2.Zero, 0f, new RlColor(color.R8, color.G8, color.B8, color.A8));
+        FrameRecording.DrawTexture(program.Shader.Id, white, new Rectangle(0, 0, 1, 1), rect, new RlColor(color.R8, color.G8, color.B8, color.A8));
         Rl.EndShaderMode();
         return true;
     }
@@ -88,6 +88,7 @@ static class CanvasMaterialPainter
             Log.Warning($"[CanvasRenderer] Shader \"{name}\" does not compile; drawing its graphics plain");
             return null;
         }
+        FrameRecording.Recorder?.ProgramLoaded(shader.Id, vs, fs);
         return new Program(shader);
     }
 

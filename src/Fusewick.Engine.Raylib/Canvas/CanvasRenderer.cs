@@ -27,6 +27,8 @@ public static class CanvasRenderer
             // Canvas rectangles are bottom-left based; Raylib's screen is top-left.
             var rect = new Rectangle(r.XMin, height - r.YMax, MathF.Abs(r.Width), MathF.Abs(r.Height));
             if (item.Graphic.MaterialForRendering is { } material && CanvasMaterialPainter.TryDraw(world, material, rect, item.Color)) continue;
+            FrameRecording.Recorder?.Quad(Rlgl.GetTextureIdDefault(), new Vector2(rect.X, rect.Y), new Vector2(rect.X, rect.Y + rect.Height),
+                new Vector2(rect.X + rect.Width, rect.Y + rect.Height), new Vector2(rect.X + rect.Width, rect.Y), new Rect(0, 0, 1, 1), ToRaylib(item.Color));
             Raylib_cs.Raylib.DrawRectangleRec(rect, ToRaylib(item.Color));
         }
         items.Clear();
@@ -55,13 +57,18 @@ public static class CanvasRenderer
         FillTriangle(p[2], p[3], p[4], fill);
         FillTriangle(p[2], p[4], p[5], fill);
         for (int i = 0; i < p.Length; i++)
+        {
+            FrameRecording.Recorder?.Line(p[i], p[(i + 1) % p.Length], MathF.Max(1f, scale), RlColor.Black);
             Raylib_cs.Raylib.DrawLineEx(p[i], p[(i + 1) % p.Length], MathF.Max(1f, scale), RlColor.Black);
+        }
     }
 
     // Raylib culls one winding; drawing both keeps the fill whatever the order.
     static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
+        FrameRecording.Recorder?.Triangle(a, b, c, color);
         Raylib_cs.Raylib.DrawTriangle(a, b, c, color);
+        FrameRecording.Recorder?.Triangle(a, c, b, color);
         Raylib_cs.Raylib.DrawTriangle(a, c, b, color);
     }
 }

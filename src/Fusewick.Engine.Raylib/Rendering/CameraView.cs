@@ -178,7 +178,7 @@ sealed class CameraView
             int w = source.Texture.Width, h = source.Texture.Height;
             // Raylib's 2D space runs top-down, the camera's rectangle bottom-up; render textures are stored bottom-up.
             var dest = new Raylib_cs.Rectangle(r.X, BoundSize.Height - r.Y - r.Height, r.Width, r.Height);
-            Rl.DrawTexturePro(source.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            FrameRecording.DrawTexture(0, source.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), dest, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }

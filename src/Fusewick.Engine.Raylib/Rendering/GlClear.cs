@@ -29,9 +29,11 @@ static unsafe class GlClear
         if (!looked) Find();
         if (clear is null)
         {
+            FrameRecording.Recorder?.Clear(ColorBit | DepthBit);
             Rlgl.ClearScreenBuffers();
             return;
         }
+        FrameRecording.Recorder?.Clear(ColorBit | DepthBit | StencilBit);
         clear(ColorBit | DepthBit | StencilBit);
     }
 
@@ -42,10 +44,12 @@ static unsafe class GlClear
         if (clear is null)
         {
             Rlgl.ColorMask(false, false, false, false);
+            FrameRecording.Recorder?.Clear(ColorBit | DepthBit);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
             return;
         }
+        FrameRecording.Recorder?.Clear(DepthBit | StencilBit);
         clear(DepthBit | StencilBit);
     }
 

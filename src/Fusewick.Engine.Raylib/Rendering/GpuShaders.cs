@@ -109,6 +109,7 @@ sealed class GpuShaders : IDisposable
         var program = Rl.LoadShaderFromMemory(vertex, fragment);
         // A failed compile leaves Raylib's default program in place, which is not ours to unload.
         if (!Rl.IsShaderValid(program) || program.Id == Rlgl.GetShaderIdDefault()) return null;
+        FrameRecording.Recorder?.ProgramLoaded(program.Id, vertex, fragment);
         return new GpuShader(name, program, ownsProgram: true);
     }
 

@@ -169,7 +169,9 @@ sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = binder.MainColor;
         var state = RenderState.Of(item.Material);
         state.Apply(transparentPhase);
-        Rl.DrawMesh(gpuMesh, material, GlFrame.Model(item.Renderer.Transform.LocalToWorld));
+        var model = GlFrame.Model(item.Renderer.Transform.LocalToWorld);
+        FrameRecording.Recorder?.Mesh(gpuMesh, shader.Program.Id, binder.MainTexture.Id, binder.MainColor, model);
+        Rl.DrawMesh(gpuMesh, material, model);
         DrawCounts.MeshDraws++;
         DrawCounts.Triangles += gpuMesh.TriangleCount;
         state.Undo(transparentPhase);
@@ -197,7 +199,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var (x0, y0, x1, y1) = Clamped(a, tw, th);
             (from, to) = Part(source, tw, th, x0, y0, x1, y1);
         }
-        Rl.DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, binder.MainColor);
+        FrameRecording.DrawTexture(shader.Program.Id, source.Texture, from, to, binder.MainColor);
         Rl.EndShaderMode();
         binder.Unbind();
         Rlgl.EnableColorBlend();
@@ -226,7 +228,7 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         if (x1 <= x0 || y1 <= y0) return;
         var (from, to) = Part(source, tw, th, x0, y0, x1, y1);
-        Rl.DrawTexturePro(source.Texture, from, to, Vector2.Zero, 0f, RlColor.White);
+        FrameRecording.DrawTexture(0, source.Texture, from, to, RlColor.White);
     }
 
     /// <summary>An area's corners kept within a tw × th target.</summary>

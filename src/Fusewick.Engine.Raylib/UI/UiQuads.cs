@@ -24,6 +24,7 @@ internal static class UiQuads
         var br = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m);
         var tr = Vector2.Transform(new Vector2(r.X + r.Width + skew, r.Y), m);
         DrawCounts.Quads++;
+        FrameRecording.Recorder?.Quad(texture, tl, bl, br, tr, uv, c);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

@@ -85,7 +85,13 @@ public sealed class UiRenderer
             && d.TargetId == gpu.Id && d.Scale == scale)
             return;
         Rl.BeginTextureMode(gpu);
-        if (settings.ClearTarget) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        if (settings.ClearTarget)
+        {
+            // As ClearBackground does: colour and depth.
+            Rlgl.ClearColor(0, 0, 0, 0);
+            FrameRecording.Recorder?.Clear(0x4000 | 0x0100);
+            Rlgl.ClearScreenBuffers();
+        }
         Execute(d.List, scale, target.Width, target.Height);
         Rl.EndTextureMode();
         d.Target = target;
