@@ -54,22 +54,49 @@ public abstract class NetworkBehaviour : Behaviour
     public virtual void OnLostOwnership() { }
     public virtual void OnNetworkObjectParentChanged(NetworkObject? parent) { }
 
+    /// <summary>
+    /// Declares a remote call without a payload by its fixed id: the handle it gives back sends the call,
+    /// and the body runs on each target with the sender's client id. One that arrives with bytes is
+    /// refused before its body runs.
+    /// </summary>
+    protected RemoteCall Declare(uint id, RpcTarget target, Action<ulong> body, bool reliable = true)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Add(new RemoteCall(this, id, target, reliable, body));
+    }
+
+    /// <summary>
+    /// Declares a remote call whose payload is one value (a tuple for several), written and read by
+    /// <paramref name="codec"/>, else by the replicated values' codec of its type. A payload that does not
+    /// read as that value, or has bytes after it, never reaches the body: it is dropped with a warning, or
+    /// handed to <paramref name="unreadable"/> when the behaviour reports such payloads in its own words.
+    /// </summary>
+    protected RemoteCall<T> Declare<T>(uint id, RpcTarget target, Action<T, ulong> body, INetworkCodec<T>? codec = null,
+        bool reliable = true, Action<ulong>? unreadable = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Add(new RemoteCall<T>(this, id, target, reliable, codec ?? NetworkCodec.For<T>(), body, unreadable));
+    }
+
+    TCall Add<TCall>(TCall call) where TCall : RpcDeclaration
+    {
+        rpcs ??= new();
+        if (!rpcs.TryAdd(call.Id, call)) throw new ArgumentException($"{GetType().Name} declares remote call {call.Id} twice");
+        return call;
+    }
+
     /// <summary>Declares a remote call by its fixed id; one handler per id.</summary>
     protected void RegisterRpc(uint id, RpcTarget target, RpcHandler handler, bool reliable = true)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        rpcs ??= new();
-        if (!rpcs.TryAdd(id, new RpcDeclaration(id, target, handler, reliable)))
-            throw new ArgumentException($"{GetType().Name} declares remote call {id} twice");
+        Add(new HandwrittenCall(this, id, target, reliable, handler, withoutPayload: false));
     }
 
     /// <summary>Declares a remote call that carries nothing: one that arrives with bytes is refused before its body runs.</summary>
     protected void RegisterRpc(uint id, RpcTarget target, Action<ulong> handler, bool reliable = true)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        rpcs ??= new();
-        if (!rpcs.TryAdd(id, new RpcDeclaration(id, target, (_, sender) => handler(sender), reliable, WithoutPayload: true)))
-            throw new ArgumentException($"{GetType().Name} declares remote call {id} twice");
+        Add(new HandwrittenCall(this, id, target, reliable, (_, sender) => handler(sender), withoutPayload: true));
     }
 
     /// <summary>Calls that carry the server's state count only when the server sent them; others are refused with a warning.</summary>
@@ -125,10 +152,21 @@ public abstract class NetworkBehaviour : Behaviour
             Log.Error($"[NetworkBehaviour] {GetType().Name} sent remote call {id}, which it never declared.");
             return;
         }
+        Transmit(rpc, state, write, clientIds);
+    }
+
+    /// <summary>
+    /// Sends a declared call. With no manager, or one that is not listening, nothing happens on either
+    /// side. When this peer is one of the targets the body runs now, before this returns.
+    /// </summary>
+    internal void Transmit<TState>(RpcDeclaration rpc, TState state, Action<BufferWriter, TState> write, IReadOnlyList<ulong>? clientIds)
+    {
+        var m = NetworkManager;
+        if (m is null || !m.IsListening) return;
         var obj = NetworkObjectOrNull;
         if (obj is null || !obj.IsSpawned)
         {
-            Log.Warning($"[NetworkBehaviour] {GetType().Name} on \"{SafeName}\" sent call {id} before it was spawned; dropped.");
+            Log.Warning($"[NetworkBehaviour] {GetType().Name} on \"{SafeName}\" sent call {rpc.Id} before it was spawned; dropped.");
             return;
         }
         // The payload is read or copied before the send returns, so one writer serves every call;
@@ -195,10 +233,14 @@ public abstract class NetworkBehaviour : Behaviour
         networkObject = null;
         behaviourIndex = -1;
         runningRpc = null;
-        // Copies share nothing replicated with the original: each variable field gets its own copy.
+        // Copies share nothing replicated with the original: each variable field gets its own copy, and
+        // the calls the original declared are the original's until the copy's Awake declares its own.
         for (var t = GetType(); t is not null && t != typeof(NetworkBehaviour); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
                 if (typeof(NetworkVariableBase).IsAssignableFrom(f.FieldType) && f.GetValue(this) is NetworkVariableBase v)
                     f.SetValue(this, v.CopyForClone());
+                else if (typeof(RpcDeclaration).IsAssignableFrom(f.FieldType)) f.SetValue(this, null);
+            }
     }
 }

@@ -82,7 +82,7 @@ public sealed partial class NetworkManager
         behaviour.runningRefused = false;
         try
         {
-            rpc.Handler(reader, sender);
+            rpc.Run(reader, sender);
             if (!reader.IsAtEnd && !behaviour.runningRefused)
                 WarnAbout(sender, $"call {rpc.Id} payload", $"[NetworkManager] Call {rpc.Id} of {name} from client {sender} left {reader.Remaining} bytes unread.");
         }

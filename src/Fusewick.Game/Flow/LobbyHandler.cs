@@ -12,24 +12,25 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
     public const string TemplatePath = "Lobby Handler";
     public const float PingIntervalSeconds = 1.0f;
 
-    const uint PlayerJoinServerRpcId = 600480054;
-    const uint PlayerLeaveServerRpcId = 1305425312;
-    const uint PlayerReadyServerRpcId = 3767222103;
-    const uint PlayerRoleServerRpcId = 3339134419;
-    const uint SetSelectedLevelServerRpcId = 2852120967;
-    const uint PlayerStateSyncServerRpcId = 1826225370;
-    const uint PlayerSetStateClientRpcId = 2404156995;
-    const uint PlayerResetReadynessServerRpcId = 3645021441;
-    const uint LobbyLoadMissionClientRpcId = 3434826368;
-    const uint LobbyReportClientRpcId = 919397067;
-    const uint LobbyLeaveMissionClientRpcId = 2074200235;
-    const uint LobbyLeaveToMenuClientRpcId = 3428393302;
-    const uint LobbyLeaveToLobbyServerRpcId = 349231184;
-    const uint LobbyLeaveToMenuServerRpcId = 504449541;
-    const uint PingRequestServerRpcId = 3245882152;
-    const uint PingResponseClientRpcId = 2995314627;
-    const uint UpdatePlayerPingServerRpcId = 2780579471;
-    const uint RequestLobbyVoiceRespawnServerRpcId = 505079351;
+    RemoteCall<Player> playerJoin = null!;
+    RemoteCall<ulong> playerLeave = null!;
+    RemoteCall playerReady = null!;
+    RemoteCall<Player.PlayerRole> playerRole = null!;
+    RemoteCall<int> selectedLevel = null!;
+    RemoteCall<GameState> stateSync = null!;
+    RemoteCall<GameState> setState = null!;
+    RemoteCall resetReadiness = null!;
+    RemoteCall loadMission = null!;
+    RemoteCall report = null!;
+    RemoteCall leaveMission = null!;
+    RemoteCall leaveToMenuOnPeers = null!;
+    RemoteCall leaveToLobby = null!;
+    RemoteCall leaveToMenu = null!;
+    RemoteCall<float> pingRequest = null!;
+    RemoteCall<float> pingResponse = null!;
+    RemoteCall<ushort> pingUpdate = null!;
+    RemoteCall voiceRespawn = null!;
+    readonly ulong[] pingAsker = new ulong[1];
 
     /// <summary>The lobby of the current world, held as the world's <see cref="IModuleOperators"/>.</summary>
     public static LobbyHandler? Handler
@@ -97,40 +98,35 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
     protected override void Awake()
     {
         // Records come and go only through the host's own connection callbacks.
-        RegisterRpc(PlayerJoinServerRpcId, RpcTarget.Server, (r, sender) =>
+        playerJoin = Declare<Player>(600480054, RpcTarget.Server, (p, sender) =>
         {
-            var p = new Player();
-            if (p.TryRead(r) && r.IsAtEnd && FromServer(sender, "a player record")) AddRecord(p);
+            if (FromServer(sender, "a player record")) AddRecord(p);
         });
-        RegisterRpc(PlayerLeaveServerRpcId, RpcTarget.Server, (r, sender) =>
+        playerLeave = Declare<ulong>(1305425312, RpcTarget.Server, (id, sender) =>
         {
-            if (r.TryReadPackedUInt64(out var id) && r.IsAtEnd && FromServer(sender, "a player leave")) PlayerLeave(id);
+            if (FromServer(sender, "a player leave")) PlayerLeave(id);
         });
-        RegisterRpc(PlayerReadyServerRpcId, RpcTarget.Server, sender => ChangeRecord(sender, p => p.ToggleReady()));
-        RegisterRpc(PlayerRoleServerRpcId, RpcTarget.Server, (r, sender) =>
+        playerReady = Declare(3767222103, RpcTarget.Server, sender => ChangeRecord(sender, p => p.ToggleReady()));
+        // Only the three lobby roles read from the wire.
+        playerRole = Declare<Player.PlayerRole>(3339134419, RpcTarget.Server, (role, sender) =>
         {
-            // Only the three lobby roles exist; anything else from the wire is dropped.
-            if (!r.TryReadInt32(out var role) || role is < 0 or > 2 || !r.IsAtEnd) return;
             // Roles are chosen in the lobby; a change mid-mission would hand a peer the Blind player's modules.
             if (!IsInLobby) RefuseCall(sender, "a role change", "roles change only in the lobby");
-            else ChangeRecord(sender, p => p.SetRole((Player.PlayerRole)role));
+            else ChangeRecord(sender, p => p.SetRole(role));
         });
-        RegisterRpc(SetSelectedLevelServerRpcId, RpcTarget.Server, (r, sender) =>
+        selectedLevel = Declare<int>(2852120967, RpcTarget.Server, (level, sender) =>
         {
-            if (r.TryReadPackedInt32(out var level) && r.IsAtEnd && FromServer(sender, "a level choice")) SelectedLevelIndex.Value = level;
+            if (FromServer(sender, "a level choice")) SelectedLevelIndex.Value = level;
         });
-        RegisterRpc(PlayerStateSyncServerRpcId, RpcTarget.Server, (r, sender) =>
+        stateSync = Declare<GameState>(1826225370, RpcTarget.Server, (state, sender) => PlayerStates[sender] = state);
+        setState = Declare<GameState>(2404156995, RpcTarget.Everyone, (state, sender) =>
         {
-            if (r.TryReadInt32(out var state) && r.IsAtEnd && Enum.IsDefined((GameState)state)) PlayerStates[sender] = (GameState)state;
-        });
-        RegisterRpc(PlayerSetStateClientRpcId, RpcTarget.Everyone, (r, sender) =>
-        {
-            if (!r.TryReadInt32(out var state) || !r.IsAtEnd || !Enum.IsDefined((GameState)state) || !FromServer(sender, "a state change")) return;
+            if (!FromServer(sender, "a state change")) return;
             var gm = GameManager.Singleton;
-            if (gm != null) gm.State = (GameState)state;
+            if (gm != null) gm.State = state;
         });
         // The host clears every flag; a peer (the report page's Back) clears its own.
-        RegisterRpc(PlayerResetReadynessServerRpcId, RpcTarget.Server, sender =>
+        resetReadiness = Declare(3645021441, RpcTarget.Server, sender =>
         {
             if (sender != NetworkManager.ServerClientId)
             {
@@ -139,51 +135,46 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
             }
             for (int i = 0; i < Players.Count; i++) Players[i] = Players[i].SetReady(false);
         });
-        RegisterRpc(LobbyLoadMissionClientRpcId, RpcTarget.Everyone, sender =>
+        loadMission = Declare(3434826368, RpcTarget.Everyone, sender =>
         {
             if (!FromServer(sender, "a mission start")) return;
             if (IsServer) PlayerStates.Clear();
             GameManager.Singleton?.LoadMissionMap();
         });
-        RegisterRpc(LobbyReportClientRpcId, RpcTarget.Everyone, sender =>
+        report = Declare(919397067, RpcTarget.Everyone, sender =>
         {
             if (FromServer(sender, "a report")) GameManager.Singleton?.LoadReport();
         });
-        RegisterRpc(LobbyLeaveMissionClientRpcId, RpcTarget.NotServer, sender =>
+        leaveMission = Declare(2074200235, RpcTarget.NotServer, sender =>
         {
             if (FromServer(sender, "a leave to the lobby")) GameManager.Singleton?.ClientLeaveMission(false);
         });
-        RegisterRpc(LobbyLeaveToMenuClientRpcId, RpcTarget.NotServer, sender =>
+        leaveToMenuOnPeers = Declare(3428393302, RpcTarget.NotServer, sender =>
         {
             if (FromServer(sender, "a leave to the menu")) GameManager.Singleton?.ClientLeaveMission(true);
         });
         // Any player of the team may end the mission for everyone from its pause menu.
-        RegisterRpc(LobbyLeaveToLobbyServerRpcId, RpcTarget.Server, sender =>
+        leaveToLobby = Declare(349231184, RpcTarget.Server, sender =>
         {
             if (!FromMember(sender, "a leave to the lobby")) return;
             PlayerResetReadynessServerRpc();
             GameManager.Singleton?.HostLeaveMission(false);
         });
-        RegisterRpc(LobbyLeaveToMenuServerRpcId, RpcTarget.Server, sender =>
+        leaveToMenu = Declare(504449541, RpcTarget.Server, sender =>
         {
             if (FromMember(sender, "a leave to the menu")) GameManager.Singleton?.HostLeaveMission(true);
         });
-        RegisterRpc(PingRequestServerRpcId, RpcTarget.Server, (r, sender) =>
+        pingRequest = Declare<float>(3245882152, RpcTarget.Server, (sent, sender) => PingResponseClientRpc(sent, sender));
+        pingResponse = Declare<float>(2995314627, RpcTarget.SpecifiedClients, (sent, sender) =>
         {
-            if (r.TryReadSingle(out var sent) && r.IsAtEnd) PingResponseClientRpc(sent, sender);
+            if (FromServer(sender, "a ping answer")) UpdatePlayerPingServerRpc(PingMilliseconds(Time.RealtimeSinceStartup, sent));
         });
-        RegisterRpc(PingResponseClientRpcId, RpcTarget.SpecifiedClients, (r, sender) =>
+        pingUpdate = Declare<ushort>(2780579471, RpcTarget.Server, (ms, sender) =>
         {
-            if (r.TryReadSingle(out var sent) && r.IsAtEnd && FromServer(sender, "a ping answer"))
-                UpdatePlayerPingServerRpc(PingMilliseconds(Time.RealtimeSinceStartup, sent));
-        });
-        RegisterRpc(UpdatePlayerPingServerRpcId, RpcTarget.Server, (r, sender) =>
-        {
-            if (!r.TryReadPackedUInt16(out var ms) || !r.IsAtEnd) return;
             // The table holds the players of the lobby, not whoever is connected.
             if (FromMember(sender, "a ping")) PlayerPings[sender] = ms;
         });
-        RegisterRpc(RequestLobbyVoiceRespawnServerRpcId, RpcTarget.Server, sender =>
+        voiceRespawn = Declare(505079351, RpcTarget.Server, sender =>
         {
             var gm = GameManager.Singleton;
             if (gm == null || !LobbyVoiceRegistry.ShouldKeepVoiceChatAlive(gm.State)) return;
@@ -361,23 +352,28 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
         return true;
     }
 
-    public void PlayerJoinServerRpc(Player player) => SendRpc(PlayerJoinServerRpcId, w => player.Write(w));
-    public void PlayerLeaveServerRpc(ulong id) => SendRpc(PlayerLeaveServerRpcId, w => w.WritePacked(id));
-    public void PlayerReadyServerRpc() => SendRpc(PlayerReadyServerRpcId);
-    public void PlayerRoleServerRpc(Player.PlayerRole role) => SendRpc(PlayerRoleServerRpcId, w => w.WriteInt32((int)role));
-    public void SetSelectedLevelServerRpc(int level) => SendRpc(SetSelectedLevelServerRpcId, w => w.WritePacked(level));
-    public void PlayerStateSyncServerRpc(GameState state) => SendRpc(PlayerStateSyncServerRpcId, w => w.WriteInt32((int)state));
-    public void PlayerSetStateClientRpc(GameState state) => SendRpc(PlayerSetStateClientRpcId, w => w.WriteInt32((int)state));
-    public void PlayerResetReadynessServerRpc() => SendRpc(PlayerResetReadynessServerRpcId);
-    public void LobbyLoadMissionClientRpc() => SendRpc(LobbyLoadMissionClientRpcId);
-    public void LobbyReportClientRpc() => SendRpc(LobbyReportClientRpcId);
-    public void LobbyLeaveMissionClientRpc() => SendRpc(LobbyLeaveMissionClientRpcId);
-    public void LobbyLeaveToMenuClientRpc() => SendRpc(LobbyLeaveToMenuClientRpcId);
-    public void LobbyLeaveToLobbyServerRpc() => SendRpc(LobbyLeaveToLobbyServerRpcId);
-    public void LobbyLeaveToMenuServerRpc() => SendRpc(LobbyLeaveToMenuServerRpcId);
-    public void PingRequestServerRpc(float sentTime) => SendRpc(PingRequestServerRpcId, w => w.WriteSingle(sentTime));
-    internal void PingResponseClientRpc(float sentTime, ulong clientId) =>
-        SendRpc(PingResponseClientRpcId, w => w.WriteSingle(sentTime), new[] { clientId });
-    public void UpdatePlayerPingServerRpc(ushort milliseconds) => SendRpc(UpdatePlayerPingServerRpcId, w => w.WritePacked(milliseconds));
-    public void RequestLobbyVoiceRespawnServerRpc() => SendRpc(RequestLobbyVoiceRespawnServerRpcId);
+    public void PlayerJoinServerRpc(Player player) => playerJoin.Send(player);
+    public void PlayerLeaveServerRpc(ulong id) => playerLeave.Send(id);
+    public void PlayerReadyServerRpc() => playerReady.Send();
+    public void PlayerRoleServerRpc(Player.PlayerRole role) => playerRole.Send(role);
+    public void SetSelectedLevelServerRpc(int level) => selectedLevel.Send(level);
+    public void PlayerStateSyncServerRpc(GameState state) => stateSync.Send(state);
+    public void PlayerSetStateClientRpc(GameState state) => setState.Send(state);
+    public void PlayerResetReadynessServerRpc() => resetReadiness.Send();
+    public void LobbyLoadMissionClientRpc() => loadMission.Send();
+    public void LobbyReportClientRpc() => report.Send();
+    public void LobbyLeaveMissionClientRpc() => leaveMission.Send();
+    public void LobbyLeaveToMenuClientRpc() => leaveToMenuOnPeers.Send();
+    public void LobbyLeaveToLobbyServerRpc() => leaveToLobby.Send();
+    public void LobbyLeaveToMenuServerRpc() => leaveToMenu.Send();
+    public void PingRequestServerRpc(float sentTime) => pingRequest.Send(sentTime);
+
+    internal void PingResponseClientRpc(float sentTime, ulong clientId)
+    {
+        pingAsker[0] = clientId;
+        pingResponse.Send(sentTime, pingAsker);
+    }
+
+    public void UpdatePlayerPingServerRpc(ushort milliseconds) => pingUpdate.Send(milliseconds);
+    public void RequestLobbyVoiceRespawnServerRpc() => voiceRespawn.Send();
 }

@@ -16,29 +16,37 @@ sealed class Crate : NetworkBehaviour
     public int SpawnCount, DespawnCount;
     public int ScoreSeenAtSpawn = -1;
 
+    RemoteCall<int> toEveryone = null!;
+    RemoteCall<string> toServer = null!;
+    RemoteCall toNotServer = null!, toNotOwner = null!, nested = null!;
+    RemoteCall<Color> toNamed = null!;
+    RemoteCall<int[]?> unreliable = null!;
+    RemoteCall<(int First, string Text)> relay = null!;
+    RemoteCall<int> quiet = null!;
+
     protected override void Awake()
     {
-        RegisterRpc(ToEveryone, RpcTarget.Everyone, (r, s) => Calls.Add($"everyone {r.ReadPackedInt32()} from {s}"));
-        RegisterRpc(ToServer, RpcTarget.Server, (r, s) => Calls.Add($"server {r.ReadString()} from {s}"));
-        RegisterRpc(ToNotServer, RpcTarget.NotServer, (r, s) => Calls.Add($"not-server from {s}"));
-        RegisterRpc(ToNotOwner, RpcTarget.NotOwner, (r, s) => Calls.Add($"not-owner from {s}"));
-        RegisterRpc(ToNamed, RpcTarget.SpecifiedClients, (r, s) => Calls.Add($"named {r.ReadColor()} from {s}"));
-        RegisterRpc(Unreliable, RpcTarget.Everyone, (r, s) => Calls.Add($"unreliable {r.ReadInt32Array()?.Length} from {s}"), reliable: false);
-        RegisterRpc(Nested, RpcTarget.Everyone, (r, s) =>
+        toEveryone = Declare<int>(ToEveryone, RpcTarget.Everyone, (v, s) => Calls.Add($"everyone {v} from {s}"));
+        toServer = Declare<string>(ToServer, RpcTarget.Server, (text, s) => Calls.Add($"server {text} from {s}"));
+        toNotServer = Declare(ToNotServer, RpcTarget.NotServer, s => Calls.Add($"not-server from {s}"));
+        toNotOwner = Declare(ToNotOwner, RpcTarget.NotOwner, s => Calls.Add($"not-owner from {s}"));
+        toNamed = Declare<Color>(ToNamed, RpcTarget.SpecifiedClients, (c, s) => Calls.Add($"named {c} from {s}"));
+        unreliable = Declare(Unreliable, RpcTarget.Everyone, (values, s) => Calls.Add($"unreliable {values?.Length} from {s}"),
+            NetworkCodec.Int32Array(maxCount: 64), reliable: false);
+        nested = Declare(Nested, RpcTarget.Everyone, s =>
         {
             Calls.Add("outer start");
             CallEveryone(7);
             Calls.Add("outer end");
         });
-        RegisterRpc(Bare, RpcTarget.Server, s => Calls.Add($"bare from {s}"));
-        // Sends a call of its own between two reads of its payload.
-        RegisterRpc(Relay, RpcTarget.Everyone, (r, s) =>
+        Declare(Bare, RpcTarget.Server, s => Calls.Add($"bare from {s}"));
+        // Sends a call of its own from inside its body.
+        relay = Declare<(int First, string Text)>(Relay, RpcTarget.Everyone, (p, s) =>
         {
-            int first = r.ReadPackedInt32();
-            CallEveryone(first * 10);
-            Calls.Add($"relay {first} {r.ReadString()} from {s}");
+            CallEveryone(p.First * 10);
+            Calls.Add($"relay {p.First} {p.Text} from {s}");
         });
-        RegisterRpc(Quiet, RpcTarget.Everyone, (r, s) => QuietSum += r.ReadPackedInt32());
+        quiet = Declare<int>(Quiet, RpcTarget.Everyone, (v, _) => QuietSum += v);
         Names.OnListChanged += e => Events.Add($"{e.Type} {e.Index} {e.Value} {e.PreviousValue}");
         Pings.OnDictionaryChanged += e => Events.Add($"map {e.Type} {e.Key} {e.Value}");
         Score.OnValueChanged += (a, b) => Events.Add($"score {a}->{b}");
@@ -52,17 +60,16 @@ sealed class Crate : NetworkBehaviour
 
     public override void OnNetworkDespawn() => DespawnCount++;
 
-    public void CallEveryone(int value) => SendRpc(ToEveryone, w => w.WritePacked(value));
-    public void CallServer(string text) => SendRpc(ToServer, w => w.WriteString(text));
-    public void CallNotServer() => SendRpc(ToNotServer);
-    public void CallNotOwner() => SendRpc(ToNotOwner);
-    public void CallNamed(Color c, params ulong[] ids) => SendRpc(ToNamed, w => w.WriteColor(c), ids);
-    public void CallUnreliable(int[] values) => SendRpc(Unreliable, w => w.WriteInt32Array(values));
-    public void CallNested() => SendRpc(Nested);
-    public void CallRelay(int first, string rest) => SendRpc(Relay, (first, rest), static (w, p) => { w.WritePacked(p.first); w.WriteString(p.rest); });
-    public void CallQuiet(int value) => SendRpc(Quiet, value, static (w, v) => w.WritePacked(v));
+    public void CallEveryone(int value) => toEveryone.Send(value);
+    public void CallServer(string text) => toServer.Send(text);
+    public void CallNotServer() => toNotServer.Send();
+    public void CallNotOwner() => toNotOwner.Send();
+    public void CallNamed(Color c, params ulong[] ids) => toNamed.Send(c, ids);
+    public void CallUnreliable(int[] values) => unreliable.Send(values);
+    public void CallNested() => nested.Send();
+    public void CallRelay(int first, string rest) => relay.Send((first, rest));
+    public void CallQuiet(int value) => quiet.Send(value);
     public int QuietSum;
-    public void CallUndeclared() => SendRpc(999);
 }
 
 /// <summary>A headless world with managers joined over one in-process network.</summary>

@@ -48,16 +48,28 @@ public class PeerBoundsTests : IDisposable
         Assert.Equal(new[] { "bare from 1" }, crate.Calls);
     }
 
-    [Fact]
-    public void A_call_that_leaves_bytes_unread_is_warned_about()
+    public static TheoryData<string, byte[]> UnreadablePayloads()
     {
-        var (raw, crate) = HostWithRawClient();
         var w = new BufferWriter();
         w.WriteString("hi");
-        w.WriteByte(7);
-        raw.Send(0, Call(crate, Crate.ToServer, w.ToArray()), true);
+        byte[] text = w.ToArray();
+        return new()
+        {
+            { "a byte after the value", [.. text, 7] },
+            { "the value cut short", text[..^1] },
+            { "nothing at all", [] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadablePayloads))]
+    public void A_call_whose_payload_is_not_exactly_its_value_is_dropped_before_its_body_runs(string what, byte[] payload)
+    {
+        var (raw, crate) = HostWithRawClient();
+        raw.Send(0, Call(crate, Crate.ToServer, payload), true);
         world.Frames(2);
-        Assert.Contains($"[NetworkManager] Call {Crate.ToServer} of Crate from client 1 left 1 bytes unread.", world.Warnings);
+        Assert.Empty(crate.Calls);
+        Assert.True(world.Warnings.Contains($"[NetworkManager] Dropped call {Crate.ToServer} of Crate from client 1: its payload does not read."), what);
     }
 
     (NetworkManager client, InProcessTransport server) ClientOfRawServer() => world.ClientOfRawServer();

@@ -97,7 +97,7 @@ public class SingleDeviceTests : IDisposable
     }
 
     [Fact]
-    public void A_call_sent_between_reads_of_another_calls_payload_leaves_that_payload_whole()
+    public void A_call_sent_from_inside_another_calls_body_leaves_that_payload_whole()
     {
         // Calls share their writer and reader while one runs at a time: a nested one must get its own.
         world.StartedHost();
@@ -142,15 +142,6 @@ public class SingleDeviceTests : IDisposable
         Assert.Empty(lone.Calls);
         Assert.Empty(world.Warnings);
         Assert.Empty(world.Host.Errors);
-    }
-
-    [Fact]
-    public void An_undeclared_call_is_an_error_and_runs_nothing()
-    {
-        world.StartedHost();
-        var crate = world.SpawnCrate();
-        crate.CallUndeclared();
-        Assert.Contains(world.Host.Errors, e => e.Contains("999"));
     }
 
     [Fact]

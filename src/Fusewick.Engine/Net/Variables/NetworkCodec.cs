@@ -51,6 +51,79 @@ public static class NetworkCodec
         }
     }
 
+    // Tuples go element by element, each by its own type's codec, so a call of several values needs no codec of its own.
+    sealed class PairCodec<T1, T2> : INetworkCodec<(T1, T2)>
+    {
+        readonly INetworkCodec<T1> a = For<T1>();
+        readonly INetworkCodec<T2> b = For<T2>();
+
+        public void Write(BufferWriter writer, (T1, T2) value)
+        {
+            a.Write(writer, value.Item1);
+            b.Write(writer, value.Item2);
+        }
+
+        public bool TryRead(BufferReader reader, out (T1, T2) value)
+        {
+            value = default;
+            return a.TryRead(reader, out value.Item1) && b.TryRead(reader, out value.Item2);
+        }
+    }
+
+    sealed class QuadCodec<T1, T2, T3, T4> : INetworkCodec<(T1, T2, T3, T4)>
+    {
+        readonly PairCodec<T1, T2> first = new();
+        readonly PairCodec<T3, T4> second = new();
+
+        public void Write(BufferWriter writer, (T1, T2, T3, T4) value)
+        {
+            first.Write(writer, (value.Item1, value.Item2));
+            second.Write(writer, (value.Item3, value.Item4));
+        }
+
+        public bool TryRead(BufferReader reader, out (T1, T2, T3, T4) value)
+        {
+            value = default;
+            if (!first.TryRead(reader, out var a) || !second.TryRead(reader, out var b)) return false;
+            value = (a.Item1, a.Item2, b.Item1, b.Item2);
+            return true;
+        }
+    }
+
+    sealed class QuintCodec<T1, T2, T3, T4, T5> : INetworkCodec<(T1, T2, T3, T4, T5)>
+    {
+        readonly QuadCodec<T1, T2, T3, T4> first = new();
+        readonly INetworkCodec<T5> last = For<T5>();
+
+        public void Write(BufferWriter writer, (T1, T2, T3, T4, T5) value)
+        {
+            first.Write(writer, (value.Item1, value.Item2, value.Item3, value.Item4));
+            last.Write(writer, value.Item5);
+        }
+
+        public bool TryRead(BufferReader reader, out (T1, T2, T3, T4, T5) value)
+        {
+            value = default;
+            if (!first.TryRead(reader, out var a) || !last.TryRead(reader, out var e)) return false;
+            value = (a.Item1, a.Item2, a.Item3, a.Item4, e);
+            return true;
+        }
+    }
+
+    static Type? TupleCodec(Type t)
+    {
+        if (!t.IsGenericType) return null;
+        var d = t.GetGenericTypeDefinition();
+        if (d == typeof(ValueTuple<,>)) return typeof(PairCodec<,>);
+        if (d == typeof(ValueTuple<,,,>)) return typeof(QuadCodec<,,,>);
+        if (d == typeof(ValueTuple<,,,,>)) return typeof(QuintCodec<,,,,>);
+        return null;
+    }
+
+    /// <summary>An array of 32-bit values in the array form, at most <paramref name="maxCount"/> long when read.</summary>
+    public static INetworkCodec<int[]?> Int32Array(int maxCount)
+        => Make<int[]?>((w, v) => w.WriteInt32Array(v), (BufferReader r, out int[]? v) => r.TryReadInt32Array(out v, maxCount));
+
     static INetworkCodec<T> Make<T>(Action<BufferWriter, T> write, TryReadValue<T> read) => new DelegateCodec<T>(write, read);
 
     static readonly Dictionary<Type, object> builtIn = new()
@@ -82,6 +155,8 @@ public static class NetworkCodec
             if (builtIn.TryGetValue(t, out var codec)) return (INetworkCodec<T>)codec;
             if (t.IsEnum && Enum.GetUnderlyingType(t) is var u && (u == typeof(int) || u == typeof(uint)))
                 return (INetworkCodec<T>)Activator.CreateInstance(typeof(EnumCodec<>).MakeGenericType(t))!;
+            if (TupleCodec(t) is { } tuple)
+                return (INetworkCodec<T>)Activator.CreateInstance(tuple.MakeGenericType(t.GetGenericArguments()))!;
             if (typeof(INetworkSerializable).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null))
                 return (INetworkCodec<T>)Activator.CreateInstance(typeof(SerializableCodec<>).MakeGenericType(t))!;
             return null;
