@@ -3,7 +3,10 @@ using Fusewick.Engine;
 
 namespace Fusewick.App;
 
-/// <summary>The log sinks of a desktop run: the console, and a file in the data folder.</summary>
+/// <summary>
+/// The log sinks of a desktop run: a file in the data folder takes every line, the console the few
+/// <see cref="ConsoleLines"/> lets through and what <see cref="Tell"/> says to the player.
+/// </summary>
 public sealed class LogFile : IDisposable
 {
     public const string FileName = "fusewick.log";
@@ -11,11 +14,14 @@ public sealed class LogFile : IDisposable
 
     readonly object gate = new();
     readonly StreamWriter? writer;
+    readonly TextWriter console, errors;
     readonly Sink sink;
 
-    LogFile(StreamWriter? writer, string? path)
+    LogFile(StreamWriter? writer, string? path, TextWriter? console, TextWriter? errors)
     {
         this.writer = writer;
+        this.console = console ?? Console.Out;
+        this.errors = errors ?? Console.Error;
         Path = path;
         sink = new Sink(this);
         Log.AddSink(sink);
@@ -23,8 +29,11 @@ public sealed class LogFile : IDisposable
 
     public string? Path { get; }
 
-    /// <summary>Starts logging; the previous run's file is kept beside the new one. A folder that can't be written leaves the console only.</summary>
-    public static LogFile Open(string folder)
+    /// <summary>
+    /// Starts logging; the previous run's file is kept beside the new one. A folder that can't be written
+    /// leaves the console only. The console is the process's unless other writers are given.
+    /// </summary>
+    public static LogFile Open(string folder, TextWriter? console = null, TextWriter? errors = null)
     {
         string path = System.IO.Path.Combine(folder, FileName);
         try
@@ -35,13 +44,13 @@ public sealed class LogFile : IDisposable
             {
                 AutoFlush = true,
             };
-            return new LogFile(writer, path);
+            return new LogFile(writer, path, console, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var console = new LogFile(null, null);
+            var consoleOnly = new LogFile(null, null, console, errors);
             Log.Warning($"[Program] No log file in \"{folder}\": {e.Message}");
-            return console;
+            return consoleOnly;
         }
     }
 
@@ -57,10 +66,17 @@ public sealed class LogFile : IDisposable
         };
         lock (gate)
         {
-            WriteLine(level == LogLevel.Info ? Console.Out : Console.Error, prefix, text);
+            if (ConsoleLines.Shows(level, text)) WriteLine(errors, prefix, text);
             try { if (writer is not null) WriteLine(writer, prefix, text); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>A line the player needs on the console (where the logs are), logged as information too.</summary>
+    public void Tell(string line)
+    {
+        lock (gate) console.WriteLine(line);
+        Log.Info(line);
     }
 
     static void WriteLine(TextWriter to, string? prefix, ReadOnlySpan<char> text)

@@ -25,7 +25,7 @@ using var log = LogFile.Open(dataFolder);
 // Asked first: the answer loads the GL driver and makes a test context, and the game sets up meanwhile.
 var openGl = OpenGlProbe.Start();
 StartupJit.Start(dataFolder);
-Log.Info($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
+log.Tell($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
 Fusewick.Engine.Net.LiteNetLogBridge.Install();
 
 try
