@@ -226,7 +226,15 @@ public sealed class VoiceRelayTests : IDisposable
         ulong id = SpawnVoiceOf(speaker);
         var relay = CopyOn<VoiceNetworkProvider>(speaker, id);
         byte[] good = Array.Empty<byte>();
-        CopyOn<VoiceComponent>(speaker, id).FrameEncoded += f => good = f.WithLatency(0).ToArray();
+        var spoken = new List<byte[]>();
+        CopyOn<VoiceComponent>(speaker, id).FrameEncoded += f =>
+        {
+            good = f.WithLatency(0).ToArray();
+            spoken.Add(f.Payload.ToArray());
+        };
+        var heard = new List<float[]>();
+        var listenerVoice = CopyOn<VoiceComponent>(listener, id);
+        listenerVoice.FrameDecoded += f => heard.Add(f.Samples.ToArray());
         CopyOn<ToneInput>(speaker, id).Speak();
         host.RunFrame();
         var played = CopyOn<VoicePlayback>(listener, id);
@@ -247,12 +255,18 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains("Exception") || l.Contains("   at "));
         Assert.Empty(host.Errors);
 
-        // The decoder comes back clean: the next real frames play.
+        // The next real frames play as they should: from a clean decoder after a packet it could not
+        // decode, and as if nothing had come between them when the frame never reached it.
         for (int i = 0; i < 3; i++)
         {
             CopyOn<ToneInput>(speaker, id).Speak();
             host.RunFrame();
         }
         Assert.Equal(4, played.FramesQueued);
+        bool reachedTheDecoder = listenerVoice.UndecodableFrames > 0;
+        var expected = reachedTheDecoder
+            ? VoiceCodecTests.Heard(new VoiceCodec(), spoken.Skip(1))
+            : VoiceCodecTests.Heard(new VoiceCodec(), spoken).Skip(VoiceCodec.SamplesPerFrame).ToArray();
+        Assert.Equal(expected, heard.Skip(1).SelectMany(f => f).ToArray());
     }
 }
