@@ -81,6 +81,18 @@ public class PlayerController : NetworkBehaviour
         if (CameraTransform != null) CameraTransform.LocalEulerAngles = angles;
     }
 
+    /// <summary>Turns the head so the camera looks straight at a point, within the look limits.</summary>
+    public void LookAt(Vector3 target)
+    {
+        if (CameraTransform == null) return;
+        var local = Transform.InverseTransformDirection(Vector3.Normalize(target - CameraTransform.Position));
+        if (!float.IsFinite(local.X)) return;
+        float toYaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        float toPitch = MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
+        float s = GameSettings.MouseSensitivity;
+        if (s > 0f) ApplyLookDelta(new Vector2((toYaw - yaw) / s, -(toPitch - pitch) / s));
+    }
+
     public void Focus(IFocusable focusable, bool focused)
     {
         if (CameraTransform == null) return;

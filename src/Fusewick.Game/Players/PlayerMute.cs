@@ -79,7 +79,11 @@ public sealed class PlayerMute : PlayerBase
         }
         if (type != ActionType.Interact || interaction is null) return;
         if (!interaction.RaycastCamera(out var hit) || phase != ActionPhase.Started) return;
-        if (interaction.TryGetInteractable(hit.Transform, out var interactable)) interactable!.InteractionStarted(hit);
+        if (!interaction.TryGetInteractable(hit.Transform, out var interactable)) return;
+        bool bookWasOpen = interactable is ManualInteractable { IsOpen: true };
+        interactable!.InteractionStarted(hit);
+        // Taken up, the book is read at once: the view goes to the spread, so zooming lands on the pages.
+        if (!bookWasOpen && interactable is ManualInteractable { IsOpen: true } book) controller?.LookAt(book.SpreadCentre);
     }
 
     public void Callback_EmotePerformed(Emote emote)

@@ -65,8 +65,9 @@ public static class MobileInputTemplate
         RectTransform.On(look).Stretch();
         look.AddComponent<Image>().Color = Clear;
 
+        // In the top corner, over the van's roof: lower down they hid the other players' heads.
         var roles = Node("RoleButtons", panel.Transform);
-        Place(roles, new Vector2(1f, 0.5f), new Vector2(-96f, 40f), new Vector2(156f, 232f));
+        Place(roles, new Vector2(1f, 1f), new Vector2(-96f, -136f), new Vector2(156f, 232f));
         RoleButton(roles.Transform, "Deaf", T("ui.lobby.deaf", "聋人"), "F1", 80f);
         RoleButton(roles.Transform, "Mute", T("ui.lobby.mute", "哑巴"), "F2", 0f);
         RoleButton(roles.Transform, "Blind", T("ui.lobby.blind", "盲人"), "F3", -80f);

@@ -11,10 +11,10 @@ internal sealed class PlayerWorld : IDisposable
     public readonly GameWorld World = new(0.05f);
     public Bomb Bomb = null!;
 
-    public PlayerWorld()
+    public PlayerWorld(ushort health = 3)
     {
         World.HostLobby();
-        World.StartLevel(0, m => m.Length = 600);
+        World.StartLevel(0, m => { m.Length = 600; m.Health = health; });
         Bomb = World.RunToMission();
         World.RunFrames(2);
     }
@@ -39,7 +39,6 @@ internal sealed class PlayerWorld : IDisposable
         Host.RunFrame();
     }
 
-    /// <summary>Turns a player's camera onto a world point through its look.</summary>
     /// <summary>Switches to the Blind player, looks at the bomb and focuses it.</summary>
     public PlayerBlind FocusBlind()
     {
@@ -53,15 +52,8 @@ internal sealed class PlayerWorld : IDisposable
         return blind;
     }
 
-    public static void LookAt(PlayerController c, Vector3 target)
-    {
-        var cam = c.CameraTransform!;
-        var local = c.Transform.InverseTransformDirection(Vector3.Normalize(target - cam.Position));
-        float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-        float pitch = MathF.Atan2(-local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
-        float s = GameSettings.MouseSensitivity;
-        c.ApplyLookDelta(new Vector2((yaw - c.Yaw) / s, -(pitch - c.Pitch) / s));
-    }
+    /// <summary>Turns a player's camera onto a world point through its look.</summary>
+    public static void LookAt(PlayerController c, Vector3 target) => c.LookAt(target);
 
     public void Dispose() => World.Dispose();
 }

@@ -29,6 +29,9 @@ public sealed class ManualInteractable : NetworkBehaviour, IInteractable
 
     public bool IsOpen => isOpen;
 
+    /// <summary>The middle of the open book's spine: looking there, both pages of the spread are in view.</summary>
+    public Vector3 SpreadCentre => Manual != null ? Manual.Transform.Position : Transform.Position;
+
     protected override void Awake()
     {
         // Only the Mute player works the book.

@@ -114,9 +114,10 @@ public sealed class EmotesWheelSkin : Behaviour
         centreHint!.Text = viewShown ? "1  2  3" : "";
         if (wheelHint is not null)
         {
-            // Only while E would open the wheel, and never over the page the Mute player zooms on.
+            // Only while E would open the wheel, never over the page the Mute player zooms on nor over the mission's end.
             bool hint = SinglePlayerMode.GetCurrentRole() == PlayerRole.Mute && !w.IsOpen && w.IsSetup
-                && !EmotesWheel.PauseMenuOpen() && !PlayerMute.ReadingManual();
+                && !EmotesWheel.PauseMenuOpen() && !PlayerMute.ReadingManual()
+                && GameManager.Singleton?.State != GameState.CleaningMission;
             wheelHint.Text = hint ? UiTexts.Get("ui.hud.emote.hint", "按住 E 打开表情轮盘") : "";
             wheelHint.EnableInClassList("ew-hint-empty", !hint);
         }

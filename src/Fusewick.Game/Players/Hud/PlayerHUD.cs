@@ -29,6 +29,7 @@ public sealed partial class PlayerHUD : Behaviour
     Button? pause_LeaveToMenuButton, pause_LeaveToLobbyButton, pause_SettingButton, pause_ContinueButton;
     public InputActions? Actions { get; private set; }
     PlayerInteractionController? interaction;
+    PlayerBase? player;
     public bool isPaused;
     bool onVirtualMouse;
     NetworkObject? networkObject;
@@ -58,6 +59,7 @@ public sealed partial class PlayerHUD : Behaviour
         Actions = new InputActions();
         networkObject = GetComponentInParent<NetworkObject>();
         interaction = GetComponentInParent<PlayerInteractionController>();
+        player = GetComponentInParent<PlayerBase>();
         document = GetComponent<UIDocument>();
 
         BindDocument();
@@ -129,7 +131,7 @@ public sealed partial class PlayerHUD : Behaviour
     {
         if (pauseMenu is not null) pauseMenu.Style.Display = isPaused ? DisplayStyle.Flex : DisplayStyle.None;
         if (pause_LeaveToMenuButton is not null) pause_LeaveToMenuButton.Style.Display = DisplayStyle.None;
-        if (crosshair is not null) crosshair.Style.Display = onVirtualMouse ? DisplayStyle.None : DisplayStyle.Flex;
+        RefreshCrosshair();
         if (pingHudActive) RefreshPing();
     }
 
@@ -175,6 +177,7 @@ public sealed partial class PlayerHUD : Behaviour
     {
         BindDocument();
         if (!isLocalPlayerHud && OwnedHere && !SinglePlayerMode.Enabled) InitializeAsLocalPlayer();
+        RefreshCrosshair();
         if (!isLocalPlayerHud || !pingHudActive) return;
         pingRefreshTimer += Time.DeltaTime;
         if (pingRefreshTimer >= PingRefreshInterval)
@@ -183,6 +186,19 @@ public sealed partial class PlayerHUD : Behaviour
             RefreshPing();
         }
         Blink();
+    }
+
+    /// <summary>
+    /// The crosshair is for aiming a press. The Deaf player presses nothing, and zoomed it would sit on
+    /// the very digit being read; once the mission is over it would sit on the explosion.
+    /// </summary>
+    void RefreshCrosshair()
+    {
+        if (crosshair is null) return;
+        bool shown = !onVirtualMouse && GameManager.Singleton?.State != GameState.CleaningMission
+            && !(player is PlayerDeaf { IsZoomed: true });
+        var display = shown ? DisplayStyle.Flex : DisplayStyle.None;
+        if (crosshair.Style.Display.Value != display) crosshair.Style.Display = display;
     }
 
     // ---- live and idle ----
@@ -272,7 +288,7 @@ public sealed partial class PlayerHUD : Behaviour
     {
         BindDocument();
         onVirtualMouse = virtualMouse;
-        if (crosshair is not null) crosshair.Style.Display = virtualMouse ? DisplayStyle.None : DisplayStyle.Flex;
+        RefreshCrosshair();
         if (virtualMouse)
         {
             CursorWrapper.FreeCursor();
