@@ -18,6 +18,8 @@ public sealed partial class Bomb
     List<MeshRenderer> radarHighlightedRenderers = new();
     Routine? radarHintCoroutine;
     Material? radarHintMaterial;
+    BombModule? radarHintModule;
+    int radarHintAnswerVersion;
 
     /// <summary>True while a radar hint pulses.</summary>
     public bool IsRadarHintShowing => radarHintCoroutine is not null;
@@ -63,17 +65,50 @@ public sealed partial class Bomb
                 RadarLog($"Skipped module without provider module={Transform.PathOf(module.Transform)} type={module.GetType().Name}");
                 continue;
             }
-            radarHintTargets.Clear();
-            bool result = provider.TryGetRadarHintTargets(radarHintTargets);
-            RadarLog($"Provider module={Transform.PathOf(module.Transform)} type={module.GetType().Name} result={Bool(result)} targetCount={radarHintTargets.Count} targets={TargetsText(radarHintTargets)}");
-            if (result && radarHintTargets.Count > 0)
+            if (provider.IsChangingAnswer)
             {
-                ShowRadarHint(radarHintTargets);
+                // What it shows now is no longer judged next: the flash waits for the new answer.
+                CancelRadarHint();
+                RadarLog($"Waiting for the next answer module={Transform.PathOf(module.Transform)} type={module.GetType().Name}");
+                radarHintCoroutine = StartRoutine(RadarAfterChange(module, provider));
+                return true;
+            }
+            if (AskProvider(module, provider))
+            {
+                ShowRadarHint(radarHintTargets, module);
                 return true;
             }
         }
         RadarLog("No provider returned a target.");
         return false;
+    }
+
+    bool AskProvider(BombModule module, IRadarHintProvider provider)
+    {
+        radarHintTargets.Clear();
+        bool result = provider.TryGetRadarHintTargets(radarHintTargets);
+        RadarLog($"Provider module={Transform.PathOf(module.Transform)} type={module.GetType().Name} result={Bool(result)} targetCount={radarHintTargets.Count} targets={TargetsText(radarHintTargets)}");
+        return result && radarHintTargets.Count > 0;
+    }
+
+    IEnumerator RadarAfterChange(BombModule module, IRadarHintProvider provider)
+    {
+        yield return new WaitUntil(() => module == null || !module.Active || !Active || !provider.IsChangingAnswer);
+        radarHintCoroutine = null;
+        if (module == null || !module.Active || !Active)
+        {
+            RadarLog("The module ended before its next answer; nothing is shown.");
+            yield break;
+        }
+        if (AskProvider(module, provider)) ShowRadarHint(radarHintTargets, module);
+    }
+
+    // A flash ends as soon as its module's answer moves on: the part it showed is no longer the one judged next.
+    protected override void LateUpdate()
+    {
+        if (radarHintModule is null || radarHintModule.AnswerVersion == radarHintAnswerVersion) return;
+        RadarLog($"Answer moved on module={Transform.PathOf(radarHintModule.Transform)}; the flash stops.");
+        CancelRadarHint();
     }
 
     public void CancelRadarHint()
@@ -83,7 +118,7 @@ public sealed partial class Bomb
         ClearRadarHint();
     }
 
-    void ShowRadarHint(List<Transform> targets)
+    void ShowRadarHint(List<Transform> targets, BombModule module)
     {
         if (radarHintCoroutine is not null)
         {
@@ -98,6 +133,8 @@ public sealed partial class Bomb
             return;
         }
         RadarLog($"Renderers collected rendererCount={radarHighlightedRenderers.Count} firstRenderer={Transform.PathOf(radarHighlightedRenderers[0].Transform)}");
+        radarHintModule = module;
+        radarHintAnswerVersion = module.AnswerVersion;
         radarHintCoroutine = StartRoutine(RadarPulse());
     }
 
@@ -151,6 +188,7 @@ public sealed partial class Bomb
         radarOriginalMaterials.Clear();
         radarOriginalRenderingLayerMasks.Clear();
         radarHighlightedRenderers.Clear();
+        radarHintModule = null;
     }
 
     Material? RadarMaterial()

@@ -179,6 +179,7 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
     void FirstStepCheck(int num)
     {
         if (hasCalculated) return;
+        AnswerChanged();
         int previous = pendingDigit;
         pendingDigit = previous + 1;
         pendingNumber = pendingNumber * 10 + num;

@@ -162,6 +162,7 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
 
     void Switch(int i)
     {
+        AnswerChanged();
         states[i] = !states[i];
         var lever = Switches[i];
         if (lever != null) lever.LocalEulerAngles = states[i] ? SwitchOnAngles : Vector3.Zero;

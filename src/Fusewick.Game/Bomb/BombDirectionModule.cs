@@ -45,6 +45,10 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     public int[] NUMS = (int[])DirectionRules.Digits.Clone();
     public Color[] COLORS = (Color[])DirectionRules.Colors.Clone();
     Tween? handler;
+    bool changingAnswer;
+
+    /// <summary>From the plate turning away after a judged press until the next digit and light are drawn.</summary>
+    public bool IsChangingAnswer => changingAnswer;
 
     protected override void RegisterModuleRpcs()
     {
@@ -162,6 +166,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     void TurnBraillePlate(bool targetTop)
     {
         if (BrailleContainer == null) return;
+        changingAnswer = !targetTop;
         if (targetTop)
         {
             handler = ModuleMotion.TurnZ(BrailleContainer, 180f, 0f, PlateTurnSeconds);
@@ -185,6 +190,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
         previousNumber = number;
         do color = COLORS.PickRandom(Random); while (ModuleColors.Same(color, previousColor));
         previousColor = color;
+        AnswerChanged();
         ApplyLightbulbColor(color);
         SyncLightbulbColorClientRpc(color);
         SyncBrailleDotsClientRpc(number);
@@ -202,6 +208,11 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
         if (targets is null || !Active || Buttons is null || number < 0)
         {
             Radar($"Rejected active={Active} targetsNull={targets is null} buttons={RadarHintDebug.Count(Buttons)} number={number} color={RadarHintDebug.ColorName(color)} step={Step}");
+            return false;
+        }
+        if (changingAnswer)
+        {
+            Radar($"Answer changing number={number} step={Step}");
             return false;
         }
         if (!DirectionRules.TryGetAnswer(number, color, out var answer))

@@ -32,6 +32,9 @@ public class BombModule : NetworkBehaviour, IInteractable
     public int moduleSeed;
     bool disarmReported;
 
+    /// <summary>Counts the changes of the answer the module judges the next press by.</summary>
+    public int AnswerVersion { get; private set; }
+
     protected override void Awake()
     {
         // A copy must not draw from the template's generator.
@@ -64,6 +67,7 @@ public class BombModule : NetworkBehaviour, IInteractable
                 return;
             }
             Step = step;
+            AnswerChanged();
             UpdateStepLeds();
         });
         NetworkedAudio = GetComponent<NetworkAudioSource>();
@@ -97,8 +101,12 @@ public class BombModule : NetworkBehaviour, IInteractable
     /// <summary>Re-applies the module's light for the Deaf player's view; most modules have none.</summary>
     public virtual void ForceRefreshLightbulbColor() { }
 
+    /// <summary>The answer judged next has moved on (a judged press, a new puzzle, a part the answer counts).</summary>
+    protected void AnswerChanged() => AnswerVersion++;
+
     protected virtual void StepSuccess()
     {
+        AnswerChanged();
         Step++;
         SyncStepRpc(Step);
         UpdateStepLeds();
@@ -122,6 +130,7 @@ public class BombModule : NetworkBehaviour, IInteractable
     /// <summary>Sends the current step to the other peers and shows it on the lamps here.</summary>
     protected void SyncStep()
     {
+        AnswerChanged();
         SyncStepRpc(Step);
         UpdateStepLeds();
     }

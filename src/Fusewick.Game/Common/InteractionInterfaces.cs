@@ -40,5 +40,8 @@ namespace Fusewick
     public interface IRadarHintProvider
     {
         bool TryGetRadarHintTargets(List<Transform> targets);
+
+        /// <summary>Between a judged press and the next puzzle, when the answer on show is no longer the one judged next.</summary>
+        bool IsChangingAnswer => false;
     }
 }
