@@ -13,7 +13,17 @@ namespace Fusewick.Engine.Raylib;
 sealed class DesktopInput
 {
     bool focused = true;
-    readonly CursorApplier cursor = new(new RaylibPointer());
+    bool locked;
+    readonly RaylibPointer pointer;
+    readonly CursorApplier cursor;
+    readonly MouseButtonSampler buttons;
+
+    public DesktopInput()
+    {
+        pointer = new RaylibPointer(X11Pointer.TryOpen());
+        cursor = new CursorApplier(pointer);
+        buttons = new MouseButtonSampler(X11ButtonEvents.TryOpen(), () => focused && (locked || pointer.SystemPosition is not null));
+    }
 
     public void Sample(World world)
     {
@@ -21,19 +31,24 @@ sealed class DesktopInput
         var pending = input.Pending;
 
         bool nowFocused = Rl.IsWindowFocused();
-        if (!nowFocused && focused) pending.ReleaseAll();
+        if (!nowFocused && focused)
+        {
+            pending.ReleaseAll();
+            buttons.Forget();
+        }
         focused = nowFocused;
+        locked = input.Cursor.LockState == CursorLockMode.Locked;
 
         // Keys pressed and released within one frame only show up in the press queue.
         for (var k = (KeyboardKey)Rl.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Rl.GetKeyPressed())
             pending.SetKey(KeyMap.FromRaylib(k), true);
         foreach (var (key, rl) in KeyMap.Keys) pending.SetKey(key, Rl.IsKeyDown(rl));
 
-        foreach (var (button, rl) in KeyMap.Buttons)
+        buttons.Sample(pending, static b =>
         {
-            if (Rl.IsMouseButtonPressed(rl)) pending.SetMouseButton(button, true);
-            pending.SetMouseButton(button, Rl.IsMouseButtonDown(rl));
-        }
+            var rl = KeyMap.Buttons[(int)b].Raylib;
+            return new RaylibButton(Rl.IsMouseButtonPressed(rl), Rl.IsMouseButtonDown(rl));
+        });
 
         // Before the pointer is read, so a frame that frees it sees where it was put back.
         cursor.Apply(input.Cursor);
@@ -66,7 +81,9 @@ interface IPointerDevice
 
 sealed class RaylibPointer : IPointerDevice
 {
-    readonly X11Pointer? system = X11Pointer.TryOpen();
+    readonly X11Pointer? system;
+
+    public RaylibPointer(X11Pointer? system) => this.system = system;
 
     public Vector2 Position => Rl.GetMousePosition();
 

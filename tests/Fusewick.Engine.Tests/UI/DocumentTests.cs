@@ -109,12 +109,20 @@ public class DocumentTests
         host.RunFrame();
         Assert.Equal(1, clicks);
 
+        // A click made wholly between two frames (a touchpad tap on a slow frame) still clicks.
+        input.Pending.SetMouseButton(MouseButton.Left, true);
+        input.Pending.SetMouseButton(MouseButton.Left, false);
+        host.RunFrame();
+        Assert.Equal(2, clicks);
+        host.RunFrame();
+        Assert.Equal(2, clicks);
+
         // A locked mouse only turns the view; wherever the backend left it, it clicks nothing.
         input.Cursor.LockState = CursorLockMode.Locked;
         input.Pending.SetMouseButton(MouseButton.Left, true);
         host.RunFrame();
         input.Pending.SetMouseButton(MouseButton.Left, false);
         host.RunFrame();
-        Assert.Equal(1, clicks);
+        Assert.Equal(2, clicks);
     }
 }

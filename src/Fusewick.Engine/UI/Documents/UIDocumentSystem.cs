@@ -107,7 +107,10 @@ public sealed class UIDocumentSystem : IWorldSystem
         if (frame.MousePresent && input.Cursor.LockState != CursorLockMode.Locked)
         {
             var p = new Vector2(frame.MousePosition.X, h - frame.MousePosition.Y);
-            SubmitPointer(0, p, frame.IsButtonDown(MouseButton.Left));
+            bool down = frame.IsButtonDown(MouseButton.Left);
+            // A click quicker than a frame still presses, then releases.
+            if (!down && frame.WasButtonPressed(MouseButton.Left) && frame.WasButtonReleased(MouseButton.Left)) SubmitPointer(0, p, true);
+            SubmitPointer(0, p, down);
         }
         else PointerGone(0);
         foreach (var t in frame.Touches)
