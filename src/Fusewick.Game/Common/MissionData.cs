@@ -21,5 +21,8 @@ public sealed class MissionData
 
     public static MissionData Randomize() => new();
 
+    /// <summary>A copy with its own module list, to change without touching the level asset it came from.</summary>
+    public MissionData Copy() => new() { Health = Health, Length = Length, Modules = [.. Modules] };
+
     public override string ToString() => $"health={Health} length={Length} modules={Modules.Length}";
 }

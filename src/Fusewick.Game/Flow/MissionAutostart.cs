@@ -25,7 +25,13 @@ public sealed class MissionAutostart : Behaviour
         var lobby = LobbyHandler.Handler;
         if (lobby == null) return false;
         if (!MissionHandler.TryPrepareLevel(levelIndex)) return false;
-        adjust?.Invoke(MissionHandler.Mission);
+        if (adjust is not null)
+        {
+            // The prepared mission is the cached level asset's own data; changed in place it would stay changed.
+            var mission = MissionHandler.Mission.Copy();
+            adjust(mission);
+            MissionHandler.Mission = mission;
+        }
         lobby.PlayerRoleServerRpc(Player.PlayerRole.DEAF);
         if (!lobby.GetPlayerFromId(0).ready) lobby.PlayerReadyServerRpc();
         lobby.SetSelectedLevelServerRpc(levelIndex);

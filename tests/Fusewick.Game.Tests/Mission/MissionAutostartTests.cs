@@ -20,6 +20,30 @@ public class MissionAutostartTests
     }
 
     [Fact]
+    public void Adjusting_a_started_level_leaves_the_level_asset_as_it_was()
+    {
+        using var world = new GameWorld();
+        world.StartAtLaunch();
+        world.RunUntilState(GameState.Menu, 60);
+        world.Game.HostLobby();
+        world.RunUntilState(GameState.Lobby, 60);
+
+        Assert.True(MissionAutostart.StartSingleDeviceMission(2, m =>
+        {
+            m.Health = 1;
+            m.Length = 5;
+            m.Modules = m.Modules[..1];
+            m.Modules[0] = null!;
+        }));
+        var adjusted = MissionHandler.Mission;
+        var asset = MissionData.Get("Level 3")!;
+
+        Assert.Equal((1, 5u, 1), (adjusted.Health, adjusted.Length, adjusted.Modules.Length));
+        Assert.Equal((3, 210u, 2), (asset.Health, asset.Length, asset.Modules.Length));
+        Assert.DoesNotContain(null, asset.Modules);
+    }
+
+    [Fact]
     public void A_level_that_does_not_exist_leaves_the_game_in_the_lobby()
     {
         using var world = new GameWorld();
