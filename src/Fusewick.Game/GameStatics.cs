@@ -16,10 +16,12 @@ namespace Fusewick;
 /// (or a second run in one process) never inherits the last world's singletons, handlers or caches.
 /// A type that holds static mutable state puts its reset here; a static field that lives for the whole
 /// process on purpose (a constant table, generated art) says so with <see cref="ProcessWideAttribute"/>.
+/// The engine keeps its own list, <see cref="EngineStatics"/>.
 /// </summary>
 public static class GameStatics
 {
     /// <summary>The owners of static state and how each one starts a new world.</summary>
+    [field: ProcessWide("the list itself")]
     public static IReadOnlyList<(Type Owner, Action Reset)> Resets { get; } =
     [
         (typeof(GameManager), GameManager.ResetStatics),

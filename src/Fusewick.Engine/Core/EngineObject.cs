@@ -6,6 +6,7 @@ namespace Fusewick.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    [ProcessWide("instance ids stay unique across every world of the process")]
     static int nextInstanceId;
     int instanceId = Interlocked.Increment(ref nextInstanceId);
     string name = "";

@@ -12,7 +12,9 @@ internal sealed class Lifecycle
     bool updatersDirty;
     int registrationCounter;
 
+    [ProcessWide("what each component type overrides, worked out once per type")]
     static readonly Dictionary<Type, (bool update, bool late, int order)> typeInfo = new();
+    [ProcessWide("guards the per-type table")]
     static readonly object typeInfoGate = new();
 
     public Lifecycle(World world) => this.world = world;

@@ -18,8 +18,11 @@ public interface ILogSink
 public static class Log
 {
     // Copied on change, so a line walks a snapshot without copying or locking.
+    [ProcessWide("the program's and the tests' log outputs outlive worlds")]
     static Action<LogLevel, string>[] stringSinks = [];
+    [ProcessWide("the program's and the tests' log outputs outlive worlds")]
     static ILogSink[] spanSinks = [];
+    [ProcessWide("guards the sink lists")]
     static readonly object gate = new();
 
     public static void AddSink(Action<LogLevel, string> sink) { lock (gate) stringSinks = [.. stringSinks, sink]; }

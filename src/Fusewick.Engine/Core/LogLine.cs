@@ -12,6 +12,7 @@ namespace Fusewick.Engine;
 public ref struct LogLine
 {
     // One buffer a thread; a line formatted while another is (an argument that logs) rents its own.
+    [ProcessWide("a scratch buffer of this thread, emptied before each use")]
     [ThreadStatic] static char[]? spare;
 
     char[] buffer;
@@ -140,6 +141,7 @@ public ref struct LogLine
 #pragma warning disable CS8714
     static class EnumNames<T>
     {
+        [ProcessWide("each enum value's name, worked out once")]
         static readonly Dictionary<T, string> names = new();
 
         public static string Of(T value, string? format)

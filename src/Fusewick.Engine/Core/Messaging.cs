@@ -9,6 +9,7 @@ namespace Fusewick.Engine;
 /// </summary>
 public static class Messaging
 {
+    [ProcessWide("the message methods of each type, looked up once")]
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
 
     /// <summary>

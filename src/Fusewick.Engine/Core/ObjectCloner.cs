@@ -16,7 +16,9 @@ internal static class ObjectCloner
 {
     enum FieldKind { Reference, Array, List, Dictionary, Set, PerInstance, Delegate, CanvasEvent }
 
+    [ProcessWide("how each type is copied, worked out once")]
     static readonly Dictionary<Type, (FieldInfo field, FieldKind kind)[]> plans = new();
+    [ProcessWide("guards the copy plans")]
     static readonly object gate = new();
 
     public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
@@ -198,6 +200,7 @@ internal static class ObjectCloner
         return copy;
     }
 
+    [ProcessWide("a method handle")]
     static readonly MethodInfo MemberwiseCopy =
         typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
 }

@@ -19,9 +19,11 @@ public interface IWorldSystem
 /// </summary>
 public sealed class World : IDisposable
 {
+    [ProcessWide("the world being run; each new world takes its place")]
     static World? current;
 
     /// <summary>Raised when a world is created and made current, so the game can reset its statics.</summary>
+    [field: ProcessWide("the hooks that reset statics for each new world")]
     public static event Action<World>? Created;
 
     readonly List<GameObject?> objects = new();
@@ -56,6 +58,7 @@ public sealed class World : IDisposable
         Scenes = new SceneRegistry(this);
         Resources = new ResourceRegistry(contentRoot);
         current = this;
+        EngineStatics.ResetAll();
         Created?.Invoke(this);
     }
 

@@ -18,6 +18,7 @@ public enum FullScreenMode
 /// </summary>
 public class DisplaySettings
 {
+    [ProcessWide("a constant table")]
     static readonly string[] DefaultQualityNames = { "Low", "Medium", "High" };
     int qualityLevel = DefaultQualityNames.Length - 1;
 

@@ -20,6 +20,7 @@ public sealed class BufferReader
     public const int DefaultMaxStringBytes = 4096;
 
     // Strict decoding checks and decodes in one pass; invalid bytes throw, and the read fails.
+    [ProcessWide("fixed decoder settings")]
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     // The message is read straight from its array: one bounds check per value, not per byte.

@@ -182,6 +182,7 @@ public abstract class NetworkBehaviour : Behaviour
         finally { spareWriter = w; }
     }
 
+    [ProcessWide("a scratch writer of this thread, emptied before each use")]
     [ThreadStatic] static BufferWriter? spareWriter;
 
     protected void SendRpc(uint id, IReadOnlyList<ulong> clientIds) => SendRpc(id, null, clientIds);

@@ -102,6 +102,7 @@ public sealed partial class NetworkManager
         }
     }
 
+    [ProcessWide("a scratch reader of this thread, reset before each use")]
     [ThreadStatic] static BufferReader? spareReader;
 
     internal void SendVariableDelta(NetworkVariableBase v, ReadOnlySpan<byte> delta, ulong? exceptClient)

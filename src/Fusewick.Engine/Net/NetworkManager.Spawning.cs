@@ -224,6 +224,7 @@ public sealed partial class NetworkManager
 
     // A message the transport copies as it sends: its writer is handed back and built into again.
     // One is kept; a send made while another is being built gets its own.
+    [ProcessWide("a scratch writer of this thread, emptied before each use")]
     [ThreadStatic] static BufferWriter? spareMessage;
 
     static BufferWriter RentMessage(MessageType type)

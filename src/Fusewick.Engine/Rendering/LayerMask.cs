@@ -10,6 +10,7 @@ public readonly record struct LayerMask(int Value)
     public static readonly LayerMask Everything = new(~0);
     public static readonly LayerMask Nothing = new(0);
 
+    [ProcessWide("a constant table")]
     static readonly string[] Names = MakeNames();
 
     public static implicit operator int(LayerMask mask) => mask.Value;

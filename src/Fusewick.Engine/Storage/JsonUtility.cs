@@ -9,7 +9,9 @@ namespace Fusewick.Engine;
 /// </summary>
 public static class JsonUtility
 {
+    [ProcessWide("fixed serializer options")]
     static readonly JsonSerializerOptions Compact = MakeOptions(indented: false);
+    [ProcessWide("fixed serializer options")]
     static readonly JsonSerializerOptions Pretty = MakeOptions(indented: true);
 
     public static string ToJson<T>(T value, bool prettyPrint = false) =>

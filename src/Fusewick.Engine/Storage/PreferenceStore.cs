@@ -181,6 +181,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    [ProcessWide("fixed serializer options")]
     static readonly JsonSerializerOptions FileOptions = new()
     {
         WriteIndented = true,

@@ -25,13 +25,10 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
     /// <summary>Frames of this relay's owner that arrived here malformed or undecodable and were dropped.</summary>
     public int DroppedFrames => droppedFrames;
 
-    static VoiceNetworkProvider()
+    internal static void ResetStatics()
     {
-        World.Created += _ =>
-        {
-            spawned.Clear();
-            Local = null;
-        };
+        spawned.Clear();
+        Local = null;
     }
 
     protected override void Awake()

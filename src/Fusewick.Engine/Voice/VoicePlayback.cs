@@ -23,6 +23,7 @@ public sealed class VoicePlayback : Behaviour, ISampleFilter
     // An index this far behind the last one is a sender that started over, not a late frame.
     const int RestartGap = 50;
 
+    [ProcessWide("a silent clip that every playback shares")]
     static AudioClip? carrier;
 
     readonly float[] ring = new float[RingSize];

@@ -38,6 +38,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         }
     }
 
+    [ProcessWide("a constant table")]
     static readonly (CableColor color, string normal, string cut)[] CableNames =
     [
         (CableColor.RED, "Red Cable", "Red Cable Cut"),

@@ -36,6 +36,7 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
     public bool[] states = new bool[4];
     public bool initialized;
 
+    [ProcessWide("a constant table")]
     public static readonly Color[][] DefaultCombinations = ColorSwitchRules.Patterns;
 
     protected override void RegisterModuleRpcs()

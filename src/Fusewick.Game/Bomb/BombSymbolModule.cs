@@ -26,6 +26,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     public const float TileSlotRadius = 0.072f;
     /// <summary>The child of a symbol's tile that frames it while it is the chosen one.</summary>
     public const string ChosenFrameName = "Chosen Frame";
+    [ProcessWide("a constant table")]
     static readonly string[] LedNames = ["Module LED_1", "Module LED_2", "Module LED_3", "Module LED_4"];
 
     public Transform? Knob;

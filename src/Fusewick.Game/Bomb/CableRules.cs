@@ -12,6 +12,7 @@ public static class CableRules
     public readonly record struct Rule(Color Light, string LightName, CableColor ThreeCables, CableColor FourCables);
 
     /// <summary>In the order the check compares the light: yellow, red, green, blue.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly Rule[] Table =
     [
         new(ModuleColors.Yellow, "黄", CableColor.RED, CableColor.BLUE),

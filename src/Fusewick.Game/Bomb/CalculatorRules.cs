@@ -17,6 +17,7 @@ public static class CalculatorRules
     public readonly record struct SecondStepRule(Color Light, string LightName, int Even, int Odd);
 
     /// <summary>The key of the second step, by the light and the parity of the result.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly SecondStepRule[] SecondStep =
     [
         new(ModuleColors.Red, "红", 5, 3),

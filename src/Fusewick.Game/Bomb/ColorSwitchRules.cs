@@ -46,12 +46,15 @@ public static class ColorSwitchRules
     public const int SwitchCount = 4;
 
     /// <summary>S of the manual.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly int[] Set = [1, 2, 6, 9];
 
     /// <summary>The digits drawn for the cells, four distinct ones; no 0 and no 5.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly int[] DigitPool = [1, 2, 3, 4, 6, 7, 8, 9];
 
     /// <summary>The light patterns, light 1 to light 4.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly Color[][] Patterns =
     [
         [ModuleColors.Red, ModuleColors.Green, ModuleColors.Blue, ModuleColors.Yellow],
@@ -60,6 +63,7 @@ public static class ColorSwitchRules
     ];
 
     /// <summary>Per pattern, the condition of switch 1 to switch 4.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly Condition[][] Switches =
     [
         [new(ConditionKind.Odd, 0), new(ConditionKind.InSet, 1), new(ConditionKind.AboveFive, 2), new(ConditionKind.LessThan, 0, 3)],

@@ -14,6 +14,7 @@ public static class DirectionRules
         public bool Has(int digit) => digit == DigitA || digit == DigitB;
     }
 
+    [ProcessWide("the module's rule table")]
     public static readonly Row[] Table =
     [
         new(1, 4, Direction.UP, Direction.LEFT, Direction.RIGHT, Direction.DOWN),
@@ -23,9 +24,11 @@ public static class DirectionRules
     ];
 
     /// <summary>The digits the plate shows: no 0 and no 8.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly int[] Digits = [1, 2, 3, 4, 5, 6, 7, 9];
 
     /// <summary>The light colours in the order they are drawn.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly Color[] Colors = [ModuleColors.Red, ModuleColors.Blue, ModuleColors.Green, ModuleColors.Yellow];
 
     /// <summary>False for a digit or a colour outside the table: then no press is right.</summary>

@@ -11,6 +11,7 @@ public static class ModuleColors
     public static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>The order the cable module draws its light from.</summary>
+    [ProcessWide("a constant table")]
     public static readonly Color[] LightPalette = [Red, Green, Blue, Yellow];
 
     public static bool Same(Color a, Color b)

@@ -11,6 +11,7 @@ public static class RadarHintDebug
 
     public static string Name(EngineObject? o) => o == null ? "null" : o.Name;
 
+    [ProcessWide("a constant table")]
     static readonly (Color color, string name)[] Named =
     [
         (new Color(1, 0, 0, 1), "red"),

@@ -1,3 +1,5 @@
+using Fusewick.Engine;
+
 namespace Fusewick;
 
 /// <summary>
@@ -11,6 +13,7 @@ public static class SymbolRules
     public const int ShownSymbols = 4;
 
     /// <summary>The symbols' names in row order; the module's template builds them in this order.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly string[] SymbolNames = ["Dot", "Bar", "Cross", "Saltire", "Tee", "Ell", "Pair", "Triad", "Gate", "Disc"];
 
     /// <summary>A stroke of a symbol's ink on a tile <see cref="TileUnits"/> across: x, y from the top left, width, height, and a clockwise turn in degrees.</summary>
@@ -19,6 +22,7 @@ public static class SymbolRules
     public const float TileUnits = 40f;
 
     /// <summary>Each symbol's strokes, in row order; the module's tiles and the manual's drawings are both made from them.</summary>
+    [ProcessWide("the module's rule table")]
     public static readonly Stroke[][] Strokes =
     [
         [new(15, 15, 10, 10)],
@@ -33,6 +37,7 @@ public static class SymbolRules
         [new(7, 7, 26, 26)],
     ];
 
+    [ProcessWide("the module's rule table")]
     public static readonly int[][] Table =
     [
         [1, 2, 0, 2],

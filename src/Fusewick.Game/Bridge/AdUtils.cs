@@ -5,6 +5,7 @@ using Quillmere;
 /// <summary>Forwards the game's advertisement requests to the framework's ad component.</summary>
 public static class AdUtils
 {
+    [ProcessWide("a constant table")]
     static readonly string[] HexDigits = BuildHexDigits();
 
     static string[] BuildHexDigits()

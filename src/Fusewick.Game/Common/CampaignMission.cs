@@ -35,6 +35,7 @@ public sealed class CampaignMission
         public long Length { get; set; }
     }
 
+    [ProcessWide("fixed serializer options")]
     static readonly JsonSerializerOptions jsonOptions = new()
     {
         PropertyNameCaseInsensitive = true,

@@ -16,6 +16,7 @@ namespace Fusewick.Content;
 public sealed class GeneratedAssetCache
 {
     // "FWGEN" and a format number.
+    [ProcessWide("the file format's constant mark")]
     static readonly byte[] Magic = "FWGEN\0\0\x01"u8.ToArray();
     const int HeaderBytes = 8 + 16 + 4 + 4 + 8 + 8;
     // The two numbers and the length sit between the build id and the sum.

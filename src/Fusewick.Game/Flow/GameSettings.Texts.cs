@@ -1,8 +1,11 @@
+using Fusewick.Engine;
+
 namespace Fusewick;
 
 public static partial class GameSettings
 {
     /// <summary>The known locales as (code, label), in the game's order.</summary>
+    [ProcessWide("a constant table")]
     public static readonly (string Code, string Label)[] ProjectLocales =
     {
         ("zh", "Chinese (Simplified)"),

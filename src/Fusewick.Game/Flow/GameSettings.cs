@@ -34,7 +34,9 @@ public static partial class GameSettings
     public static readonly float MouseSensMinMultiplier = 0.5f;
     public static readonly float MouseSensMaxMultiplier = 3.5f;
 
+    [ProcessWide("a constant table")]
     public static readonly FullScreenMode[] WindowModes = { FullScreenMode.FullScreenWindow, FullScreenMode.Windowed };
+    [ProcessWide("a constant table")]
     public static readonly string[] WindowModeLabels = { "Full Screen", "Windowed" };
 
     static readonly List<Resolution> DisplayLayout = new();

@@ -7,6 +7,7 @@ namespace Tandrel;
 
 public static partial class InputCtrl
 {
+    [ProcessWide("fixed serializer options")]
     static readonly JsonSerializerOptions FieldJson = new() { IncludeFields = true };
 
     /// <summary>The frame whose end committed the values current now.</summary>

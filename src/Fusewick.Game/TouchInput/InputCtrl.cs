@@ -28,6 +28,7 @@ public static partial class InputCtrl
     /// <summary>The latest two commits of one key.</summary>
     internal sealed class Entry
     {
+        [ProcessWide("spare records, cleared as they come back")]
         public static readonly ObjectPool<Data> Pool = new(
             () => new Data(),
             d =>

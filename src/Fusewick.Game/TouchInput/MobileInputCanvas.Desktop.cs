@@ -9,6 +9,7 @@ using Fusewick.Engine.Canvas;
 public sealed partial class MobileInputCanvas
 {
     /// <summary>The key that presses each overlay button. The role buttons' keys are the role switcher's own.</summary>
+    [ProcessWide("a constant table")]
     public static readonly IReadOnlyList<(string Button, Key Key)> ButtonKeys = new[]
     {
         ("Continue", Key.Enter), ("AddTimeBtn", Key.F5), ("ClearMistakeOnceBtn", Key.F6), ("RadarBtn", Key.F7),

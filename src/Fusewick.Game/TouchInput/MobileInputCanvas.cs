@@ -146,6 +146,7 @@ public sealed partial class MobileInputCanvas : Behaviour
         }
     }
 
+    [ProcessWide("a constant table")]
     static readonly (string Name, PlayerRole Role)[] RoleButtonNames =
     {
         ("Blind", PlayerRole.Blind), ("Mute", PlayerRole.Mute), ("Deaf", PlayerRole.Deaf),

@@ -43,6 +43,7 @@ public static class LanguageFlagLibrary
     public const string ManifestResourcePath = "LanguageFlagManifest";
 
     /// <summary>Where the flag images live in the project, by locale; only the asset tools read it.</summary>
+    [ProcessWide("a constant table")]
     public static readonly IReadOnlyDictionary<string, string> EditorFlagPaths = new[]
     {
         "zh", "en", "fr", "de", "ja", "ko", "pl", "pt-BR", "ru", "es-ES", "tr", "it", "nl", "cs", "vi",

@@ -1,3 +1,5 @@
+using Fusewick.Engine;
+
 namespace Fusewick.UI;
 
 /// <summary>The interface's own texts: the built-in Chinese table, by key, and the fallback otherwise.</summary>

@@ -126,6 +126,7 @@ public static class NetworkCodec
 
     static INetworkCodec<T> Make<T>(Action<BufferWriter, T> write, TryReadValue<T> read) => new DelegateCodec<T>(write, read);
 
+    [ProcessWide("a constant table")]
     static readonly Dictionary<Type, object> builtIn = new()
     {
         [typeof(bool)] = Make<bool>((w, v) => w.WriteBool(v), (BufferReader r, out bool v) => r.TryReadBool(out v)),
@@ -147,6 +148,7 @@ public static class NetworkCodec
 
     static class Cache<T>
     {
+        [ProcessWide("each type's codec, made once")]
         public static readonly INetworkCodec<T>? Instance = Create();
 
         static INetworkCodec<T>? Create()

@@ -28,6 +28,7 @@ internal static class DefaultTheme
         .vellum-toggle-checkmark:checked { background-color: #3C78D8; }
         """;
 
+    [ProcessWide("the built-in style sheet, never changed once built")]
     public static readonly StyleSheet Sheet = Build();
 
     static StyleSheet Build()

@@ -177,6 +177,7 @@ internal static class LayoutEngine
     }
 
     // Per thread, as tests lay panels out in parallel.
+    [ProcessWide("scratch lists of this thread, emptied before each use")]
     [ThreadStatic] static Stack<List<(VisualElement El, float Main, float Cross)>>? flowPool;
 
     static List<(VisualElement El, float Main, float Cross)> RentFlow()

@@ -42,6 +42,7 @@ public sealed class UiTemplate
         foreach (var node in Roots) target.Add(node.Build(Name));
     }
 
+    [ProcessWide("a constant table")]
     static readonly Dictionary<string, Func<VisualElement>> Factories = new(StringComparer.Ordinal)
     {
         ["VisualElement"] = () => new VisualElement(),

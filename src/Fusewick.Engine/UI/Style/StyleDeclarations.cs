@@ -9,6 +9,7 @@ namespace Fusewick.Engine.UI;
 /// </summary>
 public static class StyleDeclarations
 {
+    [ProcessWide("a constant table")]
     static readonly Dictionary<string, StylePropertyId> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["position"] = StylePropertyId.Position,
@@ -247,6 +248,7 @@ public static class StyleDeclarations
         return path.Length > 0;
     }
 
+    [ProcessWide("a constant table")]
     static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = Color.Black, ["white"] = Color.White, ["red"] = Color.Red, ["green"] = new Color(0, 0.5f, 0),

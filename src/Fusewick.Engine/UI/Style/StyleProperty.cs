@@ -27,6 +27,7 @@ internal struct StyleSlot
     public Color Color;
     public object? Ref;
 
+    [ProcessWide("a constant value")]
     public static readonly StyleSlot Unset = new() { Keyword = StyleKeyword.Null };
 
     public readonly bool IsSet => Keyword != StyleKeyword.Null;
@@ -52,8 +53,11 @@ internal static class StyleProperties
 {
     public const int Count = (int)StylePropertyId.TextOutlineColor + 1;
 
+    [ProcessWide("a constant table")]
     public static readonly StyleKind[] Kind = new StyleKind[Count];
+    [ProcessWide("a constant table")]
     public static readonly bool[] Inherited = new bool[Count];
+    [ProcessWide("a constant table")]
     public static readonly StyleSlot[] Default = new StyleSlot[Count];
 
     static StyleProperties()

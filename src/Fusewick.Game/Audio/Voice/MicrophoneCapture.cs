@@ -6,6 +6,7 @@ using Fusewick.Engine;
 /// </summary>
 public sealed class MicrophoneCapture : IDisposable
 {
+    [ProcessWide("an empty list")]
     public static readonly IReadOnlyList<string> EmptyDevices = Array.Empty<string>();
 
     readonly Behaviour routineHost;

@@ -1,6 +1,9 @@
+using Fusewick.Engine;
+
 /// <summary>Watches the capture device list and reports changes.</summary>
 public sealed class MicrophoneDevicesListener
 {
+    [ProcessWide("an empty list")]
     public static readonly IReadOnlyList<string> EmptyDevices = MicrophoneCapture.EmptyDevices;
 
     readonly HashSet<string> devices = new();

@@ -1,3 +1,4 @@
+using Fusewick.Engine;
 using Fusewick.Engine.UI;
 
 namespace Fusewick;
@@ -46,5 +47,6 @@ public static class ManualPageStyle
         .manual-page-number { font-size: 24px; -vellum-text-align: middle-center; color: #6B5F52; }
         """;
 
+    [ProcessWide("the manual's style sheet, never changed once built")]
     public static readonly StyleSheet Sheet = StyleSheet.Parse(Text, "manual-page");
 }

@@ -1,3 +1,4 @@
+using Fusewick.Engine;
 using Fusewick.Engine.UI;
 
 namespace Fusewick;

@@ -13,6 +13,7 @@ public sealed class AdEventManager : Behaviour
     /// <summary>The fixed id of every rewarded request: a new request replaces the pending one.</summary>
     public const string RewardEventId = "2406060107436";
 
+    [ProcessWide("a lock")]
     static readonly object SyncRoot = new();
     static AdEventManager? instance;
 

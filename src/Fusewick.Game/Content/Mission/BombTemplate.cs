@@ -16,6 +16,7 @@ public static class BombTemplate
     public const string Path = "Bomb";
 
     public static readonly Vector3 CaseSize = new(0.62f, 0.14f, 0.46f);
+    [ProcessWide("a constant layout table")]
     static readonly Vector3[] SocketPositions =
     [
         new(-0.02f, 0.16f, -0.11f),

@@ -15,10 +15,12 @@ public static class CableModuleTemplate
     public const string Path = "Cable Module";
 
     public const float Size = 0.18f;
+    [ProcessWide("a constant layout table")]
     static readonly float[] CableX = [-0.054f, -0.018f, 0.018f, 0.054f];
     const float CableLength = 0.11f;
     const float CableThickness = 0.012f;
 
+    [ProcessWide("a constant layout table")]
     static readonly (string name, Color color)[] Cables =
     [
         ("Red Cable", new Color(0.85f, 0.08f, 0.08f)),

@@ -16,6 +16,7 @@ public static class ColorSwitchModuleTemplate
     public const string Path = "Colour Switch Module";
 
     // Light and digit 1 come first where the players read from: the Deaf player's left, the focused Blind player's top.
+    [ProcessWide("a constant layout table")]
     static readonly float[] ColumnX = [0.06f, 0.02f, -0.02f, -0.06f];
     const float LeverHeight = 0.03f;
 

@@ -19,6 +19,7 @@ public static class DirectionModuleTemplate
 
     // In Direction order: up, right, down, left, as the focused Blind player sees them (the module's
     // +x is the top of that view, its -z the right).
+    [ProcessWide("a constant layout table")]
     static readonly Vector3[] ButtonPlaces =
     [
         new(Reach, 0, 0),

@@ -29,6 +29,7 @@ public static class SymbolModuleTemplate
     const float FrameWidth = 0.007f;
     public static readonly Color FrameColor = new(1f, 0.5f, 0f);
 
+    [ProcessWide("a constant layout table")]
     static readonly Vector3[] ButtonPlaces =
     [
         new(0.058f, 0.028f, -0.058f),

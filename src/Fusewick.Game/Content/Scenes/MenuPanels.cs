@@ -16,12 +16,14 @@ public static class MenuPanels
     const string TitleTemplatePath = "UI/Title";
 
     /// <summary>The pages in the switcher's order: object name, template.</summary>
+    [ProcessWide("a constant table")]
     static readonly (string Name, string Template)[] Pages =
     {
         ("Menu UI", "UI/MenuUI"), ("Lobby UI", "UI/LobbyUI"), ("Options UI", "UI/OptionsUI"),
         ("Tutorial UI", "UI/TutorialUI"), ("Credits UI", "UI/CreditsUI"), ("Report UI", "UI/ReportUI"),
     };
 
+    [ProcessWide("a constant table")]
     static readonly Player.PlayerRole[] SeatedRoles = { Player.PlayerRole.BLIND, Player.PlayerRole.DEAF, Player.PlayerRole.MUTE };
 
     /// <summary>

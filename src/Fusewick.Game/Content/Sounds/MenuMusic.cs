@@ -1,3 +1,4 @@
+using Fusewick.Engine;
 using static Fusewick.Content.Sounds.Dsp;
 
 namespace Fusewick.Content.Sounds;
@@ -15,7 +16,9 @@ internal static class MenuMusic
     const int Length = StepFrames * StepsPerBar * Bars;
 
     // Bar chords (MIDI notes): Am Am F F C G Am E.
+    [ProcessWide("the tune's constant table")]
     static readonly int[] Roots = { 45, 45, 41, 41, 48, 43, 45, 40 };
+    [ProcessWide("the tune's constant table")]
     static readonly int[][] Chords =
     {
         new[] { 57, 60, 64 }, new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 57, 60, 65 },

@@ -18,6 +18,7 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
     public const string DetailDepthMaterialName = "Blind Detail Depth Runtime";
 
     /// <summary>The shader passes the masks draw with; the engine has a single pass per shader, kept for the record.</summary>
+    [ProcessWide("a constant table")]
     public static readonly IReadOnlyList<string> ShaderTagIds = ["Forward", "ForwardOnly", "DefaultUnlit"];
 
     readonly OutlineRF? feature;

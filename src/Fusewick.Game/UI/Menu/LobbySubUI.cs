@@ -17,6 +17,7 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
     public const float LobbyHandlerSetupTimeoutSeconds = 5.0f;
     public const float OverlayOrder = 200f;
     public const float HiddenOverlayOrder = -100f;
+    [ProcessWide("a constant table")]
     public static readonly Player.PlayerRole[] SinglePlayerRoles = { Player.PlayerRole.DEAF, Player.PlayerRole.MUTE, Player.PlayerRole.BLIND };
 
     public Texture?[] MonkeyTextures = Array.Empty<Texture?>();

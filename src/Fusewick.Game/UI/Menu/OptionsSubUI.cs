@@ -10,6 +10,7 @@ namespace Fusewick.UI;
 public sealed class OptionsSubUI : Behaviour, MenuController.IMenuSubUI
 {
     public const float OptionsPanelAspect = 1.6115427f;
+    [ProcessWide("a constant table")]
     static readonly string[] HiddenOptions = { "Resolution", "Window", "Language", "Mouse_Sensivity", "VC", "Microphone" };
 
     UIDocument? document;

@@ -8,6 +8,7 @@ public sealed partial class TutorialSubUI
 {
     enum Size { Title, Body, SmallBody, PageOneBody }
 
+    [ProcessWide("a constant table")]
     static readonly (string Label, string Zh, string En)[] Texts =
     {
         ("Page1_Title", "介绍", "INTRODUCTION"),
@@ -31,6 +32,7 @@ public sealed partial class TutorialSubUI
         ("Page5_Description3", "哑人持有拆弹手册", "Mute holds the defusal instructions."),
     };
 
+    [ProcessWide("a constant layout table")]
     static readonly (string Label, float L, float T, float W, float H, Size Size, TextAnchor Anchor)[] ChineseLayout =
     {
         ("Page1_Title", 12, 3, 36, 14, Size.Title, TextAnchor.MiddleCenter),
@@ -54,6 +56,7 @@ public sealed partial class TutorialSubUI
         ("Page5_Description3", 61.5f, 70, 34, 19, Size.SmallBody, TextAnchor.MiddleLeft),
     };
 
+    [ProcessWide("a constant layout table")]
     static readonly (string Label, float L, float T, float W, float H, Size Size)[] EnglishLayout =
     {
         ("Page1_Title", 55, 8, 35, 12, Size.Title),

@@ -20,8 +20,11 @@ public sealed partial class TutorialSubUI : Behaviour, MenuController.IMenuSubUI
 
     public static readonly Color TitleTextColor = new(0.36f, 0.03f, 0.34f, 1f);
     public static readonly Color BodyTextColor = new(0.12f, 0.08f, 0.36f, 1f);
+    [ProcessWide("a constant table")]
     public static readonly string[] PageNames = { "Page1", "Page2", "Page3", "Page4", "Page5" };
+    [ProcessWide("a constant table")]
     static readonly string[] NextButtons = { "Page1_Button_Next", "Page2_Button_Next", "Page3_Button_Next", "Page4_Button_Next" };
+    [ProcessWide("a constant table")]
     static readonly string[] BackButtons = { "Page2_Button_Back", "Page3_Button_Back", "Page4_Button_Back", "Page5_Button_Back" };
     const string ExitButtonName = "Page5_Button_Exit";
     const string CloseButtonName = "TutorialBook";
