@@ -1,3 +1,5 @@
+using Fusewick.Engine;
+
 namespace Fusewick.Bridge;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Fusewick.Bridge;
 /// </summary>
 public static class BridgeLog
 {
+    [ProcessWide("a constant table")]
     public static readonly string[] Tags =
     [
         "[AdComponent]", "[AdEventManager]", "[AntiAddictionComponent]", "[AutoAdSettings]", "[CmdManager]",
