@@ -15,6 +15,9 @@ public sealed partial class NetworkManager
               && r.TryReadVector3(out var position) && r.TryReadQuaternion(out var rotation) && r.TryReadVector3(out var scale)
               && r.TryReadPackedUInt32(out uint behaviourCount) && behaviourCount <= 256))
             throw new MalformedMessageException("bad spawn header");
+        // A key names a template or a content path: control characters make it neither.
+        if (key.AsSpan().ContainsAnyInRange('\0', '\u001f')) throw new MalformedMessageException("bad template key");
+        if (!IsFinite(position) || !IsFinite(rotation) || !IsFinite(scale)) throw new MalformedMessageException("spawn pose is not a number");
         var blobs = new List<ReadOnlyMemory<byte>?[]>();
         for (uint i = 0; i < behaviourCount; i++)
         {
@@ -81,10 +84,18 @@ public sealed partial class NetworkManager
         obj.IsSpawned = true;
         foreach (var b in behaviours)
         {
+            // The state it starts from came from the server.
             try { b.OnNetworkSpawn(); }
-            catch (Exception e) { Log.Error($"[NetworkManager] OnNetworkSpawn of {b.GetType().Name} failed: {e}"); }
+            catch (Exception e)
+            {
+                WarnAbout(ITransport.ServerPeerId, $"spawn of {b.GetType().Name}",
+                    $"[NetworkManager] OnNetworkSpawn of {b.GetType().Name} on spawned \"{key}\" {Failure(e)}.");
+            }
         }
     }
+
+    static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool IsFinite(System.Numerics.Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     void ReceiveDespawn(BufferReader r)
     {
@@ -113,6 +124,7 @@ public sealed partial class NetworkManager
             if (!r.TryReadPackedInt32(out path[i])) throw new MalformedMessageException("bad parent path");
         if (!(r.TryReadVector3(out var position) && r.TryReadQuaternion(out var rotation) && r.TryReadVector3(out var scale)))
             throw new MalformedMessageException("bad parent pose");
+        if (!IsFinite(position) || !IsFinite(rotation) || !IsFinite(scale)) throw new MalformedMessageException("parent pose is not a number");
         if (!spawned.TryGetValue(id, out var obj)) throw new MalformedMessageException($"unknown object {id}");
         NetworkObject? parentObj = null;
         Transform? target = null;

@@ -92,7 +92,8 @@ public sealed partial class NetworkManager
         }
         catch (Exception e) when (!inline)
         {
-            Log.Error($"[NetworkManager] Call {rpc.Id} of {name} from client {sender} failed: {e}");
+            // What a peer sent made the call fail: bad input like any other, said once and counted.
+            WarnAbout(sender, $"call {rpc.Id} failure", $"[NetworkManager] Dropped call {rpc.Id} of {name} from client {sender}: it {Failure(e)}.");
         }
         finally
         {
@@ -184,11 +185,28 @@ public sealed partial class NetworkManager
         }
         catch (Exception e)
         {
-            Log.Error($"[NetworkManager] Handling a message of type {raw} from client {peer} failed: {e}");
+            Drop(peer, $"type {raw} failure", "it " + Failure(e));
         }
     }
 
     void Drop(ulong peer, string kind, string why) => WarnAbout(peer, kind, $"[NetworkManager] Dropped a message from client {peer}: {why}.");
+
+    /// <summary>
+    /// One line for what a peer's message made fail: the exception and the first method of ours it
+    /// passed through, not its whole trace, as a peer can make it fail as often as it likes.
+    /// </summary>
+    static string Failure(Exception e)
+    {
+        string message = e.Message.ReplaceLineEndings(" ");
+        string where = "";
+        foreach (var frame in new System.Diagnostics.StackTrace(e, false).GetFrames())
+        {
+            if (frame.GetMethod() is not { DeclaringType: { } type } method || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) continue;
+            where = $" in {type.Name}.{method.Name}";
+            break;
+        }
+        return $"failed{where} ({e.GetType().Name}: {message})";
+    }
 
     NetworkBehaviour FindBehaviour(ulong objectId, uint index)
     {

@@ -220,7 +220,7 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
             LocalClientId = 0;
             welcomed = false;
             connectedClients.Clear();
-            warnings?.Clear();
+            // The warnings stay: a client that rejoins a server that sends it bad messages must not start its count afresh.
             missingTemplates.Clear();
             StopTransport();
             ShutdownInProgress = false;

@@ -47,8 +47,6 @@ public sealed class PeerWarnings(Func<double> now)
         foreach (var key in entries.Keys.Where(k => k.Peer == peer).ToArray()) entries.Remove(key);
     }
 
-    public void Clear() => entries.Clear();
-
     void Prune(double t)
     {
         foreach (var (key, e) in entries.ToArray())

@@ -139,6 +139,8 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
         var tile = symbol.GetChild(0);
         var knobLocal = Knob != null ? Transform.InverseTransformPoint(Knob.Position) : Vector3.Zero;
         var offset = Transform.InverseTransformPoint(symbol.Position) - knobLocal;
+        // A pose from the server can overflow the module's axes: then there is no slot to stand the tile in.
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Z)) return;
         var slot = MathF.Abs(offset.X) >= MathF.Abs(offset.Z) ? new Vector3(MathF.Sign(offset.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(offset.Z));
         var place = Transform.TransformPoint(knobLocal + slot * TileSlotRadius);
         tile.Position = new Vector3(place.X, tile.Position.Y, place.Z);

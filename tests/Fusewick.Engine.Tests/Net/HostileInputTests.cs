@@ -139,16 +139,16 @@ public class HostileInputTests : IDisposable
 
     // The client side: a bare server transport speaks to a real client manager.
 
-    static byte[] Spawn(ulong id, uint namesCount = 1)
+    static byte[] Spawn(ulong id, uint namesCount = 1, string key = "Crate", Vector3? position = null)
     {
         var w = new BufferWriter();
         w.WriteByte(3);
         w.WritePacked(id);
-        w.WriteString("Crate");
+        w.WriteString(key);
         w.WritePacked(0UL);
         w.WriteBool(false);
         w.WriteBool(true);
-        w.WriteVector3(new Vector3(1, 2, 3));
+        w.WriteVector3(position ?? new Vector3(1, 2, 3));
         w.WriteQuaternion(Quaternion.Identity);
         w.WriteVector3(Vector3.One);
         w.WritePacked(1u);        // one behaviour
@@ -212,6 +212,87 @@ public class HostileInputTests : IDisposable
         world.Frames(2);
         Assert.Empty(client.SpawnedObjects);
         Assert.Equal(2, world.Warnings.Count(w => w.Contains("spawn of \"Crate\" refused")));
+    }
+
+    public static TheoryData<string, byte[]> ServerForgeries() => new()
+    {
+        { "a template key holding a NUL", Spawn(1, key: "Cr\0ate") },
+        { "a template key of wildcards", Spawn(1, key: "*") },
+        { "a spawn at no place", Spawn(1, position: new Vector3(float.NaN, 0, 0)) },
+        { "a spawn at infinity", Spawn(1, position: new Vector3(0, float.PositiveInfinity, 0)) },
+    };
+
+    /// <summary>What a server sends is input like any other: a thousand bad ones are one warning, never an error.</summary>
+    [Theory]
+    [MemberData(nameof(ServerForgeries))]
+    public void A_servers_bad_spawn_is_refused_with_one_warning_however_often_it_comes(string what, byte[] message)
+    {
+        var (client, server) = ClientOfRawServer();
+        for (int i = 0; i < 1000; i++)
+        {
+            server.Send(1, message, true);
+            if (i % 100 == 0) world.Frames(1);
+        }
+        world.Frames(2);
+        Assert.Empty(client.SpawnedObjects);
+        Assert.Empty(world.Host.Errors);
+        Assert.True(world.Warnings.Length == 1, $"{what}: {string.Join(" | ", world.Warnings)}");
+        Assert.StartsWith("[NetworkManager] ", world.Warnings[0]);
+    }
+
+    [Fact]
+    public void A_value_from_the_server_that_makes_the_game_throw_is_one_warning_line_not_an_error_each_time()
+    {
+        var (client, server) = ClientOfRawServer();
+        server.Send(1, Spawn(1), true);
+        world.Frames(1);
+        var copy = client.SpawnedObjects[1].GetComponent<Crate>()!;
+        // A listener that takes the sign of what came, as a module placing a tile does.
+        copy.Score.OnValueChanged += (_, bits) => _ = MathF.Sign(BitConverter.Int32BitsToSingle(bits));
+        var nan = VariableWrite(1, 0, 0, w => w.WritePacked(BitConverter.SingleToInt32Bits(float.NaN)));
+        for (int i = 0; i < 1000; i++)
+        {
+            server.Send(1, nan, true);
+            if (i % 100 == 0) world.Frames(1);
+        }
+        world.Frames(2);
+
+        Assert.Empty(world.Host.Errors);
+        var line = Assert.Single(world.Warnings);
+        Assert.StartsWith("[NetworkManager] Dropped a message from client 0: it failed in ", line);
+        Assert.Contains("(ArithmeticException: ", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.True(client.IsListening);
+    }
+
+    [Fact]
+    public void A_client_that_keeps_rejoining_a_hostile_server_warns_once_per_kind_in_a_window()
+    {
+        var (client, server) = ClientOfRawServer();
+        double start = world.Host.Clock.Now;
+        ulong id = 1;
+        // Sixty rejoins within two seconds, each met by the same four bad messages.
+        for (int round = 0; round < 60; round++)
+        {
+            if (round > 0)
+            {
+                Assert.True(client.StartClient());
+                id++;
+                server.Send(id, new byte[] { 1, 2 }, true);
+                server.Send(id, new byte[] { 2 }, true);
+            }
+            server.Send(id, Spawn(7, key: "Cr\0ate"), true);
+            server.Send(id, new byte[] { 200 }, true);
+            server.Send(id, new byte[] { 5, 0x80 }, true);
+            server.Send(id, new byte[] { 1, 3 }, true);
+            world.Frames(1);
+            server.DisconnectPeer(id);
+            world.Frames(1);
+            Assert.False(client.IsListening);
+        }
+        Assert.True(world.Host.Clock.Now - start <= 2.01, $"the rejoins took {world.Host.Clock.Now - start:0.00} s");
+        Assert.Empty(world.Host.Errors);
+        Assert.True(world.Warnings.Length <= 4, string.Join(Environment.NewLine, world.Warnings));
     }
 
     [Fact]

@@ -269,6 +269,19 @@ public sealed class SymbolWireTests : IDisposable
     }
 
     [Fact]
+    public void A_module_the_server_blew_up_to_a_runaway_scale_takes_its_symbols_without_failing()
+    {
+        // A spawn or parent message may carry any finite scale; one this large overflows the
+        // module's axes, so a tile has nothing to be placed by.
+        Client.Transform.LocalScale = new Vector3(1e30f);
+        for (int i = 0; i < 20; i++) Server.SpawnSymbolClientRpc(0, 1f);
+        peers.Host.RunFrames(3);
+        Assert.True(Client.PossibleSymbols[0].ActiveSelf);
+        Assert.Empty(peers.Host.Errors);
+        Assert.DoesNotContain(peers.Host.Warnings, w => w.Contains("Dropped"));
+    }
+
+    [Fact]
     public void Presses_count_only_from_the_blind_player_and_only_for_a_button()
     {
         Client.CheckInteractionServerRpc(Expected());
