@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -8,23 +6,28 @@ namespace Fusewick.Engine;
 /// <summary>
 /// Reads preferences.json entry by entry, so one damaged entry or a cut-off end costs only what is
 /// damaged. Comments and trailing commas are allowed (people edit the file by hand), section names
-/// match in any case; a value of the wrong type or range is left out with one log line.
+/// match in any case; a value of the wrong type or range is left out with one log line. Bytes that
+/// are no text and entries past the store's bounds are left out too, and mark the file as damaged.
 /// </summary>
 sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
 {
     enum Section { Ints, Floats, Strings }
 
+    // Past this many, a file of bad entries is summed up in one line rather than a line each.
+    const int MaxEntryWarnings = 10;
+
     readonly Dictionary<string, int> readInts = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> readFloats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> readStrings = new(StringComparer.Ordinal);
+    int entryWarnings, entriesPastBound;
+    string? damage;
 
     /// <summary>How many entries were taken from the file.</summary>
     public int EntriesRead => readInts.Count + readFloats.Count + readStrings.Count;
 
-    /// <summary>Takes the file's entries into the store; returns why the file could not be read to its end, or null.</summary>
-    public string? Read(byte[] bytes)
+    /// <summary>Takes the file's entries into the store; returns why the file is damaged (cut short, or holding what the store cannot take), or null.</summary>
+    public string? Read(ReadOnlySpan<byte> bytes)
     {
-        string? damage = null;
         try
         {
             ReadFile(bytes);
@@ -33,9 +36,16 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
         {
             damage = e.Message;
         }
-        catch (FormatException e)
+        catch (DecoderFallbackException)
         {
-            damage = e.Message;
+            damage = "it is UTF-16 with bytes that are no text";
+        }
+        if (entryWarnings > MaxEntryWarnings)
+            Log.Warning($"[PreferenceStore] {path}: {entryWarnings - MaxEntryWarnings} more entries read as their defaults.");
+        if (entriesPastBound > 0)
+        {
+            Log.Warning($"[PreferenceStore] {path}: {entriesPastBound} entries past the first {PreferenceStore.MaxEntries} are left out.");
+            damage ??= $"it holds more than {PreferenceStore.MaxEntries} entries";
         }
         // One key holds one type; where the file gives a key twice, the integer wins, then the float.
         foreach (var (k, v) in readInts) ints[k] = v;
@@ -44,18 +54,25 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
         return damage;
     }
 
-    void ReadFile(byte[] bytes)
+    void ReadFile(ReadOnlySpan<byte> bytes)
     {
-        // Editors may start the file with a byte order mark.
-        var text = bytes.AsSpan();
-        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
-        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Editors may start the file with a byte order mark, and some save UTF-16.
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) bytes = FromUtf16(bytes[2..], bigEndian: false);
+        else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) bytes = FromUtf16(bytes[2..], bigEndian: true);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!reader.Read()) throw new JsonException("the file is empty");
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"the file holds a {Describe(reader.TokenType)}, not an object of sections");
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var name = reader.GetString()!;
+            var name = TakeText(ref reader, PreferenceStore.MaxKeyLength, out var nameProblem);
             reader.Read();
+            if (name is null)
+            {
+                Damage($"a section name is {nameProblem}", "the section is ignored");
+                reader.Skip();
+                continue;
+            }
             if (!TryParseSection(name, out var section))
             {
                 Log.Warning($"[PreferenceStore] {path}: unknown section \"{name}\" is ignored.");
@@ -74,6 +91,9 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
         while (reader.Read()) { }
     }
 
+    static byte[] FromUtf16(ReadOnlySpan<byte> bytes, bool bigEndian) =>
+        Encoding.UTF8.GetBytes(new UnicodeEncoding(bigEndian, byteOrderMark: false, throwOnInvalidBytes: true).GetString(bytes));
+
     static bool TryParseSection(string name, out Section section)
     {
         foreach (var s in Enum.GetValues<Section>())
@@ -88,13 +108,24 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
 
     void ReadSection(ref Utf8JsonReader reader, Section section)
     {
+        var sectionName = section.ToString().ToLowerInvariant();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            var key = TakeText(ref reader, PreferenceStore.MaxKeyLength, out var keyProblem);
             reader.Read();
             var token = reader.TokenType;
             var raw = token is JsonTokenType.StartObject or JsonTokenType.StartArray ? Describe(token) : RawText(ref reader);
             if (token is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            if (key is null)
+            {
+                Damage($"a key in {sectionName} is {keyProblem}", "its entry is left out");
+                continue;
+            }
+            if (EntriesRead >= PreferenceStore.MaxEntries && !readInts.ContainsKey(key) && !readFloats.ContainsKey(key) && !readStrings.ContainsKey(key))
+            {
+                entriesPastBound++;
+                continue;
+            }
             string? problem = section switch
             {
                 Section.Ints => TakeInt(ref reader, token, key),
@@ -102,7 +133,7 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
                 _ => TakeString(ref reader, token, key),
             };
             if (problem is not null)
-                Log.Warning($"[PreferenceStore] {path}: \"{key}\" in {section.ToString().ToLowerInvariant()} is {raw}, not {problem}; it reads as its default.");
+                WarnEntry($"\"{key}\" in {sectionName} is {raw}, not {problem}; it reads as its default.");
         }
     }
 
@@ -125,26 +156,80 @@ sealed class PreferenceFileReader(string path, Dictionary<string, int> ints, Dic
             readFloats[key] = (float)d;
             return null;
         }
+        if (token != JsonTokenType.String) return wanted;
         // The writer spells the special values as text.
-        if (token == JsonTokenType.String && reader.GetString() is { } text
-            && text is "NaN" or "Infinity" or "-Infinity")
+        var text = TakeText(ref reader, PreferenceStore.MaxTextLength, out var problem);
+        float? special = text switch
         {
-            readFloats[key] = float.Parse(text, CultureInfo.InvariantCulture);
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => null,
+        };
+        if (special is { } f)
+        {
+            readFloats[key] = f;
             return null;
         }
-        return wanted;
+        if (text is not null) return wanted;
+        Damage($"\"{key}\" in floats is {problem}", "it reads as its default");
+        return null;
     }
 
     string? TakeString(ref Utf8JsonReader reader, JsonTokenType token, string key)
     {
         if (token != JsonTokenType.String) return "a text";
-        readStrings[key] = reader.GetString()!;
+        var text = TakeText(ref reader, PreferenceStore.MaxTextLength, out var problem);
+        if (text is null)
+        {
+            Damage($"\"{key}\" in strings is {problem}", "it reads as its default");
+            return null;
+        }
+        readStrings[key] = text;
         return null;
+    }
+
+    /// <summary>The string token's text, or null with why it is none: bytes that are not UTF-8, an escaped half of a surrogate pair, or past <paramref name="maxLength"/>.</summary>
+    static string? TakeText(ref Utf8JsonReader reader, int maxLength, out string problem)
+    {
+        problem = "";
+        // An escape spells one character in at most six bytes: past that the text is too long unread.
+        if (reader.ValueSpan.Length > 6L * maxLength)
+        {
+            problem = $"longer than {maxLength} characters";
+            return null;
+        }
+        string text;
+        try
+        {
+            text = reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            problem = "not valid UTF-8 text";
+            return null;
+        }
+        if (text.Length <= maxLength) return text;
+        problem = $"longer than {maxLength} characters";
+        return null;
+    }
+
+    void Damage(string what, string consequence)
+    {
+        WarnEntry($"{what}; {consequence}.");
+        damage ??= what;
+    }
+
+    void WarnEntry(string line)
+    {
+        if (++entryWarnings <= MaxEntryWarnings) Log.Warning($"[PreferenceStore] {path}: {line}");
     }
 
     static string RawText(ref Utf8JsonReader reader)
     {
-        var text = Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray());
+        // Enough bytes for the forty characters shown, however long the value.
+        var span = reader.ValueSpan;
+        var text = Encoding.UTF8.GetString(span[..Math.Min(span.Length, 160)]);
         if (reader.TokenType == JsonTokenType.String) text = "\"" + text + "\"";
         return text.Length > 40 ? text[..40] + "..." : text;
     }

@@ -8,15 +8,25 @@ namespace Fusewick.Engine;
 /// memory and written to one JSON file only on <see cref="Save"/>. The file is replaced
 /// atomically (temp file + rename), so a crash mid-write never leaves half a file behind. Reading
 /// keeps what can be read: a bad entry is logged and left out, a file damaged part-way keeps the
-/// entries before the damage (and a copy), a wholly unreadable one is moved aside.
+/// entries before the damage (and a copy), a wholly unreadable one is moved aside. Sizes are
+/// bounded, so whatever the store holds it can write and read back.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    public const int MaxEntries = 256;
+    public const int MaxKeyLength = 256;
+    public const int MaxTextLength = 16384;
+    /// <summary>More than the largest file the bounds above allow; a longer file is read only this far.</summary>
+    public const int MaxFileBytes = 32 << 20;
+
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+
+    readonly bool writable;
+    int failedSaves;
 
     /// <summary>The JSON file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
@@ -24,14 +34,21 @@ public sealed class PreferenceStore
     /// <summary>Where the values live, for log lines: the file path or "memory".</summary>
     public string Location => FilePath ?? "memory";
 
-    PreferenceStore(string? filePath) => FilePath = filePath;
-
-    public static PreferenceStore InMemory() => new(null);
-
-    /// <summary>Opens (or starts) the store in <paramref name="folder"/>; the folder is created on the first save.</summary>
-    public static PreferenceStore OpenFolder(string folder)
+    PreferenceStore(string? filePath, bool writable)
     {
-        var store = new PreferenceStore(Path.Combine(Path.GetFullPath(folder), FileName));
+        FilePath = filePath;
+        this.writable = writable;
+    }
+
+    public static PreferenceStore InMemory() => new(null, true);
+
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="folder"/>; the folder is created on the first save.
+    /// A folder known not to be writable (said once at start) is read, and saves leave it alone.
+    /// </summary>
+    public static PreferenceStore OpenFolder(string folder, bool writable = true)
+    {
+        var store = new PreferenceStore(Path.Combine(Path.GetFullPath(folder), FileName), writable);
         store.Load();
         return store;
     }
@@ -72,12 +89,14 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
+        if (!Admits(key, null)) return;
         DeleteKey(key);
         ints[key] = value;
     }
 
     public void SetFloat(string key, float value)
     {
+        if (!Admits(key, null)) return;
         DeleteKey(key);
         floats[key] = value;
     }
@@ -85,14 +104,32 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (!Admits(key, value)) return;
         DeleteKey(key);
         strings[key] = value;
     }
 
-    /// <summary>Writes every value to the file now. A failed write is logged; the values stay in memory.</summary>
+    /// <summary>Whether the entry fits the store's bounds; one that does not is refused with a log line and the key keeps what it held.</summary>
+    bool Admits(string key, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string? why = key.Length > MaxKeyLength ? $"its key is longer than {MaxKeyLength} characters"
+            : text?.Length > MaxTextLength ? $"its text is longer than {MaxTextLength} characters"
+            : !HasKey(key) && ints.Count + floats.Count + strings.Count >= MaxEntries ? $"the store holds {MaxEntries} entries already"
+            : null;
+        if (why is null) return true;
+        Log.Warning($"[PreferenceStore] \"{(key.Length > 40 ? key[..40] + "..." : key)}\" is not kept: {why}.");
+        return false;
+    }
+
+    /// <summary>
+    /// Writes every value to the file now. A failed write is logged once, then counted until a save
+    /// works again; the values stay in memory and no temp file is left.
+    /// </summary>
     public bool Save()
     {
         if (FilePath is null) return true;
+        if (!writable) return false;
         var temp = FilePath + ".tmp";
         try
         {
@@ -109,11 +146,14 @@ public sealed class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            if (failedSaves > 0) Log.Info($"[PreferenceStore] Wrote {FilePath} again after {failedSaves} failed saves.");
+            failedSaves = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[PreferenceStore] Could not write {FilePath}: {e.Message}");
+            if (failedSaves++ == 0) Log.Error($"[PreferenceStore] Could not write {FilePath}: {e.Message} Settings and progress are kept only until the game quits, unless a later save works.");
+            else Log.Info($"[PreferenceStore] Still could not write {FilePath} ({failedSaves} saves): {e.Message}");
             TryDelete(temp);
             return false;
         }
@@ -123,9 +163,13 @@ public sealed class PreferenceStore
     {
         if (FilePath is null || !File.Exists(FilePath)) return;
         byte[] bytes;
+        bool tooLong;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            tooLong = file.Length > MaxFileBytes;
+            bytes = new byte[Math.Min(file.Length, MaxFileBytes)];
+            file.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,23 +178,24 @@ public sealed class PreferenceStore
         }
         var reader = new PreferenceFileReader(FilePath, ints, floats, strings);
         var damage = reader.Read(bytes);
+        if (tooLong) damage = $"it is longer than {MaxFileBytes >> 20} MiB and was read only that far";
         if (damage is null) return;
         if (reader.EntriesRead == 0) MoveAside(damage);
         else CopyAside(damage);
     }
 
-    /// <summary>A file damaged past some readable entries keeps them; a copy of it is kept for the rest.</summary>
+    /// <summary>A damaged file with readable entries keeps them; a copy of it is kept for the rest.</summary>
     void CopyAside(string reason)
     {
         var aside = AsideName();
         try
         {
             File.Copy(FilePath!, aside);
-            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept the values read before it and a copy as {aside}.");
+            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept what could be read, and a copy of the file as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept the values read before it (no copy: {e.Message}).");
+            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept what could be read (no copy of the file: {e.Message}).");
         }
     }
 

@@ -192,15 +192,34 @@ public class PreferenceStoreTests
         var before = File.ReadAllBytes(path);
 
         var temp = path + ".tmp";
-        if (how == "disk full") File.CreateSymbolicLink(temp, "/dev/full");
-        else Directory.CreateDirectory(temp);
+        void Block()
+        {
+            if (how == "disk full") File.CreateSymbolicLink(temp, "/dev/full");
+            else Directory.CreateDirectory(temp);
+        }
+        Block();
         store.SetString("Fusewick.SaveData", "{\"UnlockedLevels\":[0]}");
         store.SetFloat("Settings.Volume", 10);
 
         Assert.False(store.Save());
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Contains(log.Errors, e => e.StartsWith("[PreferenceStore] Could not write " + path));
+        Assert.StartsWith("[PreferenceStore] Could not write " + path, Assert.Single(log.Errors));
         Assert.Equal(10, store.GetFloat("Settings.Volume"));
+        // A temp file of ours is never left behind; a folder in its place is not ours to remove.
+        Assert.Equal(how == "temp file blocked", Path.Exists(temp));
+
+        // Saves that keep failing are said once.
+        Block();
+        store.SetFloat("Settings.Volume", 20);
+        Assert.False(store.Save());
+        Assert.Single(log.Errors);
+        Assert.Empty(log.Warnings);
+
+        if (how == "disk full") File.Delete(temp);
+        else Directory.Delete(temp);
+        Assert.True(store.Save());
+        Assert.Equal(20, PreferenceStore.OpenFolder(folder.Path).GetFloat("Settings.Volume"));
+        Assert.False(File.Exists(temp));
     }
 
     [Fact]
