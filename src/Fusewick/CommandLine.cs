@@ -33,7 +33,8 @@ public static class CommandLine
 
     const int MinSide = 64, MaxSide = 16384;
 
-    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    /// <summary>Reads <paramref name="args"/>; <paramref name="campaignLevels"/> is how many levels --mission may name.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, int campaignLevels, out LaunchOptions options, out string error)
     {
         options = new LaunchOptions();
         error = "";
@@ -80,8 +81,10 @@ public static class CommandLine
                     options = options with { Frames = n };
                     break;
                 case "--mission":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        return Fail($"--mission wants a level number of at least 1, not \"{value}\"", out error);
+                    if (campaignLevels < 1)
+                        return Fail("--mission has no level to start: the campaign's level files are missing", out error);
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > campaignLevels)
+                        return Fail($"--mission wants a level number from 1 to {campaignLevels}, not \"{value}\"", out error);
                     options = options with { MissionLevel = level };
                     break;
                 case "--screenshot":

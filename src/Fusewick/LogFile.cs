@@ -31,10 +31,12 @@ public sealed class LogFile : IDisposable
 
     /// <summary>
     /// Starts logging; the previous run's file is kept beside the new one. A folder that can't be written
-    /// leaves the console only. The console is the process's unless other writers are given.
+    /// leaves the console only, quietly where the caller found that out already. The console is the
+    /// process's unless other writers are given.
     /// </summary>
-    public static LogFile Open(string folder, TextWriter? console = null, TextWriter? errors = null)
+    public static LogFile Open(string folder, TextWriter? console = null, TextWriter? errors = null, bool writable = true)
     {
+        if (!writable) return new LogFile(null, null, console, errors);
         string path = System.IO.Path.Combine(folder, FileName);
         try
         {

@@ -6,7 +6,7 @@ using Fusewick.Engine.Raylib;
 // The child the window start asks whether OpenGL 3.3 is there (it may crash doing so).
 if (args is [OpenGlProbe.Argument]) return OpenGlProbe.AnswerHere();
 
-if (!CommandLine.TryParse(args, out var options, out var error))
+if (!CommandLine.TryParse(args, Fusewick.Content.CampaignLevels.CountLevels(ResourceRegistry.DefaultContentRoot), out var options, out var error))
 {
     Console.Error.WriteLine($"Fusewick: {error}");
     Console.Error.WriteLine();
@@ -21,11 +21,13 @@ if (options.ShowHelp)
 
 var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-using var log = LogFile.Open(dataFolder);
+var access = DataFolderAccess.Probe(dataFolder);
+using var log = LogFile.Open(dataFolder, writable: access.KeepsData);
 // Asked first: the answer loads the GL driver and makes a test context, and the game sets up meanwhile.
 var openGl = OpenGlProbe.Start();
-StartupJit.Start(dataFolder);
 log.Tell($"[Program] Fusewick starting; preferences and logs in \"{dataFolder}\"");
+if (access.Report() is { } notKept) Log.Warning(notKept);
+if (access.KeepsCache) StartupJit.Start(access.CacheFolder);
 Fusewick.Engine.Net.LiteNetLogBridge.Install();
 
 try
@@ -37,6 +39,7 @@ try
         MaxFrames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
         DataFolder = dataFolder,
+        DataAccess = access,
         OpenGlCheck = openGl,
     };
     // The window opens on this thread while a worker sets up the host and the game's content.

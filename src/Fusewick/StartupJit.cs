@@ -11,18 +11,23 @@ static class StartupJit
 {
     public const string ProfileName = "startup.jitprofile";
 
-    public static void Start(string dataFolder)
+    public static void Start(string cacheFolder)
     {
-        var folder = Path.Combine(dataFolder, "cache");
+        // The runtime neither reads nor writes a profile in place of a folder, and says nothing.
+        var profile = Path.Combine(cacheFolder, ProfileName);
+        if (Directory.Exists(profile))
+        {
+            Log.Warning($"[Program] \"{profile}\" is a folder, so starts are not profiled; remove it to have them compiled ahead.");
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.SetProfileRoot(cacheFolder);
             ProfileOptimization.StartProfile(ProfileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"[Program] No start-up profile in \"{folder}\": {e.Message}");
+            Log.Info($"[Program] No start-up profile in \"{cacheFolder}\": {e.Message}");
         }
     }
 }

@@ -25,11 +25,7 @@ public sealed class DesktopHost : GameHost
     {
         this.clock = clock;
         Options = options;
-        if (options.DataFolder is not null)
-        {
-            World.App.DataFolder = options.DataFolder;
-            World.Services.Set(PreferenceStore.OpenFolder(options.DataFolder));
-        }
+        if (options.DataFolder is not null) (options.DataAccess ?? DataFolderAccess.Probe(options.DataFolder)).Install(World);
     }
 
     public DesktopHostOptions Options { get; }

@@ -15,6 +15,8 @@ public sealed record DesktopHostOptions
     public int TargetFps { get; init; } = 60;
     public string? ContentRoot { get; init; }
     public string? DataFolder { get; init; }
+    /// <summary>What a check at start found writable in <see cref="DataFolder"/>; null checks it here.</summary>
+    public DataFolderAccess? DataAccess { get; init; }
     /// <summary>
     /// The answer of <see cref="OpenGlProbe.Start"/>, whether an OpenGL 3.3 window opens (where it asks a
     /// child process, the executable must answer <see cref="OpenGlProbe.Argument"/>); without one the

@@ -7,6 +7,8 @@ public sealed class ApplicationState
     public event Action? Quitting;
     public bool QuitConfirmed { get; private set; }
     public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "fusewick");
+    /// <summary>False when a check at start found the data folder's cache cannot be written; that was said then, so writers stay quiet.</summary>
+    public bool KeepsCache { get; set; } = true;
     public bool IsHeadless { get; internal set; }
 
     /// <summary>Asks every handler; any false refuses. Returns whether the quit goes ahead.</summary>

@@ -22,8 +22,11 @@ public sealed class ResourceRegistry
 
     public ResourceRegistry(string? contentRoot)
     {
-        ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        ContentRoot = contentRoot ?? DefaultContentRoot;
     }
+
+    /// <summary>content/ beside the executable.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public string ContentRoot { get; set; }
 

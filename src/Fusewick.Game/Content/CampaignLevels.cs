@@ -11,6 +11,14 @@ public static class CampaignLevels
 {
     public const string Folder = "Campaign";
 
+    /// <summary>How many levels the campaign has: "Level 1", "Level 2", … as far as they go without a gap, as a level is started by its number.</summary>
+    public static int CountLevels(string contentRoot)
+    {
+        int count = 0;
+        while (File.Exists(Path.Combine(contentRoot, Folder, $"Level {count + 1}.json"))) count++;
+        return count;
+    }
+
     public static void Register(ResourceRegistry resources)
     {
         var dir = Path.Combine(resources.ContentRoot, Folder);

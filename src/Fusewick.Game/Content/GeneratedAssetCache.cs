@@ -12,6 +12,8 @@ namespace Fusewick.Content;
 /// they are made once rather than at every start. Each file carries the build's content hash (the
 /// game assembly's id, which changes whenever its code does), so a new build makes its assets
 /// again; a damaged file is made again with a warning. Files are written whole (temp + rename).
+/// A folder that cannot be written is said once; what another build kept, or a write cut off, is
+/// dropped at start.
 /// </summary>
 public sealed class GeneratedAssetCache
 {
@@ -23,18 +25,24 @@ public sealed class GeneratedAssetCache
     const int NumbersAt = 24, SumAt = 40;
     const long MaxPayloadBytes = 256L << 20;
 
+    const string TempSuffix = ".tmp";
+
     readonly string folder;
     readonly Guid build;
+    // Cleared by the first write that fails (or at start, when the folder is known not to be
+    // writable): from then on nothing is tried, so the condition is said once.
+    int keeping;
 
-    public GeneratedAssetCache(string folder, Guid build)
+    public GeneratedAssetCache(string folder, Guid build, bool keep = true)
     {
         this.folder = folder;
         this.build = build;
+        keeping = keep ? 1 : 0;
     }
 
     /// <summary>The cache under the data folder, keyed to this build of the game.</summary>
-    public static GeneratedAssetCache InDataFolder(string dataFolder) =>
-        new(Path.Combine(dataFolder, "cache", "generated"), typeof(GeneratedAssetCache).Assembly.ManifestModule.ModuleVersionId);
+    public static GeneratedAssetCache InDataFolder(ApplicationState app) =>
+        new(Path.Combine(app.DataFolder, DataFolderAccess.CacheName, "generated"), typeof(GeneratedAssetCache).Assembly.ManifestModule.ModuleVersionId, app.KeepsCache);
 
     public string Folder => folder;
 
@@ -77,6 +85,10 @@ public sealed class GeneratedAssetCache
             result = made;
             return true;
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false; // dropped by another start meanwhile
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return Damaged(name, path, e.Message);
@@ -86,8 +98,9 @@ public sealed class GeneratedAssetCache
     /// <summary>Stores an asset; a failure to write costs only the time to make it again next start.</summary>
     public void Store(string name, int a, int b, ReadOnlySpan<byte> payload)
     {
+        if (Volatile.Read(ref keeping) == 0) return;
         string path = PathOf(name);
-        string temp = path + "." + Environment.ProcessId + ".tmp";
+        string temp = path + "." + Environment.ProcessId + TempSuffix;
         try
         {
             Directory.CreateDirectory(folder);
@@ -107,15 +120,89 @@ public sealed class GeneratedAssetCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[GeneratedAssetCache] Could not keep \"{name}\" in {folder}: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { }
+            if (Interlocked.Exchange(ref keeping, 0) == 1)
+                Log.Warning($"[GeneratedAssetCache] Could not keep \"{name}\" in {folder}: {e.Message} Nothing more is kept there this run.");
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Deletes what this build will not read: assets kept by another build (their names may be
+    /// ones no build asks for any more) and temp files of writes cut off by a killed start.
+    /// </summary>
+    public void DropUnused()
+    {
+        if (Volatile.Read(ref keeping) == 0 || !Directory.Exists(folder)) return;
+        int dropped = 0;
+        long bytes = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder))
+            {
+                if (!IsUnused(file)) continue;
+                long size = new FileInfo(file).Length;
+                if (!TryDelete(file)) continue;
+                dropped++;
+                bytes += size;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"[GeneratedAssetCache] Could not look through {folder}: {e.Message}");
+        }
+        if (dropped > 0) Log.Info($"[GeneratedAssetCache] Dropped {dropped} files no longer used ({bytes >> 10} KiB) from {folder}");
+    }
+
+    bool IsUnused(string file)
+    {
+        if (file.EndsWith(TempSuffix, StringComparison.Ordinal)) return !WriterRuns(file);
+        if (!file.EndsWith(".bin", StringComparison.Ordinal)) return false;
+        try
+        {
+            using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            return RandomAccess.Read(handle, header, 0) != HeaderBytes || !header[..8].SequenceEqual(Magic) || new Guid(header.Slice(8, 16)) != build;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether the start that writes this temp file (its process id is in the name) still runs.</summary>
+    static bool WriterRuns(string temp)
+    {
+        var stem = Path.GetFileNameWithoutExtension(temp);
+        if (!int.TryParse(Path.GetExtension(stem).TrimStart('.'), out int pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
     bool Damaged(string name, string path, string why)
     {
         Log.Warning($"[GeneratedAssetCache] The kept copy of \"{name}\" is damaged ({why}); making it again");
-        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        TryDelete(path);
         return false;
     }
 

@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var args = new[] { "--data-dir", "/tmp/fw", "--windowed", "800x600", "--frames=300", "--screenshot", "out/smoke.png" };
 
-        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.True(CommandLine.TryParse(args, 8, out var o, out var error), error);
 
         Assert.Equal(new LaunchOptions
         {
@@ -24,7 +24,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.PNG", "--help" }, true)]
     public void No_options_runs_with_defaults_and_help_is_recognised(string[] args, bool help)
     {
-        Assert.True(CommandLine.TryParse(args, out var o, out _));
+        Assert.True(CommandLine.TryParse(args, 8, out var o, out _));
         Assert.Equal(help, o.ShowHelp);
         Assert.Null(o.Frames);
         Assert.Null(o.WindowWidth);
@@ -49,7 +49,7 @@ public class CommandLineTests
     [InlineData(new[] { "--help=yes" }, "takes no value")]
     public void A_bad_argument_is_refused_with_a_message_naming_it(string[] args, string expected)
     {
-        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.False(CommandLine.TryParse(args, 8, out _, out var error));
         Assert.Contains(expected, error);
     }
 

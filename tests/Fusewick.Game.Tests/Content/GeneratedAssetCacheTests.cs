@@ -154,6 +154,57 @@ public sealed class GeneratedAssetCacheTests : IDisposable
         Assert.Contains(log.Warnings, w => w.Contains(MenuResources.TutorialClosePath, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_start_drops_what_another_build_kept_and_temp_files_of_writes_cut_off()
+    {
+        new GeneratedAssetCache(folder, BuildA).Store("Renamed Long Ago", 1, 1, Pixels(5));
+        new GeneratedAssetCache(folder, BuildA).Store("Seat", 1, 1, Pixels(5));
+        var ours = new GeneratedAssetCache(folder, BuildB);
+        ours.Store("Seat", 2, 2, Pixels(6));
+        ours.Store("Title", 2, 2, Pixels(7));
+        string Named(string name) => Path.Combine(folder, name);
+        // No process has an id this high: the start that wrote it is gone.
+        File.WriteAllBytes(Named("Title-0123456789abcdef.bin." + (int.MaxValue - 1) + ".tmp"), Pixels(8));
+        File.WriteAllBytes(Named("Title-0123456789abcdef.bin." + Environment.ProcessId + ".tmp"), Pixels(8));
+        File.WriteAllBytes(Named("Stray-0123456789abcdef.bin"), [1, 2, 3]);
+        File.WriteAllText(Named("notes.txt"), "not the cache's");
+
+        using var log = new CacheLog();
+        new GeneratedAssetCache(folder, BuildB).DropUnused();
+
+        var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(4, left.Length);
+        Assert.Contains("notes.txt", left);
+        Assert.Contains("Title-0123456789abcdef.bin." + Environment.ProcessId + ".tmp", left);
+        Assert.True(Load(ours, "Seat", out var seat, out _) && seat.SequenceEqual(Pixels(6)));
+        Assert.True(Load(ours, "Title", out _, out _));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_said_once_and_then_left_alone()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        File.WriteAllText(folder, "a file where the cache's folder goes");
+        try
+        {
+            using var log = new CacheLog();
+            var cache = new GeneratedAssetCache(folder, BuildA);
+            foreach (var name in new[] { "Seat", "Title", "Table" }) cache.Store(name, 1, 1, Pixels(9));
+            Assert.Contains("Nothing more is kept there", Assert.Single(log.Warnings));
+
+            // Known at start: not even the first write is tried.
+            new GeneratedAssetCache(folder, BuildA, keep: false).Store("Seat", 1, 1, Pixels(9));
+            new GeneratedAssetCache(folder, BuildA, keep: false).DropUnused();
+            Assert.Single(log.Warnings);
+            Assert.Equal("a file where the cache's folder goes", File.ReadAllText(folder));
+        }
+        finally
+        {
+            File.Delete(folder);
+        }
+    }
+
     static Texture2D LoadPicture(GeneratedAssetCache cache, string path)
     {
         var registry = new ResourceRegistry(null);

@@ -44,6 +44,8 @@ public class LevelDataTests
         var levels = Resources.LoadAll<CampaignMission>("Campaign").OrderBy(l => l.Id).ToArray();
         Assert.True(levels.Length >= 8);
         Assert.Equal(Enumerable.Range(0, levels.Length), levels.Select(l => l.Id));
+        // --mission N takes what the lobby's selector offers.
+        Assert.Equal(levels.Length, CampaignLevels.CountLevels(ContentRoot));
 
         var first = MissionData.Get("Level 1")!;
         Assert.Single(first.Modules);

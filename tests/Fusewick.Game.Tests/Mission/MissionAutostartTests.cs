@@ -56,12 +56,16 @@ public class MissionAutostartTests
         Assert.Contains(world.Host.Warnings, w => w == "[MissionAutostart] Level 501 could not be started; staying in the lobby.");
     }
 
+    // The shipped campaign has eight levels.
+    const int Levels = 8;
+
     [Theory]
     [InlineData(new[] { "--mission", "3" }, 3)]
     [InlineData(new[] { "--mission=1" }, 1)]
+    [InlineData(new[] { "--mission", "8" }, 8)]
     public void The_command_line_names_the_level(string[] args, int level)
     {
-        Assert.True(CommandLine.TryParse(args, out var options, out _));
+        Assert.True(CommandLine.TryParse(args, Levels, out var options, out _));
         Assert.Equal(level, options.MissionLevel);
     }
 
@@ -69,9 +73,19 @@ public class MissionAutostartTests
     [InlineData("0")]
     [InlineData("-2")]
     [InlineData("two")]
-    public void A_bad_level_number_is_refused(string value)
+    [InlineData("9")]
+    [InlineData("99")]
+    public void A_level_number_outside_the_campaign_is_refused(string value)
     {
-        Assert.False(CommandLine.TryParse(new[] { "--mission", value }, out _, out var error));
-        Assert.Contains("--mission wants a level number", error);
+        Assert.False(CommandLine.TryParse(new[] { "--mission", value }, Levels, out _, out var error));
+        Assert.Equal($"--mission wants a level number from 1 to 8, not \"{value}\"", error);
+    }
+
+    [Fact]
+    public void Without_level_files_no_mission_can_be_started()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--frames", "3" }, 0, out _, out _));
+        Assert.False(CommandLine.TryParse(new[] { "--mission", "1" }, 0, out _, out var error));
+        Assert.Contains("level files are missing", error);
     }
 }

@@ -31,7 +31,8 @@ public static class GameContent
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
     public static void Start(World world)
     {
-        var disk = Content.GeneratedAssetCache.InDataFolder(world.App.DataFolder);
+        var disk = Content.GeneratedAssetCache.InDataFolder(world.App);
+        disk.DropUnused();
         Register(world, disk);
         // The largest generated asset, not wanted before the menu: read (or made) while the window opens.
         Content.Sounds.GameSoundBank.Prefetch("Menu Music", disk);
