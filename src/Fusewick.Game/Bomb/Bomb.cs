@@ -16,10 +16,10 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
     public const string CountdownLogPrefix = "[BombCountdown]";
     public const string RadarLogPrefix = "[RadarReward]";
 
-    const uint TimerRpcId = 1728073638;
-    const uint HealthRpcId = 124456928;
-    const uint DamageRpcId = 1956839084;
-    const uint SyncStateRpcId = 2067822956;
+    RemoteCall<int> timerCall = null!;
+    RemoteCall<(int Total, int Made)> healthCall = null!;
+    RemoteCall damageCall = null!;
+    RemoteCall<bool> syncState = null!;
 
     static readonly Vector3 TablePosition = new(2.85f, 0.6f, -0.43f);
     static readonly Vector3 TableEulerAngles = new(0f, 102.5f, 0f);
@@ -58,24 +58,21 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
 
     protected override void Awake()
     {
-        RegisterRpc(TimerRpcId, RpcTarget.Everyone, (r, sender) =>
+        timerCall = Declare<int>(1728073638, RpcTarget.Everyone, (timer, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadPackedInt32(out var timer) && r.IsAtEnd) ApplyTimer(timer);
+            if (FromServer(sender)) ApplyTimer(timer);
         });
-        RegisterRpc(HealthRpcId, RpcTarget.Everyone, (r, sender) =>
+        healthCall = Declare<(int Total, int Made)>(124456928, RpcTarget.Everyone, (h, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadPackedInt32(out var total) && r.TryReadPackedInt32(out var made) && r.IsAtEnd) ApplyHealth(total, made);
+            if (FromServer(sender)) ApplyHealth(h.Total, h.Made);
         });
-        RegisterRpc(DamageRpcId, RpcTarget.Everyone, sender =>
+        damageCall = Declare(1956839084, RpcTarget.Everyone, sender =>
         {
             if (FromServer(sender)) ApplyDamageFlash();
         });
-        RegisterRpc(SyncStateRpcId, RpcTarget.NotServer, (r, sender) =>
+        syncState = Declare<bool>(2067822956, RpcTarget.NotServer, (state, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadBool(out var state) && r.IsAtEnd) core.Active = state;
+            if (FromServer(sender)) core.Active = state;
         });
 
         NetworkedAudio = GetComponent<NetworkAudioSource>();
@@ -240,10 +237,10 @@ public sealed partial class Bomb : NetworkBehaviour, IFocusable
         if (ShouldSendRpc()) HealthRpc(total, made);
     }
 
-    public void SyncStateRpc(bool active) => SendRpc(SyncStateRpcId, active, static (w, a) => w.WriteBool(a));
-    public void DamageRpc() => SendRpc(DamageRpcId);
-    public void TimerRpc(int timer) => SendRpc(TimerRpcId, timer, static (w, t) => w.WritePacked(t));
-    public void HealthRpc(int total, int made) => SendRpc(HealthRpcId, (total, made), static (w, h) => { w.WritePacked(h.total); w.WritePacked(h.made); });
+    public void SyncStateRpc(bool active) => syncState.Send(active);
+    public void DamageRpc() => damageCall.Send();
+    public void TimerRpc(int timer) => timerCall.Send(timer);
+    public void HealthRpc(int total, int made) => healthCall.Send((total, made));
 
     void ApplyTimer(int timer)
     {

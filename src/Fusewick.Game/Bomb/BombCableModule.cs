@@ -10,12 +10,12 @@ namespace Fusewick;
 /// </summary>
 public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
 {
-    const uint ShuffleCablesServerRpcId = 4026405525;
-    const uint ShuffleCablesSyncRpcId = 1305582483;
-    const uint LightSyncRpcId = 3546069240;
-    const uint ExcessCableRpcId = 630869669;
-    const uint CheckRpcId = 1405973690;
-    const uint CutCableSyncRpcId = 647029408;
+    RemoteCall shuffleCables = null!;
+    RemoteCall<int[]?> shuffleCablesSync = null!;
+    RemoteCall<Color> lightSync = null!;
+    RemoteCall<CableColor> excessCable = null!;
+    RemoteCall<CableColor> check = null!;
+    RemoteCall<int> cutCableSync = null!;
 
     /// <summary>One cable: its number in the unshuffled order, its colour, its uncut and cut objects.</summary>
     public sealed class CablePair
@@ -56,33 +56,29 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
     protected override void RegisterModuleRpcs()
     {
         // Only the server's own set-up may reorder the cables.
-        RegisterRpc(ShuffleCablesServerRpcId, RpcTarget.Server, sender =>
+        shuffleCables = Declare(4026405525, RpcTarget.Server, sender =>
         {
             if (FromServer(sender, "a cable shuffle")) ShuffleCables();
         });
-        RegisterRpc(ShuffleCablesSyncRpcId, RpcTarget.NotServer, (r, sender) =>
+        shuffleCablesSync = Declare(1305582483, RpcTarget.NotServer, (order, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadInt32Array(out var order, maxCount: 16) && r.IsAtEnd) ApplyCableOrder(order);
+            if (FromServer(sender)) ApplyCableOrder(order);
+        }, NetworkCodec.Int32Array(maxCount: 16));
+        lightSync = Declare<Color>(3546069240, RpcTarget.Everyone, (color, sender) =>
+        {
+            if (FromServer(sender) && ModuleColors.IsFinite(color)) ApplyLight(color);
         });
-        RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, sender) =>
+        excessCable = Declare<CableColor>(630869669, RpcTarget.Everyone, (color, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadColor(out var color) && r.IsAtEnd && ModuleColors.IsFinite(color)) ApplyLight(color);
+            if (FromServer(sender) && CableRules.IsDefined(color)) HideCable(color);
         });
-        RegisterRpc(ExcessCableRpcId, RpcTarget.Everyone, (r, sender) =>
+        check = Declare<CableColor>(1405973690, RpcTarget.Server, (color, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadEnum<CableColor>(out var color) && r.IsAtEnd && CableRules.IsDefined(color)) HideCable(color);
+            if (CableRules.IsDefined(color) && SenderMayOperate(sender, "cable check")) Check(color);
         });
-        RegisterRpc(CheckRpcId, RpcTarget.Server, (r, sender) =>
+        cutCableSync = Declare<int>(647029408, RpcTarget.Everyone, (index, sender) =>
         {
-            if (!r.TryReadEnum<CableColor>(out var color) || !r.IsAtEnd || !CableRules.IsDefined(color)) return;
-            if (SenderMayOperate(sender, "cable check")) Check(color);
-        });
-        RegisterRpc(CutCableSyncRpcId, RpcTarget.Everyone, (r, sender) =>
-        {
-            if (r.TryReadPackedInt32(out var index) && r.IsAtEnd && SenderMayOperate(sender, "cable cut")) CutCable(index);
+            if (SenderMayOperate(sender, "cable cut")) CutCable(index);
         });
     }
 
@@ -173,7 +169,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
         }
     }
 
-    public void LightSyncRpc(Color color) => SendRpc(LightSyncRpcId, w => w.WriteColor(color));
+    public void LightSyncRpc(Color color) => lightSync.Send(color);
 
     void ApplyLight(Color color)
     {
@@ -221,19 +217,19 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
     }
 
     /// <summary>Has the server shuffle the cables.</summary>
-    public void ShuffleCablesServerRpc() => SendRpc(ShuffleCablesServerRpcId);
+    public void ShuffleCablesServerRpc() => shuffleCables.Send();
 
     /// <summary>Shows a cut on every peer.</summary>
-    public void CutCableSyncRpc(int index) => SendRpc(CutCableSyncRpcId, w => w.WritePacked(index));
+    public void CutCableSyncRpc(int index) => cutCableSync.Send(index);
 
     /// <summary>Asks the server to judge a cut.</summary>
-    public void CheckRpc(CableColor color) => SendRpc(CheckRpcId, w => w.WriteEnum(color));
+    public void CheckRpc(CableColor color) => check.Send(color);
 
     /// <summary>Hides both parts of every cable of a colour on every peer.</summary>
-    public void ExcessCableClientRpc(CableColor color) => SendRpc(ExcessCableRpcId, w => w.WriteEnum(color));
+    public void ExcessCableClientRpc(CableColor color) => excessCable.Send(color);
 
     /// <summary>Tells the other peers where each cable went; entry p is the cable now at position p.</summary>
-    public void ShuffleCablesSyncRpc(int[]? order) => SendRpc(ShuffleCablesSyncRpcId, w => w.WriteInt32Array(order));
+    public void ShuffleCablesSyncRpc(int[]? order) => shuffleCablesSync.Send(order);
 
     void CutCable(int index)
     {

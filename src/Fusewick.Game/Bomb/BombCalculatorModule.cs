@@ -13,14 +13,14 @@ namespace Fusewick;
 /// </summary>
 public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
 {
-    const uint ShuffleButtonsRpcId = 3037813421;
-    const uint SyncKeyNumberRpcId = 3444455580;
-    const uint WriteLabelRpcId = 487227200;
-    const uint WriteLabelSyncRpcId = 2264304062;
-    const uint LightSyncRpcId = 1205099639;
-    const uint FirstStepCheckRpcId = 2528759016;
-    const uint SecondStepCheckRpcId = 1726558328;
-    const uint ButtonAnimationRpcId = 2731698443;
+    RemoteCall shuffleButtons = null!;
+    RemoteCall<(int Key, int Digit)> syncKeyNumber = null!;
+    RemoteCall writeLabel = null!;
+    RemoteCall<(int A, int B, int Operation, int Digit, int Number)> writeLabelSync = null!;
+    RemoteCall<Color> lightSync = null!;
+    RemoteCall<int> firstStepCheck = null!;
+    RemoteCall<int> secondStepCheck = null!;
+    RemoteCall<int> buttonAnimation = null!;
 
     public const float KeyUpY = 0.03f;
     public const float KeyDownY = 0f;
@@ -40,46 +40,43 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
 
     protected override void RegisterModuleRpcs()
     {
-        RegisterRpc(ShuffleButtonsRpcId, RpcTarget.Everyone, sender =>
+        shuffleButtons = Declare(3037813421, RpcTarget.Everyone, sender =>
         {
             if (FromServer(sender, "a key shuffle")) ShuffleButtons();
         });
-        RegisterRpc(SyncKeyNumberRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncKeyNumber = Declare<(int Key, int Digit)>(3444455580, RpcTarget.Everyone, (k, sender) =>
         {
-            if (!r.TryReadPackedInt32(out var index) || !r.TryReadPackedInt32(out var number) || !r.IsAtEnd) return;
-            if (index < 0 || index >= Buttons.Count || number is < 0 or > 9 || !FromServer(sender, "a key digit")) return;
-            KeyAt(index)?.SetupKey(number);
+            if (k.Key < 0 || k.Key >= Buttons.Count || k.Digit is < 0 or > 9 || !FromServer(sender, "a key digit")) return;
+            KeyAt(k.Key)?.SetupKey(k.Digit);
         });
-        RegisterRpc(WriteLabelRpcId, RpcTarget.Server, sender =>
+        writeLabel = Declare(487227200, RpcTarget.Server, sender =>
         {
             if (FromServer(sender, "a display update")) WriteLabel();
         });
         // The display shows the host's sum; another peer's copy would lead the readers astray.
-        RegisterRpc(WriteLabelSyncRpcId, RpcTarget.NotServer, (r, sender) =>
+        writeLabelSync = Declare<(int A, int B, int Operation, int Digit, int Number)>(2264304062, RpcTarget.NotServer, (l, sender) =>
         {
-            if (!r.TryReadPackedInt32(out var a) || !r.TryReadPackedInt32(out var b) || !r.TryReadPackedInt32(out var o)
-                || !r.TryReadPackedInt32(out var digit) || !r.TryReadPackedInt32(out var number) || !r.IsAtEnd) return;
-            if (CalculatorRules.IsLabelInRange(a, b, o, digit, number) && FromServer(sender, "a display update")) SetLabel(a, b, o, digit, number);
+            if (CalculatorRules.IsLabelInRange(l.A, l.B, l.Operation, l.Digit, l.Number) && FromServer(sender, "a display update"))
+                SetLabel(l.A, l.B, l.Operation, l.Digit, l.Number);
         });
         // The light decides the second answer on the server, so only the server may set it.
-        RegisterRpc(LightSyncRpcId, RpcTarget.Everyone, (r, sender) =>
+        lightSync = Declare<Color>(1205099639, RpcTarget.Everyone, (c, sender) =>
         {
-            if (!r.TryReadColor(out var c) || !r.IsAtEnd || !ModuleColors.IsLight(c) || !FromServer(sender, "a light")) return;
+            if (!ModuleColors.IsLight(c) || !FromServer(sender, "a light")) return;
             color = c;
             ModuleLight.Apply(Lightbulb, c);
         });
-        RegisterRpc(FirstStepCheckRpcId, RpcTarget.Server, (r, sender) =>
+        firstStepCheck = Declare<int>(2528759016, RpcTarget.Server, (num, sender) =>
         {
-            if (r.TryReadPackedInt32(out var num) && r.IsAtEnd && num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator digit")) FirstStepCheck(num);
+            if (num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator digit")) FirstStepCheck(num);
         });
-        RegisterRpc(SecondStepCheckRpcId, RpcTarget.Server, (r, sender) =>
+        secondStepCheck = Declare<int>(1726558328, RpcTarget.Server, (num, sender) =>
         {
-            if (r.TryReadPackedInt32(out var num) && r.IsAtEnd && num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator key")) SecondStepCheck(num);
+            if (num is >= 0 and <= 9 && SenderMayOperate(sender, "calculator key")) SecondStepCheck(num);
         });
-        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, (r, sender) =>
+        buttonAnimation = Declare<int>(2731698443, RpcTarget.Everyone, (index, sender) =>
         {
-            if (r.TryReadPackedInt32(out var index) && r.IsAtEnd && index >= 0 && index < Buttons.Count && SenderMayOperate(sender, "key animation"))
-                ButtonAnimation(index);
+            if (index >= 0 && index < Buttons.Count && SenderMayOperate(sender, "key animation")) ButtonAnimation(index);
         });
     }
 
@@ -104,17 +101,14 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
         ShuffleButtonsClientRpc();
     }
 
-    public void WriteLabelRpc() => SendRpc(WriteLabelRpcId);
-    public void WriteLabelSyncRpc(int a, int b, int o, int digit, int number) => SendRpc(WriteLabelSyncRpcId, w =>
-    {
-        w.WritePacked(a); w.WritePacked(b); w.WritePacked(o); w.WritePacked(digit); w.WritePacked(number);
-    });
-    public void SyncKeyNumberRpc(int index, int number) => SendRpc(SyncKeyNumberRpcId, w => { w.WritePacked(index); w.WritePacked(number); });
-    public void ShuffleButtonsClientRpc() => SendRpc(ShuffleButtonsRpcId);
-    public void LightSyncRpc(Color c) => SendRpc(LightSyncRpcId, w => w.WriteColor(c));
-    public void FirstStepCheckRpc(int num) => SendRpc(FirstStepCheckRpcId, w => w.WritePacked(num));
-    public void SecondStepCheckRpc(int num) => SendRpc(SecondStepCheckRpcId, w => w.WritePacked(num));
-    public void ButtonAnimationClientRpc(int index) => SendRpc(ButtonAnimationRpcId, w => w.WritePacked(index));
+    public void WriteLabelRpc() => writeLabel.Send();
+    public void WriteLabelSyncRpc(int a, int b, int o, int digit, int number) => writeLabelSync.Send((a, b, o, digit, number));
+    public void SyncKeyNumberRpc(int index, int number) => syncKeyNumber.Send((index, number));
+    public void ShuffleButtonsClientRpc() => shuffleButtons.Send();
+    public void LightSyncRpc(Color c) => lightSync.Send(c);
+    public void FirstStepCheckRpc(int num) => firstStepCheck.Send(num);
+    public void SecondStepCheckRpc(int num) => secondStepCheck.Send(num);
+    public void ButtonAnimationClientRpc(int index) => buttonAnimation.Send(index);
 
     BrailleKey? KeyAt(int index)
     {

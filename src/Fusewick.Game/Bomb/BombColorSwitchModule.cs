@@ -10,11 +10,11 @@ namespace Fusewick;
 /// </summary>
 public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
 {
-    const uint SyncBraillesRpcId = 2356744105;
-    const uint SyncLightColorRpcId = 164462170;
-    const uint ButtonAnimationRpcId = 3979461191;
-    const uint SwitchRpcId = 416756559;
-    const uint CheckRpcId = 1870254094;
+    RemoteCall<int[]?> syncBrailles = null!;
+    RemoteCall<(int Light, Color Color)> syncLightColor = null!;
+    RemoteCall buttonAnimation = null!;
+    RemoteCall<int> switchCall = null!;
+    RemoteCall check = null!;
 
     public const float EnterUpY = 0.03f;
     public const float EnterDownY = 0.018f;
@@ -41,26 +41,26 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
 
     protected override void RegisterModuleRpcs()
     {
-        RegisterRpc(SyncBraillesRpcId, RpcTarget.NotServer, (r, sender) =>
+        syncBrailles = Declare(2356744105, RpcTarget.NotServer, (numbers, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadInt32Array(out var numbers, maxCount: 16) || !r.IsAtEnd) return;
+            if (!FromServer(sender)) return;
             if (numbers is not null && numbers.All(n => n is >= 0 and <= 9)) ApplyBrailles(numbers);
-        });
-        RegisterRpc(SyncLightColorRpcId, RpcTarget.NotServer, (r, sender) =>
+        }, NetworkCodec.Int32Array(maxCount: 16));
+        syncLightColor = Declare<(int Light, Color Color)>(164462170, RpcTarget.NotServer, (l, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadColor(out var color) || !r.IsAtEnd) return;
-            if (ModuleColors.IsLight(color)) ApplyLight(index, color);
+            if (!FromServer(sender)) return;
+            if (ModuleColors.IsLight(l.Color)) ApplyLight(l.Light, l.Color);
         });
-        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, sender =>
+        buttonAnimation = Declare(3979461191, RpcTarget.Everyone, sender =>
         {
             if (SenderMayOperate(sender, "enter animation")) ButtonAnimation();
         });
-        RegisterRpc(SwitchRpcId, RpcTarget.Everyone, (r, sender) =>
+        switchCall = Declare<int>(416756559, RpcTarget.Everyone, (i, sender) =>
         {
-            if (!r.TryReadPackedInt32(out var i) || !r.IsAtEnd || i < 0 || i >= Math.Min(states.Length, Switches.Count)) return;
+            if (i < 0 || i >= Math.Min(states.Length, Switches.Count)) return;
             if (SenderMayOperate(sender, "switch")) Switch(i);
         });
-        RegisterRpc(CheckRpcId, RpcTarget.Server, sender =>
+        check = Declare(1870254094, RpcTarget.Server, sender =>
         {
             if (SenderMayOperate(sender, "switch check")) Check();
         });
@@ -72,11 +72,11 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
         if (IsServer) InitializePuzzle();
     }
 
-    public void SyncBraillesClientRpc(int[]? numbers) => SendRpc(SyncBraillesRpcId, w => w.WriteInt32Array(numbers));
-    public void SyncLightColorClientRpc(int index, Color color) => SendRpc(SyncLightColorRpcId, w => { w.WritePacked(index); w.WriteColor(color); });
-    public void ButtonAnimationClientRpc() => SendRpc(ButtonAnimationRpcId);
-    public void SwitchRpc(int i) => SendRpc(SwitchRpcId, w => w.WritePacked(i));
-    public void CheckRpc() => SendRpc(CheckRpcId);
+    public void SyncBraillesClientRpc(int[]? numbers) => syncBrailles.Send(numbers);
+    public void SyncLightColorClientRpc(int index, Color color) => syncLightColor.Send((index, color));
+    public void ButtonAnimationClientRpc() => buttonAnimation.Send();
+    public void SwitchRpc(int i) => switchCall.Send(i);
+    public void CheckRpc() => check.Send();
 
     public int GetCombinationCount() => DefaultCombinations.Length;
 

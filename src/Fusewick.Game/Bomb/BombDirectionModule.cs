@@ -11,12 +11,12 @@ namespace Fusewick;
 /// </summary>
 public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
 {
-    const uint ButtonAnimationRpcId = 3197051528;
-    const uint SyncLightbulbColorRpcId = 2600024558;
-    const uint SyncBrailleDotsRpcId = 2698567671;
-    const uint TurnBraillePlateRpcId = 3818799151;
-    const uint SetNumberRpcId = 3254886938;
-    const uint HandleInteractionRpcId = 3408544805;
+    RemoteCall<int> buttonAnimation = null!;
+    RemoteCall<Color> syncLightbulbColor = null!;
+    RemoteCall<int> syncBrailleDots = null!;
+    RemoteCall<bool> turnBraillePlate = null!;
+    RemoteCall setNumber = null!;
+    RemoteCall<Direction> handleInteraction = null!;
 
     public const float ButtonUpY = 0.04f;
     public const float ButtonDownY = 0.025f;
@@ -52,33 +52,32 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
 
     protected override void RegisterModuleRpcs()
     {
-        RegisterRpc(ButtonAnimationRpcId, RpcTarget.Everyone, (r, sender) =>
+        buttonAnimation = Declare<int>(3197051528, RpcTarget.Everyone, (i, sender) =>
         {
-            if (r.TryReadPackedInt32(out var i) && r.IsAtEnd && i >= 0 && i < Buttons.Count && SenderMayOperate(sender, "direction animation")) ButtonAnimation(i);
+            if (i >= 0 && i < Buttons.Count && SenderMayOperate(sender, "direction animation")) ButtonAnimation(i);
         });
-        RegisterRpc(SyncLightbulbColorRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncLightbulbColor = Declare<Color>(2600024558, RpcTarget.Everyone, (c, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadColor(out var c) || !r.IsAtEnd || !ModuleColors.IsLight(c)) return;
+            if (!FromServer(sender) || !ModuleColors.IsLight(c)) return;
             color = c;
             ApplyLightbulbColor(c);
         });
-        RegisterRpc(SyncBrailleDotsRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncBrailleDots = Declare<int>(2698567671, RpcTarget.Everyone, (n, sender) =>
         {
-            if (FromServer(sender) && r.TryReadPackedInt32(out var n) && r.IsAtEnd && n is >= 0 and <= 9 && BrailleDot != null)
-                BrailleDot.GenerateNumber(BrailleNumber.Of(n));
+            if (FromServer(sender) && n is >= 0 and <= 9 && BrailleDot != null) BrailleDot.GenerateNumber(BrailleNumber.Of(n));
         });
-        RegisterRpc(TurnBraillePlateRpcId, RpcTarget.Everyone, (r, sender) =>
+        turnBraillePlate = Declare<bool>(3818799151, RpcTarget.Everyone, (top, sender) =>
         {
-            if (FromServer(sender) && r.TryReadBool(out var top) && r.IsAtEnd) TurnBraillePlate(top);
+            if (FromServer(sender)) TurnBraillePlate(top);
         });
         // Only the host's own plate routine asks for the next digit.
-        RegisterRpc(SetNumberRpcId, RpcTarget.Server, sender =>
+        setNumber = Declare(3254886938, RpcTarget.Server, sender =>
         {
             if (FromServer(sender)) SetNumber();
         });
-        RegisterRpc(HandleInteractionRpcId, RpcTarget.Server, (r, sender) =>
+        handleInteraction = Declare<Direction>(3408544805, RpcTarget.Server, (clicked, sender) =>
         {
-            if (r.TryReadEnum<Direction>(out var clicked) && r.IsAtEnd && SenderMayOperate(sender, "direction press")) HandleInteraction(clicked);
+            if (SenderMayOperate(sender, "direction press")) HandleInteraction(clicked);
         });
     }
 
@@ -103,12 +102,12 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
         base.OnNetworkDespawn();
     }
 
-    public void ButtonAnimationClientRpc(int buttonIndex) => SendRpc(ButtonAnimationRpcId, w => w.WritePacked(buttonIndex));
-    public void SyncLightbulbColorClientRpc(Color c) => SendRpc(SyncLightbulbColorRpcId, w => w.WriteColor(c));
-    public void SyncBrailleDotsClientRpc(int n) => SendRpc(SyncBrailleDotsRpcId, w => w.WritePacked(n));
-    public void TurnBraillePlateClientRpc(bool targetTop) => SendRpc(TurnBraillePlateRpcId, w => w.WriteBool(targetTop));
-    public void SetNumberServerRpc() => SendRpc(SetNumberRpcId);
-    public void HandleInteractionServerRpc(Direction clicked) => SendRpc(HandleInteractionRpcId, w => w.WriteEnum(clicked));
+    public void ButtonAnimationClientRpc(int buttonIndex) => buttonAnimation.Send(buttonIndex);
+    public void SyncLightbulbColorClientRpc(Color c) => syncLightbulbColor.Send(c);
+    public void SyncBrailleDotsClientRpc(int n) => syncBrailleDots.Send(n);
+    public void TurnBraillePlateClientRpc(bool targetTop) => turnBraillePlate.Send(targetTop);
+    public void SetNumberServerRpc() => setNumber.Send();
+    public void HandleInteractionServerRpc(Direction clicked) => handleInteraction.Send(clicked);
 
     public override void ForceRefreshLightbulbColor()
     {

@@ -12,11 +12,11 @@ namespace Fusewick;
 /// </summary>
 public class BombModule : NetworkBehaviour, IInteractable
 {
-    const uint SyncRandomRpcId = 3203341832;
-    const uint SyncStateRpcId = 1530124140;
-    const uint DamageModuleRpcId = 3133853578;
-    const uint DisarmModuleRpcId = 3186797036;
-    const uint SyncStepRpcId = 1473432473;
+    RemoteCall<int> syncRandom = null!;
+    RemoteCall<bool> syncState = null!;
+    RemoteCall damageModule = null!;
+    RemoteCall disarmModule = null!;
+    RemoteCall<uint> syncStep = null!;
 
     public Bomb? Bomb;
     public NetworkAudioSource? NetworkedAudio;
@@ -39,27 +39,25 @@ public class BombModule : NetworkBehaviour, IInteractable
     {
         // A copy must not draw from the template's generator.
         Random = new SeededRandom(moduleSeed);
-        RegisterRpc(SyncRandomRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncRandom = Declare<int>(3203341832, RpcTarget.Everyone, (seed, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadPackedInt32(out var seed) && r.IsAtEnd) Random = new SeededRandom(seed);
+            if (FromServer(sender)) Random = new SeededRandom(seed);
         });
-        RegisterRpc(SyncStateRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncState = Declare<bool>(1530124140, RpcTarget.Everyone, (state, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadBool(out var state) && r.IsAtEnd) Active = state;
+            if (FromServer(sender)) Active = state;
         });
-        RegisterRpc(DamageModuleRpcId, RpcTarget.Server, sender =>
+        damageModule = Declare(3133853578, RpcTarget.Server, sender =>
         {
             if (SenderMayOperate(sender, "damage")) RaiseDamage();
         });
-        RegisterRpc(DisarmModuleRpcId, RpcTarget.Server, sender =>
+        disarmModule = Declare(3186797036, RpcTarget.Server, sender =>
         {
             if (SenderMayOperate(sender, "disarm")) RaiseDisarm();
         });
-        RegisterRpc(SyncStepRpcId, RpcTarget.NotServer, (r, sender) =>
+        syncStep = Declare<uint>(1473432473, RpcTarget.NotServer, (step, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedUInt32(out var step) || !r.IsAtEnd) return;
+            if (!FromServer(sender)) return;
             // A module never counts past its last step; a larger number is not the server's.
             if (step > MaxStep)
             {
@@ -143,19 +141,19 @@ public class BombModule : NetworkBehaviour, IInteractable
     }
 
     /// <summary>Gives every peer the server's seed for the module's puzzle.</summary>
-    public void SyncRandomRpc(int seed) => SendRpc(SyncRandomRpcId, w => w.WritePacked(seed));
+    public void SyncRandomRpc(int seed) => syncRandom.Send(seed);
 
     /// <summary>Tells every peer whether the module still takes answers.</summary>
-    public void SyncStateRpc(bool active) => SendRpc(SyncStateRpcId, w => w.WriteBool(active));
+    public void SyncStateRpc(bool active) => syncState.Send(active);
 
     /// <summary>Gives the other peers the module's step.</summary>
-    public void SyncStepRpc(uint step) => SendRpc(SyncStepRpcId, w => w.WritePacked(step));
+    public void SyncStepRpc(uint step) => syncStep.Send(step);
 
     /// <summary>Reports a mistake to the bomb on the server.</summary>
-    public void DamageModuleServerRpc() => SendRpc(DamageModuleRpcId);
+    public void DamageModuleServerRpc() => damageModule.Send();
 
     /// <summary>Reports the disarm to the bomb on the server.</summary>
-    public void DisarmModuleServerRpc() => SendRpc(DisarmModuleRpcId);
+    public void DisarmModuleServerRpc() => disarmModule.Send();
 
     void RaiseDamage() => OnModuleDamage?.Invoke(this);
 

@@ -12,13 +12,13 @@ namespace Fusewick;
 /// </summary>
 public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintProvider
 {
-    const uint PositionButtonRpcId = 2284971095;
-    const uint SpawnSymbolRpcId = 1623813989;
-    const uint DestorySymbolsRpcId = 2231387723;
-    const uint CheckInteractionRpcId = 227679501;
-    const uint TurnSpinnyThingRpcId = 2539842187;
-    const uint TryRotateKnobRpcId = 2344538759;
-    const uint MarkChosenSymbolRpcId = 1717490080;
+    RemoteCall<(int Button, Vector3 Position)> positionButton = null!;
+    RemoteCall<(int Symbol, float Angle)> spawnSymbol = null!;
+    RemoteCall destroySymbols = null!;
+    RemoteCall<int> checkInteraction = null!;
+    RemoteCall turnSpinnyThing = null!;
+    RemoteCall tryRotateKnob = null!;
+    RemoteCall<int> markChosenSymbol = null!;
 
     public const float SymbolRadius = 0.1f;
     public const float SymbolDrop = 0.01f;
@@ -40,33 +40,34 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
 
     protected override void RegisterModuleRpcs()
     {
-        RegisterRpc(PositionButtonRpcId, RpcTarget.Everyone, (r, sender) =>
+        positionButton = Declare<(int Button, Vector3 Position)>(2284971095, RpcTarget.Everyone, (p, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedInt32(out var i) || !r.TryReadVector3(out var pos) || !r.IsAtEnd) return;
+            if (!FromServer(sender)) return;
+            var (i, pos) = p;
             if (i >= 0 && i < Buttons.Count && Buttons[i] != null && float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z))
                 Buttons[i].Position = pos;
         });
-        RegisterRpc(SpawnSymbolRpcId, RpcTarget.Everyone, (r, sender) =>
+        spawnSymbol = Declare<(int Symbol, float Angle)>(1623813989, RpcTarget.Everyone, (p, sender) =>
         {
-            if (!FromServer(sender) || !r.TryReadPackedInt32(out var index) || !r.TryReadSingle(out var angle) || !r.IsAtEnd) return;
-            if (index >= 0 && index < PossibleSymbols.Count && float.IsFinite(angle)) PlaceSymbol(index, angle);
+            if (!FromServer(sender)) return;
+            if (p.Symbol >= 0 && p.Symbol < PossibleSymbols.Count && float.IsFinite(p.Angle)) PlaceSymbol(p.Symbol, p.Angle);
         });
-        RegisterRpc(DestorySymbolsRpcId, RpcTarget.Everyone, sender =>
+        destroySymbols = Declare(2231387723, RpcTarget.Everyone, sender =>
         {
             if (FromServer(sender)) DestorySymbols();
         });
-        RegisterRpc(CheckInteractionRpcId, RpcTarget.Server, (r, sender) =>
+        checkInteraction = Declare<int>(227679501, RpcTarget.Server, (b, sender) =>
         {
-            if (r.TryReadPackedInt32(out var b) && r.IsAtEnd && b >= 0 && b < Buttons.Count && SenderMayOperate(sender, "symbol press")) CheckInteraction(b);
+            if (b >= 0 && b < Buttons.Count && SenderMayOperate(sender, "symbol press")) CheckInteraction(b);
         });
-        RegisterRpc(TurnSpinnyThingRpcId, RpcTarget.Everyone, sender =>
+        turnSpinnyThing = Declare(2539842187, RpcTarget.Everyone, sender =>
         {
             if (SenderMayOperate(sender, "knob turn")) TurnSpinnyThing();
         });
-        RegisterRpc(TryRotateKnobRpcId, RpcTarget.Server, _ => { });
-        RegisterRpc(MarkChosenSymbolRpcId, RpcTarget.Everyone, (r, sender) =>
+        tryRotateKnob = Declare(2344538759, RpcTarget.Server, _ => { });
+        markChosenSymbol = Declare<int>(1717490080, RpcTarget.Everyone, (row, sender) =>
         {
-            if (FromServer(sender) && r.TryReadPackedInt32(out var row) && r.IsAtEnd && row >= -1 && row < PossibleSymbols.Count) MarkChosenSymbol(row);
+            if (FromServer(sender) && row >= -1 && row < PossibleSymbols.Count) MarkChosenSymbol(row);
         });
     }
 
@@ -87,13 +88,13 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
         MarkChosenSymbolClientRpc(ChosenRow());
     }
 
-    public void PositionButtonClientRpc(int i, Vector3 pos) => SendRpc(PositionButtonRpcId, w => { w.WritePacked(i); w.WriteVector3(pos); });
-    public void SpawnSymbolClientRpc(int index, float angle) => SendRpc(SpawnSymbolRpcId, w => { w.WritePacked(index); w.WriteSingle(angle); });
-    public void DestorySymbolsClientRpc() => SendRpc(DestorySymbolsRpcId);
-    public void CheckInteractionServerRpc(int buttonIndex) => SendRpc(CheckInteractionRpcId, w => w.WritePacked(buttonIndex));
-    public void TurnSpinnyThingRpc() => SendRpc(TurnSpinnyThingRpcId);
-    public void TryRotateKnobServerRpc() => SendRpc(TryRotateKnobRpcId);
-    public void MarkChosenSymbolClientRpc(int row) => SendRpc(MarkChosenSymbolRpcId, w => w.WritePacked(row));
+    public void PositionButtonClientRpc(int i, Vector3 pos) => positionButton.Send((i, pos));
+    public void SpawnSymbolClientRpc(int index, float angle) => spawnSymbol.Send((index, angle));
+    public void DestorySymbolsClientRpc() => destroySymbols.Send();
+    public void CheckInteractionServerRpc(int buttonIndex) => checkInteraction.Send(buttonIndex);
+    public void TurnSpinnyThingRpc() => turnSpinnyThing.Send();
+    public void TryRotateKnobServerRpc() => tryRotateKnob.Send();
+    public void MarkChosenSymbolClientRpc(int row) => markChosenSymbol.Send(row);
 
     /// <summary>The buttons keep their table indexes; only their places change, once.</summary>
     void ShuffleButtons()

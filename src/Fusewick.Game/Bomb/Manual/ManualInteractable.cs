@@ -12,11 +12,11 @@ using Fusewick.Engine.Net;
 /// </summary>
 public sealed class ManualInteractable : NetworkBehaviour, IInteractable
 {
-    public const uint SyncPaperTurnRpcId = 3310920552;
-    public const uint CoverCloseRpcId = 2560599068;
-    public const uint CoverOpenRpcId = 3287721218;
-    public const uint ManualLiftUpRpcId = 1414103833;
-    public const uint ManualLiftDownRpcId = 205011769;
+    RemoteCall<int> syncPaperTurn = null!;
+    RemoteCall coverClose = null!;
+    RemoteCall coverOpen = null!;
+    RemoteCall liftUp = null!;
+    RemoteCall liftDown = null!;
 
     public static readonly Vector3 RestingPosition = new(4.71f, 0.686f, -0.497f);
     public static readonly Vector3 RestingAngles = new(2.963f, -16.217f, 0f);
@@ -35,23 +35,23 @@ public sealed class ManualInteractable : NetworkBehaviour, IInteractable
     protected override void Awake()
     {
         // Only the Mute player works the book.
-        RegisterRpc(SyncPaperTurnRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncPaperTurn = Declare<int>(3310920552, RpcTarget.Everyone, (index, sender) =>
         {
-            if (r.TryReadPackedInt32(out var index) && r.IsAtEnd && FromReader(sender, "a page turn")) SyncPaperTurn(index);
+            if (FromReader(sender, "a page turn")) SyncPaperTurn(index);
         });
-        RegisterRpc(CoverCloseRpcId, RpcTarget.Everyone, sender =>
+        coverClose = Declare(2560599068, RpcTarget.Everyone, sender =>
         {
             if (FromReader(sender, "a cover close")) Manual?.CloseCover();
         });
-        RegisterRpc(CoverOpenRpcId, RpcTarget.Everyone, sender =>
+        coverOpen = Declare(3287721218, RpcTarget.Everyone, sender =>
         {
             if (FromReader(sender, "a cover open")) Manual?.OpenCover();
         });
-        RegisterRpc(ManualLiftUpRpcId, RpcTarget.Everyone, sender =>
+        liftUp = Declare(1414103833, RpcTarget.Everyone, sender =>
         {
             if (FromReader(sender, "a book lift")) LiftUp();
         });
-        RegisterRpc(ManualLiftDownRpcId, RpcTarget.Everyone, sender =>
+        liftDown = Declare(205011769, RpcTarget.Everyone, sender =>
         {
             if (FromReader(sender, "a book lift")) LiftDown();
         });
@@ -124,11 +124,11 @@ public sealed class ManualInteractable : NetworkBehaviour, IInteractable
         if (NetworkedAudio != null) NetworkedAudio.PlayNetworked(key);
     }
 
-    public void SyncPaperTurnRpc(int indexNew) => SendRpc(SyncPaperTurnRpcId, w => w.WritePacked(indexNew));
-    public void CoverCloseRpc() => SendRpc(CoverCloseRpcId);
-    public void CoverOpenRpc() => SendRpc(CoverOpenRpcId);
-    public void ManualLiftUpRpc() => SendRpc(ManualLiftUpRpcId);
-    public void ManualLiftDownRpc() => SendRpc(ManualLiftDownRpcId);
+    public void SyncPaperTurnRpc(int indexNew) => syncPaperTurn.Send(indexNew);
+    public void CoverCloseRpc() => coverClose.Send();
+    public void CoverOpenRpc() => coverOpen.Send();
+    public void ManualLiftUpRpc() => liftUp.Send();
+    public void ManualLiftDownRpc() => liftDown.Send();
 
     void SyncPaperTurn(int indexNew)
     {
