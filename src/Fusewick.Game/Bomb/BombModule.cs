@@ -203,7 +203,7 @@ public class BombModule : NetworkBehaviour, IInteractable
     {
         if (SinglePlayerMode.Enabled) return SinglePlayerMode.GetCurrentRole() != PlayerRole.Blind;
         var local = NetworkManager.Singleton?.LocalPlayerObject;
-        var controller = local != null ? local.GetComponent<PlayerController>() : null;
+        var controller = local != null ? local.GetComponent<IRolePlayer>() : null;
         return controller == null || controller.PlayerRole != PlayerRole.Blind;
     }
 }

@@ -33,7 +33,7 @@ public static class ModuleLight
         if (renderer == null || renderer.SharedMaterial == null) return false;
         // While the Blind player plays the bulb wears a blinded material: a colour put on that would
         // show in the Blind view, so it goes on the material the bulb gets back instead.
-        var swap = EngineObject.FindObjectOfType<Blindeds>(includeInactive: true);
+        var swap = EngineObject.FindObjectOfType<ISwappedMaterials>(includeInactive: true);
         if (swap != null && swap.TryEditOriginal(renderer, 0, edit)) return true;
         var material = renderer.Material;
         if (material == null) return false;

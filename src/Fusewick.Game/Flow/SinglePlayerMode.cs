@@ -1,4 +1,5 @@
 using Fusewick;
+using Fusewick.Engine;
 
 /// <summary>One device plays all three roles; this is which one it plays now.</summary>
 public static class SinglePlayerMode
@@ -6,16 +7,18 @@ public static class SinglePlayerMode
     public static bool Enabled { get; } = true;
     public static PlayerRole ActiveRole { get; private set; } = PlayerRole.Deaf;
 
-    static PlayerController? activePlayer;
+    static IRolePlayer? activePlayer;
 
     /// <summary>The camera rig of the role player in control; a destroyed one counts as none.</summary>
-    public static PlayerController? ActivePlayer => activePlayer != null ? activePlayer : null;
+    public static IRolePlayer? ActivePlayer => Alive(activePlayer);
 
-    public static void SetActivePlayer(PlayerController? player)
+    public static void SetActivePlayer(IRolePlayer? player)
     {
         activePlayer = player;
-        ActiveRole = player != null ? player.PlayerRole : PlayerRole.None;
+        ActiveRole = Alive(player) is { } p ? p.PlayerRole : PlayerRole.None;
     }
+
+    static IRolePlayer? Alive(IRolePlayer? player) => player is EngineObject alive && alive ? player : null;
 
     public static PlayerRole GetCurrentRole() => Enabled && ActivePlayer is { } p ? p.PlayerRole : ActiveRole;
 

@@ -9,7 +9,7 @@ namespace Fusewick;
 /// The camera rig of a role player: look angles with symmetric limits, the focus and zoom tweens,
 /// the audio listener, and hiding the player's own head from its own camera.
 /// </summary>
-public class PlayerController : NetworkBehaviour
+public class PlayerController : NetworkBehaviour, IRolePlayer
 {
     const uint KillNonOwnerRpcId = 755878570;
     public const float FocusDuration = 0.3f;
@@ -37,6 +37,7 @@ public class PlayerController : NetworkBehaviour
     Dictionary<MeshRenderer, bool> localMeshOriginalVisibility = new();
 
     public Camera? Camera => camera;
+    PlayerRole IRolePlayer.PlayerRole => PlayerRole;
     public float Pitch => pitch;
     public float Yaw => yaw;
     public Tween? FocusMotion => focusMotionHandle;

@@ -29,7 +29,7 @@ public sealed class PlayerMute : PlayerBase
     public static bool ReadingManual()
     {
         var active = SinglePlayerMode.ActivePlayer;
-        if (active == null || active.GetComponent<PlayerMute>() is not { IsZoomed: true }) return false;
+        if (active == null || active.GameObject.GetComponent<PlayerMute>() is not { IsZoomed: true }) return false;
         return FindObjectOfType<ManualInteractable>() is { IsOpen: true };
     }
 

@@ -234,7 +234,7 @@ public sealed partial class MobileInputCanvas : Behaviour
         var fromSwitcher = roleSwitcher != null ? roleSwitcher.GetActivePlayer() : null;
         if (fromSwitcher != null) return fromSwitcher;
         var controller = SinglePlayerMode.ActivePlayer;
-        return controller != null ? controller.GetComponent<PlayerBase>() : null;
+        return controller?.GameObject.GetComponent<PlayerBase>();
     }
 
     void RaiseOnActivePlayer(ActionType type, ActionPhase phase)

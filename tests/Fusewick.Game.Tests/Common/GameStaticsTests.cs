@@ -218,7 +218,7 @@ public class GameStaticsTests
         return box;
     }
 
-    // A stand-in object of a type: a no-op delegate, an empty array, a new or an uninitialised object.
+    // A stand-in object of a type: a no-op delegate, an empty array, a new or an uninitialised object of it or of a type behind it.
     static object? Sample(Type type)
     {
         if (type == typeof(TimeProvider)) return new FixedTimeProvider();
@@ -229,7 +229,12 @@ public class GameStaticsTests
             return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
         }
         if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 1);
-        if (type.IsAbstract || type.IsInterface) return null;
+        if (type.IsAbstract || type.IsInterface)
+        {
+            // Behind an interface, any object of the game that implements it will do.
+            var made = typeof(GameManager).Assembly.GetTypes().Concat(type.Assembly.GetTypes()).FirstOrDefault(t => type.IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters);
+            return made is null ? null : Sample(made);
+        }
         return type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type) : RuntimeHelpers.GetUninitializedObject(type);
     }
 

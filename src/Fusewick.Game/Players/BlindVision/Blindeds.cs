@@ -7,7 +7,7 @@ namespace Fusewick.Graphics;
 /// lookable (on themselves or an ancestor) get <see cref="BlindedMaterial"/>, which lights up
 /// under the pointer; the rest get <see cref="PermaBlindedMaterial"/>.
 /// </summary>
-public sealed class Blindeds : Behaviour
+public sealed class Blindeds : Behaviour, ISwappedMaterials
 {
     public LayerMask ObjectsLayer;
     public Material? BlindedMaterial;

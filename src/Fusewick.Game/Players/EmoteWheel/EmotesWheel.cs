@@ -149,7 +149,7 @@ public sealed partial class EmotesWheel : Behaviour
     internal static bool PauseMenuOpen()
     {
         var player = SinglePlayerMode.ActivePlayer;
-        var hud = player != null ? player.GetComponent<PlayerBase>()?.Hud : null;
+        var hud = player?.GameObject.GetComponent<PlayerBase>()?.Hud;
         return hud != null && hud.isPaused;
     }
 
