@@ -51,16 +51,23 @@ public class MissionRenderPathTests
         world.Host.KeepsInfoLines = false;
 
         // Every frame, the ones where the clock changes included: the game's step and the drawing.
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Counted a frame at a time, so a failure says which frames allocated and in which half.
+        var stepped = new long[SteadyFrames];
+        var drawn = new long[SteadyFrames];
         for (int i = 0; i < SteadyFrames; i++)
         {
+            long start = GC.GetAllocatedBytesForCurrentThread();
             world.Host.RunFrame();
+            long mid = GC.GetAllocatedBytesForCurrentThread();
             render.Frame(world.Host.World);
+            stepped[i] = mid - start;
+            drawn[i] = GC.GetAllocatedBytesForCurrentThread() - mid;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         world.Host.KeepsInfoLines = true;
 
-        Assert.Equal(0, bytes);
+        long bytes = stepped.Sum() + drawn.Sum();
+        Assert.True(bytes == 0, $"{bytes} bytes allocated; by frame (step/draw): " +
+            string.Join(", ", Enumerable.Range(0, SteadyFrames).Where(i => stepped[i] + drawn[i] != 0).Select(i => $"{i}: {stepped[i]}/{drawn[i]}")));
         Assert.Equal(timer - SteadyFrames / 60, bomb.Timer);
         Assert.Equal(BombScreen.FormatTimer((int)bomb.Timer), bomb.Screen!.TimerText);
         Assert.DoesNotContain(render.Builds.Keys, name => name.StartsWith("Manual Page", StringComparison.Ordinal));
