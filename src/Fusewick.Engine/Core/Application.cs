@@ -11,6 +11,12 @@ public sealed class ApplicationState
     public bool KeepsCache { get; set; } = true;
     public bool IsHeadless { get; internal set; }
 
+    /// <summary>
+    /// Chance that no game seed fixes (a mission's seed, a sound's pitch): unseeded in a game,
+    /// seeded on a headless host so that a test goes the same way every run.
+    /// </summary>
+    public Random Chance { get; internal set; } = new();
+
     /// <summary>Asks every handler; any false refuses. Returns whether the quit goes ahead.</summary>
     public bool RequestQuit()
     {

@@ -16,9 +16,13 @@ public sealed class HeadlessHost : GameHost
         Clock = clock;
         FixedDelta = fixedDelta;
         World.App.IsHeadless = true;
+        World.App.Chance = new Random(ChanceSeed);
         if (dataFolder is not null) World.App.DataFolder = dataFolder;
         Log.AddSink(sink);
     }
+
+    /// <summary>The seed of every headless world's chance.</summary>
+    public const int ChanceSeed = 1;
 
     public ManualClock Clock { get; }
     public float FixedDelta { get; set; }

@@ -33,7 +33,7 @@ public static class SoundPlayback
         source.SpatialBlend = data.isSpatial ? 1f : 0f;
         source.Volume = 1f;
         // Unseeded on purpose: peers need not sound alike.
-        float pitch = data.randomizePitch ? MinRandomPitch + (MaxRandomPitch - MinRandomPitch) * Random.Shared.NextSingle() : 1f;
+        float pitch = data.randomizePitch ? MinRandomPitch + (MaxRandomPitch - MinRandomPitch) * World.Current.App.Chance.NextSingle() : 1f;
         source.Pitch = pitch;
 
         shot.Gain.gain = AudioVolumeGain.Clamped(data.volume);

@@ -52,7 +52,7 @@ public sealed partial class Bomb
         while (candidates.Count > 0)
         {
             // Not the mission's generator: each use may ask another module first.
-            int i = System.Random.Shared.Next(candidates.Count);
+            int i = World.Current.App.Chance.Next(candidates.Count);
             var module = candidates[i];
             candidates.RemoveAt(i);
             if (module == null)

@@ -74,7 +74,7 @@ public sealed class MissionHandler : NetworkBehaviour
         networkObject.Spawn(destroyWithScene: false);
         Handler = handler;
         // The seed stays on the host; peers receive the puzzle itself.
-        handler.Seed = new System.Random().Next(0, int.MaxValue);
+        handler.Seed = World.Current.App.Chance.Next(0, int.MaxValue);
         DontDestroyOnLoad(copy);
         return handler;
     }

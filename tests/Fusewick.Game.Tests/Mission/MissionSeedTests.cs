@@ -112,4 +112,24 @@ public class MissionSeedTests
         Assert.Equal(4, xs.Distinct().Count());
         Assert.All(module.Cables, p => Assert.Equal(p.normal!.Position, p.cut!.Position));
     }
+
+    [Fact]
+    public void Fresh_test_worlds_draw_the_same_missions_and_a_second_mission_differs()
+    {
+        // A test must go the same way every run: the mission seed comes from the world's chance,
+        // which a headless world seeds.
+        static (int, int) Seeds()
+        {
+            using var world = new GameWorld().HostLobby();
+            Assert.True(MissionHandler.TryPrepareLevel(5));
+            int first = MissionHandler.Create()!.Seed;
+            MissionHandler.Dispose();
+            world.RunFrames(1);
+            return (first, MissionHandler.Create()!.Seed);
+        }
+
+        var (first, second) = Seeds();
+        Assert.Equal((first, second), Seeds());
+        Assert.NotEqual(first, second);
+    }
 }

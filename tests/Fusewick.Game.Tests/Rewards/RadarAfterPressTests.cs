@@ -25,9 +25,11 @@ public class RadarAfterPressTests
                 calc.Press(CalculatorKey(calc, calc.res / 10));
                 break;
             case BombColorSwitchModule sw:
-                // A switch already right is flipped, so at least one switch is wrong afterwards.
+                // A switch already right is flipped, so at least one switch is wrong afterwards; where
+                // none is right yet, flipping one still leaves three wrong.
                 var target = sw.GetTargetStates();
-                sw.PressDirect(sw.Switches[Enumerable.Range(0, 4).First(i => sw.states[i] == target[i])]);
+                int right = Enumerable.Range(0, 4).FirstOrDefault(i => sw.states[i] == target[i], 0);
+                sw.PressDirect(sw.Switches[right]);
                 break;
             case BombDirectionModule dir:
                 dir.Press(DirectionAnswer(dir)[0]);
