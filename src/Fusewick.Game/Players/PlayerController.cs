@@ -35,6 +35,7 @@ public class PlayerController : NetworkBehaviour, IRolePlayer
     Camera? camera;
     AudioListener? audioListener;
     Dictionary<MeshRenderer, bool> localMeshOriginalVisibility = new();
+    int controlGainedFrame = -1;
 
     public Camera? Camera => camera;
     PlayerRole IRolePlayer.PlayerRole => PlayerRole;
@@ -67,7 +68,8 @@ public class PlayerController : NetworkBehaviour, IRolePlayer
 
     public void LookAround()
     {
-        if (Actions is null) return;
+        // The motion read in the frame control came here was made while another role played.
+        if (Actions is null || Time.FrameCount == controlGainedFrame) return;
         ApplyLookDelta(Actions.Player.Look.ReadValue<Vector2>());
     }
 
@@ -151,6 +153,7 @@ public class PlayerController : NetworkBehaviour, IRolePlayer
     /// <summary>Exactly one camera, HUD and listener are live on the one device: those of the player in control.</summary>
     public void SetLocalControlActive(bool active)
     {
+        if (active) controlGainedFrame = Time.FrameCount;
         if (camera != null) camera.Enabled = active;
         if (HUD != null) HUD.GameObject.SetActive(active);
         if (audioListener != null) audioListener.Enabled = active;

@@ -54,6 +54,35 @@ public class RoleSwitchingTests
     }
 
     [Theory]
+    [InlineData(PlayerRole.Deaf, Key.F2, PlayerRole.Mute)]
+    [InlineData(PlayerRole.Mute, Key.F1, PlayerRole.Deaf)]
+    [InlineData(PlayerRole.Deaf, Key.F3, PlayerRole.Blind)]
+    [InlineData(PlayerRole.Blind, Key.F1, PlayerRole.Deaf)]
+    [InlineData(PlayerRole.Blind, Key.Tab, PlayerRole.Deaf)]
+    [InlineData(PlayerRole.Deaf, Key.Tab, PlayerRole.Mute)]
+    public void Motion_made_while_one_role_plays_does_not_turn_the_next_roles_view(PlayerRole from, Key key, PlayerRole to)
+    {
+        using var w = new PlayerWorld();
+        if (from != PlayerRole.Deaf) w.Tap(from == PlayerRole.Mute ? Key.F2 : Key.F3);
+        var next = w.Player(to).Controller!;
+        var before = (next.Pitch, next.Yaw);
+
+        // The mouse moved while the old role played, and the key came in the same frame.
+        w.Input.AddMouseDelta(new System.Numerics.Vector2(120, -40));
+        w.Input.SetKey(key, true);
+        w.Host.RunFrame();
+        w.Input.SetKey(key, false);
+        w.Host.RunFrames(3);
+        Assert.Equal(to, SinglePlayerMode.GetCurrentRole());
+        Assert.Equal(before, (next.Pitch, next.Yaw));
+
+        // What the mouse does from then on is the new role's.
+        w.Input.AddMouseDelta(new System.Numerics.Vector2(30, 0));
+        w.Host.RunFrame();
+        Assert.NotEqual(before.Yaw, next.Yaw);
+    }
+
+    [Theory]
     [InlineData(Key.F2, PlayerRole.Mute, true)]
     [InlineData(Key.F3, PlayerRole.Blind, false)]
     public void The_cursor_after_a_switch_is_the_new_roles(Key key, PlayerRole role, bool locked)
