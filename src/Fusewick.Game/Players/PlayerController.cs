@@ -68,8 +68,9 @@ public class PlayerController : NetworkBehaviour, IRolePlayer
 
     public void LookAround()
     {
-        // The motion read in the frame control came here was made while another role played.
-        if (Actions is null || Time.FrameCount == controlGainedFrame) return;
+        // The motion read in the frame control came here was made while another role played;
+        // a free pointer points at the screen and turns nothing.
+        if (Actions is null || Time.FrameCount == controlGainedFrame || CursorWrapper.IsPointerFree) return;
         ApplyLookDelta(Actions.Player.Look.ReadValue<Vector2>());
     }
 

@@ -18,6 +18,7 @@ public sealed partial class MobileInputCanvas
     readonly List<(Key Key, Button Button)> keyedButtons = new();
     readonly List<MobileInputLabel> touchOnlyFaces = new();
     bool touchSeen;
+    bool pointerFreedForTutorial;
 
     /// <summary>Whether a touch has reached the overlay: until then the touch-only controls draw nothing.</summary>
     public bool TouchSeen => touchSeen;
@@ -44,6 +45,27 @@ public sealed partial class MobileInputCanvas
         }
         if (skin != null) skin.Concealed = PlayerMute.ReadingManual();
         if (!settingsOpen) PressKeyedButtons();
+    }
+
+    // After every update, so a role change made this frame (which locks the pointer) is seen.
+    protected override void LateUpdate() => FreePointerForTutorial();
+
+    /// <summary>
+    /// The tutorial says to click its Continue or a role button: while it waits for that, the pointer
+    /// is free to reach them (a role change locks it again, so this holds after every frame's updates). When it waits
+    /// on the world again, the playing role's own cursor rule comes back.
+    /// </summary>
+    void FreePointerForTutorial()
+    {
+        if (!touchSeen && TutorialWaitsOnOverlay)
+        {
+            if (!CursorWrapper.IsPointerFree) CursorWrapper.FreeCursor();
+            pointerFreedForTutorial = true;
+            return;
+        }
+        if (!pointerFreedForTutorial) return;
+        pointerFreedForTutorial = false;
+        if (ActivePlayer() is { } player && player.Hud != null) player.Hud.ApplyGameplayCursor();
     }
 
     /// <summary>A key presses its button as a click would: only while the button is shown and can be pressed.</summary>

@@ -26,6 +26,11 @@ public sealed partial class MobileInputCanvas
     public MobileInputLabel? TutorialText => tutorialText;
     public Button? TutorialContinueButton => tutorialContinueButton;
 
+    /// <summary>Whether the step on show waits for a click on the overlay: its Continue, or the role button it names.</summary>
+    public bool TutorialWaitsOnOverlay =>
+        tutorialStepIndex >= 0 && tutorialPanel != null && tutorialPanel.ActiveSelf
+        && (tutorialStepIndex is 4 or 7 || (tutorialContinueButton != null && tutorialContinueButton.GameObject.ActiveSelf && tutorialContinueButton.Interactable));
+
     void BindTutorial()
     {
         var panel = Transform.Find("TutorialPanel");

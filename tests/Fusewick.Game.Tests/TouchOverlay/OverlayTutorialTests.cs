@@ -76,6 +76,56 @@ public class OverlayTutorialTests
     }
 
     [Fact]
+    public void On_a_desktop_the_mouse_clicks_what_each_step_says_and_Enter_still_continues()
+    {
+        using var m = new OverlayMission(tutorialAlreadyShown: false);
+        WaitForTutorial(m);
+        m.World.RunFrames(1);
+        var deaf = m.Player(PlayerRole.Deaf).Controller!;
+
+        // Continue is shown: the pointer is free to reach it, and moving it does not turn the view.
+        Assert.True(CursorWrapper.IsPointerFree);
+        float yaw = deaf.Yaw;
+        InputSystem.Of(m.World.Host.World).Pending.AddMouseDelta(new System.Numerics.Vector2(150, 0));
+        m.World.RunFrames(1);
+        Assert.Equal(yaw, deaf.Yaw);
+        m.MouseClick(m.Overlay.TutorialContinueButton!.GameObject);
+        Assert.Equal(1, m.Overlay.TutorialStepIndex);
+        m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
+        m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal("现在点击右边的哑巴角色按钮,切换到哑巴", Text(m));
+
+        Assert.True(CursorWrapper.IsPointerFree);
+        m.MouseClick(m.In(PlayerRole.Deaf, "Mute"));
+        Assert.Equal(PlayerRole.Mute, SinglePlayerMode.GetCurrentRole());
+        Assert.True(ContinueShown(m));
+        Assert.True(CursorWrapper.IsPointerFree);
+        m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal("哑巴的面前有一本拆弹手册,我们打开手册", Text(m));
+
+        // Opening the book is done in the world: the Mute's own locked pointer comes back.
+        Assert.False(CursorWrapper.IsPointerFree);
+        var book = EngineObject.FindObjectOfType<ManualInteractable>()!;
+        Fusewick.Game.Tests.Manual.BookFixture.Press(book, Fusewick.Game.Tests.Manual.BookFixture.RightPage);
+        m.World.RunFrames(2);
+        Assert.True(CursorWrapper.IsPointerFree);
+        m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.StartsWith("可以看到\n当前由", Text(m));
+        m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal("现在切换回聋子角色", Text(m));
+        m.MouseClick(m.In(PlayerRole.Mute, "Deaf"));
+        Assert.Equal(PlayerRole.Deaf, SinglePlayerMode.GetCurrentRole());
+
+        Hud.HudDriver.Key(m, Fusewick.Engine.Key.Enter);
+        Assert.StartsWith("确认了", Text(m));
+        m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
+        Assert.Equal(-1, m.Overlay.TutorialStepIndex);
+        m.World.RunFrames(1);
+        Assert.False(CursorWrapper.IsPointerFree);
+        Assert.Empty(m.World.Host.Errors);
+    }
+
+    [Fact]
     public void The_tutorial_is_shown_once_and_never_on_a_later_first_level()
     {
         using var m = new OverlayMission(tutorialAlreadyShown: false);
