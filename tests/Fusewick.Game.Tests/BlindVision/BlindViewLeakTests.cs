@@ -115,6 +115,51 @@ public sealed class BlindViewLeakTests
         Assert.Empty(w.World.Host.Errors);
     }
 
+    public static TheoryData<string> LitKinds => new() { CableModuleTemplate.Path, CalculatorModuleTemplate.Path, DirectionModuleTemplate.Path };
+
+    /// <summary>The light as the host's own sync sets it, and the colour the bulb shows in the sighted view.</summary>
+    static void Light(BombModule module, Color colour)
+    {
+        switch (module)
+        {
+            case BombCableModule cable: cable.LightSyncRpc(colour); break;
+            case BombCalculatorModule calculator: calculator.LightSyncRpc(colour); break;
+            case BombDirectionModule direction: direction.SyncLightbulbColorClientRpc(colour); break;
+        }
+    }
+
+    static Color Shown(BombModule module) => module switch
+    {
+        BombCableModule cable => cable.Lightbulb!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color,
+        BombCalculatorModule calculator => BulbColour(calculator.Lightbulb!),
+        _ => BulbColour(((BombDirectionModule)module).Lightbulb!),
+    };
+
+    [Theory]
+    [MemberData(nameof(LitKinds))]
+    public void Two_modules_of_one_kind_lit_while_the_Blind_player_plays_each_show_their_own_light_to_the_sighted_roles(string template)
+    {
+        using var w = new Mission(template, template);
+        var modules = w.Bomb.GetComponentsInChildren<BombModule>();
+        Assert.Equal(2, modules.Length);
+        Color[][] rounds = [[ModuleColors.Green, ModuleColors.Yellow], [ModuleColors.Red, ModuleColors.Blue]];
+
+        foreach (var lights in rounds)
+        {
+            w.Play(PlayerRole.Blind);
+            for (int i = 0; i < modules.Length; i++) Light(modules[i], lights[i]);
+            w.AssertBlindViewCarriesNothingToRelay("lighting both modules");
+
+            w.Play(PlayerRole.Deaf);
+            for (int i = 0; i < modules.Length; i++)
+                Assert.True(lights[i] == Shown(modules[i]), $"module {i + 1} shows {Shown(modules[i])} for {lights[i]}");
+        }
+
+        // Lit while the Deaf player looks, each bulb still keeps its own colour.
+        for (int i = 0; i < modules.Length; i++) Light(modules[i], rounds[0][i]);
+        for (int i = 0; i < modules.Length; i++) Assert.Equal(rounds[0][i], Shown(modules[i]));
+    }
+
     [Fact]
     public void The_cable_light_and_a_cut_show_no_colour_in_the_Blind_view()
     {
