@@ -1,7 +1,6 @@
 using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Voice;
-using Fusewick.UI;
 
 namespace Fusewick;
 
@@ -81,7 +80,6 @@ public static partial class GameSettings
         if (initialized) return;
         Load();
         ApplyAll();
-        UiLocaleTypography.Initialize();
         initialized = true;
     }
 
@@ -229,11 +227,7 @@ public static partial class GameSettings
 
     public static void ReapplyMicrophoneInputLevel() => ApplyMicrophoneInputLevel();
 
-    public static void RefreshLocaleState()
-    {
-        CacheLocales();
-        UiLocaleTypography.Refresh();
-    }
+    public static void RefreshLocaleState() => CacheLocales();
 
     // ---- value curves
 
@@ -366,20 +360,13 @@ public static partial class GameSettings
 
     // ---- display texts
 
-    public static string QualityDisplayName
+    /// <summary>The platform's name of the chosen graphics quality, or "" when it names none.</summary>
+    public static string QualityName
     {
         get
         {
             var names = Display.QualityNames;
-            if (names.Count == 0) return "";
-            var name = names[Math.Clamp(qualityIndex, 0, names.Count - 1)];
-            return name switch
-            {
-                "Low" => UiTexts.Get("ui.options.graphics.low", name),
-                "Medium" => UiTexts.Get("ui.options.graphics.medium", name),
-                "High" => UiTexts.Get("ui.options.graphics.high", name),
-                _ => name,
-            };
+            return names.Count == 0 ? "" : names[Math.Clamp(qualityIndex, 0, names.Count - 1)];
         }
     }
 
@@ -392,10 +379,6 @@ public static partial class GameSettings
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}x{1}", r.Width, r.Height);
         }
     }
-
-    public static string WindowModeDisplayName => windowModeIndex == 0
-        ? UiTexts.Get("ui.options.window.fullscreen", WindowModeLabels[0])
-        : UiTexts.Get("ui.options.window.windowed", WindowModeLabels[1]);
 
     public static string LanguageDisplayName =>
         languageIndex >= 0 && languageIndex < localeLabels.Length ? localeLabels[languageIndex] : "";

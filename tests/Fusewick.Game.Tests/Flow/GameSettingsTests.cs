@@ -62,11 +62,11 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Empty(host.Warnings);
 
         Assert.Equal(0, display.QualityLevel);
-        Assert.Equal("低", GameSettings.QualityDisplayName);
+        Assert.Equal("低", Fusewick.UI.SettingsLabels.Quality);
         Assert.False(display.VSync);
         Assert.Equal(144, display.TargetFrameRate);
         Assert.Equal(new[] { "1920x1080 FullScreenWindow", "move 0 0,0" }, display.Calls);
-        Assert.Equal("全屏", GameSettings.WindowModeDisplayName);
+        Assert.Equal("全屏", Fusewick.UI.SettingsLabels.WindowMode);
         Assert.Equal("1920x1080", GameSettings.ResolutionDisplayName);
     }
 
@@ -86,9 +86,9 @@ public sealed class GameSettingsTests : IDisposable
         GameSettings.Initialize();
 
         Assert.Equal(2, display.QualityLevel);
-        Assert.Equal("高", GameSettings.QualityDisplayName);
+        Assert.Equal("高", Fusewick.UI.SettingsLabels.Quality);
         Assert.Equal(new[] { "1280x720 Windowed" }, display.Calls);
-        Assert.Equal("窗口", GameSettings.WindowModeDisplayName);
+        Assert.Equal("窗口", Fusewick.UI.SettingsLabels.WindowMode);
         Assert.Equal(0.3f, GameSettings.Volume, 5);
         Assert.Equal(GameAudioMixer.LinearToDb(0.3f), MasterDb, 4);
         Assert.Equal(0.4f, GameSettings.MusicVolume, 5);

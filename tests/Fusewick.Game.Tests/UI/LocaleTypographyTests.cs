@@ -135,7 +135,7 @@ public class LocaleTypographyTests
     }
 
     [Fact]
-    public void The_settings_hand_the_typography_its_start_and_every_options_page_refresh()
+    public void Launch_starts_the_typography_and_every_options_page_refreshes_it()
     {
         using var world = new Fixtures.GameWorld().StartAtLaunch();
         Assert.True(UiLocaleTypography.IsInitialized);
@@ -143,7 +143,7 @@ public class LocaleTypographyTests
         var root = MenuPages.Root("Menu UI");
         UiLocaleTypography.LocaleCodeOverride = () => "ja";
 
-        GameSettings.RefreshLocaleState();
+        MenuPages.Page<OptionsSubUI>("Options UI").Setup();
 
         Assert.True(root.ClassListContains(UiLocaleTypography.JapaneseClass));
     }

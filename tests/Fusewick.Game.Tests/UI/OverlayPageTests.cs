@@ -153,7 +153,7 @@ public class OverlayPageTests
 
         Click("Options UI", "Graphics_Button1");
         Assert.Equal(qualities - 1, GameSettings.QualityIndex);
-        Assert.Equal(GameSettings.QualityDisplayName, options.GraphicsLabel!.Text);
+        Assert.Equal(Fusewick.UI.SettingsLabels.Quality, options.GraphicsLabel!.Text);
         Click("Options UI", "Graphics_Button2");
         Assert.Equal(0, GameSettings.QualityIndex);
 

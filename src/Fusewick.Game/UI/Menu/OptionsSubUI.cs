@@ -37,6 +37,7 @@ public sealed class OptionsSubUI : Behaviour, MenuController.IMenuSubUI
     {
         GameSettings.Initialize();
         GameSettings.RefreshLocaleState();
+        UiLocaleTypography.Refresh();
         var root = document?.RootVisualElement;
         if (root is null) return;
         Unwire();
@@ -132,7 +133,7 @@ public sealed class OptionsSubUI : Behaviour, MenuController.IMenuSubUI
 
     void RefreshQualityLabel()
     {
-        if (graphicsLabel is not null) graphicsLabel.Text = GameSettings.QualityDisplayName;
+        if (graphicsLabel is not null) graphicsLabel.Text = SettingsLabels.Quality;
     }
 
     public void Button_Back() => ButtonBackAction?.Invoke();
