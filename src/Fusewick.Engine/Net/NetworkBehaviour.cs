@@ -3,9 +3,10 @@ using System.Reflection;
 namespace Fusewick.Engine.Net;
 
 /// <summary>
-/// A behaviour on a networked object. It declares its remote calls with <see cref="RegisterRpc"/>
-/// (usually in Awake) and sends them with <see cref="SendRpc"/>; its replicated values are its fields
-/// of a <see cref="NetworkVariableBase"/> type, registered under their field names in declaration order.
+/// A behaviour on a networked object. It declares each of its remote calls once with Declare (usually
+/// in Awake): id, delivery, payload type and body; the handle Declare gives back sends the call. Its
+/// replicated values are its fields of a <see cref="NetworkVariableBase"/> type, registered under their
+/// field names in declaration order.
 /// </summary>
 public abstract class NetworkBehaviour : Behaviour
 {
@@ -15,8 +16,6 @@ public abstract class NetworkBehaviour : Behaviour
     internal int behaviourIndex = -1;
     /// <summary>The call whose body runs now, so a refusal can name it.</summary>
     internal RpcDeclaration? runningRpc;
-    /// <summary>Set when the running call's body refused it, so its unread payload is not warned about twice.</summary>
-    internal bool runningRefused;
 
     public NetworkObject NetworkObject
         => NetworkObjectOrNull ?? throw new InvalidOperationException($"{GetType().Name} on \"{GameObject.Name}\" has no NetworkObject above it");
@@ -85,20 +84,6 @@ public abstract class NetworkBehaviour : Behaviour
         return call;
     }
 
-    /// <summary>Declares a remote call by its fixed id; one handler per id.</summary>
-    protected void RegisterRpc(uint id, RpcTarget target, RpcHandler handler, bool reliable = true)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        Add(new HandwrittenCall(this, id, target, reliable, handler, withoutPayload: false));
-    }
-
-    /// <summary>Declares a remote call that carries nothing: one that arrives with bytes is refused before its body runs.</summary>
-    protected void RegisterRpc(uint id, RpcTarget target, Action<ulong> handler, bool reliable = true)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        Add(new HandwrittenCall(this, id, target, reliable, (_, sender) => handler(sender), withoutPayload: true));
-    }
-
     /// <summary>Calls that carry the server's state count only when the server sent them; others are refused with a warning.</summary>
     protected bool FromServer(ulong sender, string? what = null)
     {
@@ -128,31 +113,9 @@ public abstract class NetworkBehaviour : Behaviour
     /// <summary>Logs a refused call in the words given, once per sender and kind in a while.</summary>
     protected void LogRefusal(ulong sender, string kind, string line)
     {
-        runningRefused = true;
         var m = NetworkManager;
         if (m is null) Log.Warning(line);
         else m.WarnAbout(sender, kind, line);
-    }
-
-    /// <summary>
-    /// Sends a declared call. With no manager, or one that is not listening, nothing happens on either
-    /// side. When this peer is one of the targets the body runs now, before this returns.
-    /// <paramref name="clientIds"/> names the targets of a <see cref="RpcTarget.SpecifiedClients"/> call.
-    /// </summary>
-    protected void SendRpc(uint id, Action<BufferWriter>? write = null, IReadOnlyList<ulong>? clientIds = null)
-        => SendRpc(id, write, static (w, write) => write?.Invoke(w), clientIds);
-
-    /// <summary>A call whose payload is written from a state, so a static writer sends it without a closure.</summary>
-    protected void SendRpc<TState>(uint id, TState state, Action<BufferWriter, TState> write, IReadOnlyList<ulong>? clientIds = null)
-    {
-        var m = NetworkManager;
-        if (m is null || !m.IsListening) return;
-        if (rpcs is null || !rpcs.TryGetValue(id, out var rpc))
-        {
-            Log.Error($"[NetworkBehaviour] {GetType().Name} sent remote call {id}, which it never declared.");
-            return;
-        }
-        Transmit(rpc, state, write, clientIds);
     }
 
     /// <summary>
@@ -184,8 +147,6 @@ public abstract class NetworkBehaviour : Behaviour
 
     [ProcessWide("a scratch writer of this thread, emptied before each use")]
     [ThreadStatic] static BufferWriter? spareWriter;
-
-    protected void SendRpc(uint id, IReadOnlyList<ulong> clientIds) => SendRpc(id, null, clientIds);
 
     internal RpcDeclaration? FindRpc(uint id) => rpcs is not null && rpcs.TryGetValue(id, out var r) ? r : null;
 

@@ -71,20 +71,16 @@ public sealed partial class NetworkManager
             WarnAbout(sender, $"call {rpc.Id} payload", $"[NetworkManager] Dropped call {rpc.Id} of {name} from client {sender}: it carries no payload, {payload.Length} bytes came.");
             return;
         }
-        // Bodies read their payload before they return, so one reader serves every call run here;
+        // A declaration reads its payload before its body runs, so one reader serves every call run here;
         // a call run from inside another's body gets its own.
         var reader = spareReader ?? new BufferReader(payload);
         spareReader = null;
         reader.Reset(payload);
         var outer = behaviour.runningRpc;
-        bool outerRefused = behaviour.runningRefused;
         behaviour.runningRpc = rpc;
-        behaviour.runningRefused = false;
         try
         {
             rpc.Run(reader, sender);
-            if (!reader.IsAtEnd && !behaviour.runningRefused)
-                WarnAbout(sender, $"call {rpc.Id} payload", $"[NetworkManager] Call {rpc.Id} of {name} from client {sender} left {reader.Remaining} bytes unread.");
         }
         catch (MalformedMessageException e)
         {
@@ -98,7 +94,6 @@ public sealed partial class NetworkManager
         finally
         {
             behaviour.runningRpc = outer;
-            behaviour.runningRefused = outerRefused;
             spareReader = reader;
         }
     }

@@ -72,7 +72,6 @@ public sealed class RemoteCall<T> : RpcDeclaration
             return;
         }
         if (unreadable is null) throw new MalformedMessageException("its payload does not read");
-        Owner.runningRefused = true;
         unreadable(sender);
     }
 
@@ -85,14 +84,3 @@ public sealed class RemoteCall<T> : RpcDeclaration
     void SendTo(T value, IReadOnlyList<ulong>? clientIds)
         => Owner.Transmit(this, (codec, value), static (w, s) => s.codec.Write(w, s.value), clientIds);
 }
-
-/// <summary>A call whose body reads its own payload.</summary>
-internal sealed class HandwrittenCall(NetworkBehaviour owner, uint id, RpcTarget target, bool reliable, RpcHandler handler, bool withoutPayload)
-    : RpcDeclaration(owner, id, target, reliable)
-{
-    internal override bool WithoutPayload => withoutPayload;
-    internal override void Run(BufferReader payload, ulong sender) => handler(payload, sender);
-}
-
-/// <summary>The body of a remote call: reads its payload and learns who sent it.</summary>
-public delegate void RpcHandler(BufferReader payload, ulong senderClientId);

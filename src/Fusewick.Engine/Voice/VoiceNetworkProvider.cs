@@ -16,7 +16,8 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
 
     VoiceComponent? voice;
     int droppedFrames;
-    byte[] pooled = new byte[VoiceFrame.HeaderSize + 1275];
+    RemoteCall<VoiceFrame> relay = null!;
+    RemoteCall<VoiceFrame> delivery = null!;
 
     public static IReadOnlyList<VoiceNetworkProvider> Spawned => spawned;
     public static VoiceNetworkProvider? Local { get; private set; }
@@ -34,8 +35,11 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
     protected override void Awake()
     {
         voice = GetComponent<VoiceComponent>() ?? GetComponentInChildren<VoiceComponent>(true);
-        RegisterRpc(RelayCallId, RpcTarget.Server, OnRelay, reliable: false);
-        RegisterRpc(DeliveryCallId, RpcTarget.NotOwner, OnDelivery, reliable: false);
+        // Only the owner speaks through its relay, and only the host delivers.
+        relay = Declare(RelayCallId, RpcTarget.Server, OnRelay, new FrameCodec(), reliable: false,
+            unreadable: sender => { if (sender == OwnerClientId) Drop("malformed"); });
+        delivery = Declare(DeliveryCallId, RpcTarget.NotOwner, OnDelivery, new FrameCodec(), reliable: false,
+            unreadable: sender => { if (sender == NetworkManager.ServerClientId) Drop("malformed"); });
     }
 
     public override void OnNetworkSpawn()
@@ -62,22 +66,27 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
     {
         if (!IsOwner) return;
         var stamped = frame.WithLatency(Time.UnscaledDeltaTime);
-        SendRpc(IsServer ? DeliveryCallId : RelayCallId, w => WriteFrame(w, stamped));
+        (IsServer ? delivery : relay).Send(stamped);
     }
 
-    void WriteFrame(BufferWriter w, VoiceFrame frame)
+    /// <summary>A message carries exactly one frame; a length that disagrees with the message is malformed.</summary>
+    sealed class FrameCodec : INetworkCodec<VoiceFrame>
     {
-        if (pooled.Length < frame.WireSize) pooled = new byte[frame.WireSize];
-        int n = frame.Write(pooled);
-        if (n > 0) w.WriteBytes(pooled.AsSpan(0, n));
-    }
+        byte[] pooled = new byte[VoiceFrame.HeaderSize + 1275];
 
-    // A message carries exactly one frame; a length that disagrees with the message is malformed.
-    static bool TryReadFrame(BufferReader r, out VoiceFrame frame)
-    {
-        frame = default;
-        return r.TryReadBytes(r.Remaining, out var rest)
-            && VoiceFrame.TryRead(rest, out frame, out int used) && used == rest.Length;
+        public void Write(BufferWriter writer, VoiceFrame frame)
+        {
+            if (pooled.Length < frame.WireSize) pooled = new byte[frame.WireSize];
+            int n = frame.Write(pooled);
+            if (n > 0) writer.WriteBytes(pooled.AsSpan(0, n));
+        }
+
+        public bool TryRead(BufferReader reader, out VoiceFrame frame)
+        {
+            frame = default;
+            return reader.TryReadBytes(reader.Remaining, out var rest)
+                && VoiceFrame.TryRead(rest, out frame, out int used) && used == rest.Length;
+        }
     }
 
     // A peer can send garbage at fifty frames a second: say so once per peer, then only count.
@@ -87,26 +96,15 @@ public sealed class VoiceNetworkProvider : NetworkBehaviour
             Log.Warning($"[VoiceNetworkProvider] Dropped a voice frame from client {OwnerClientId}: {why}. Later bad frames from this client are only counted.");
     }
 
-    void OnRelay(BufferReader r, ulong sender)
+    void OnRelay(VoiceFrame frame, ulong sender)
     {
-        if (sender != OwnerClientId) return; // only the owner speaks through its relay
-        if (!TryReadFrame(r, out var frame))
-        {
-            Drop("malformed");
-            return;
-        }
-        var forwarded = frame.WithLatency(frame.AdditionalLatency + Time.UnscaledDeltaTime);
-        SendRpc(DeliveryCallId, w => WriteFrame(w, forwarded));
+        if (sender != OwnerClientId) return;
+        delivery.Send(frame.WithLatency(frame.AdditionalLatency + Time.UnscaledDeltaTime));
     }
 
-    void OnDelivery(BufferReader r, ulong sender)
+    void OnDelivery(VoiceFrame frame, ulong sender)
     {
         if (sender != NetworkManager.ServerClientId) return;
-        if (!TryReadFrame(r, out var frame))
-        {
-            Drop("malformed");
-            return;
-        }
         float latency = frame.AdditionalLatency;
         // The host takes back the frame time it added when it relayed the frame to itself.
         if (IsServer) latency = MathF.Max(0f, latency - Time.UnscaledDeltaTime);

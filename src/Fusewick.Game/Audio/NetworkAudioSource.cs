@@ -18,11 +18,14 @@ public sealed class NetworkAudioSource : NetworkBehaviour
     /// <summary>The lobby role whose player works the object this emitter sits on; without one only the host sounds it.</summary>
     public Player.PlayerRole? PlayedBy;
 
+    RemoteCall<int> playSound = null!;
+
     protected override void Awake()
-        => RegisterRpc(PlaySoundClientRpcId, RpcTarget.SpecifiedClients, (payload, sender) =>
+        => playSound = Declare(PlaySoundClientRpcId, RpcTarget.SpecifiedClients, (index, sender) =>
         {
-            if (MayPlay(sender)) ReceivePlaySound(payload, sender);
-        });
+            if (MayPlay(sender)) PlaySoundClientRpc(index, sender);
+        }, new SoundIndexCodec(),
+        unreadable: sender => LogRefusal(sender, "NetworkAudioSource unreadable", "[NetworkAudioSource] Dropped a sound message that could not be read."));
 
     bool MayPlay(ulong sender)
     {
@@ -44,7 +47,7 @@ public sealed class NetworkAudioSource : NetworkBehaviour
             Log.Error("No sound exists with that key!");
             return;
         }
-        SendRpc(PlaySoundClientRpcId, index, static (w, i) => WritePlaySound(w, i), targets);
+        playSound.Send(index, targets);
     }
 
     // The host knows every peer; a client knows only the host and itself.
@@ -74,6 +77,13 @@ public sealed class NetworkAudioSource : NetworkBehaviour
         w.WriteBytes(bytes[..PackedInt.LowBitsLength.Write(bytes, index)]);
     }
 
+    /// <summary>The sound's index on the wire, in the form the packed lengths give it.</summary>
+    sealed class SoundIndexCodec : INetworkCodec<int>
+    {
+        public void Write(BufferWriter writer, int value) => WritePlaySound(writer, value);
+        public bool TryRead(BufferReader reader, out int value) => TryDecodePlaySound(reader, out value);
+    }
+
     /// <summary>Reads the index back; false for too few bytes or a form the sender never writes.</summary>
     public static bool TryDecodePlaySound(BufferReader payload, out int index)
     {
@@ -85,17 +95,6 @@ public sealed class NetworkAudioSource : NetworkBehaviour
         bytes[0] = first;
         rest.CopyTo(bytes[1..]);
         return PackedInt.LowBitsLength.TryRead(bytes[..size], out index, out _);
-    }
-
-    /// <summary>Handles the call's payload as it arrives from the network.</summary>
-    public void ReceivePlaySound(BufferReader payload, ulong sender = NetworkManager.ServerClientId)
-    {
-        if (!TryDecodePlaySound(payload, out int index))
-        {
-            LogRefusal(sender, "NetworkAudioSource unreadable", "[NetworkAudioSource] Dropped a sound message that could not be read.");
-            return;
-        }
-        PlaySoundClientRpc(index, sender);
     }
 
     /// <summary>The body of the call on each target.</summary>

@@ -53,7 +53,7 @@ public partial class BombCableModule : BombModule, IBlindHighlightProvider, IRad
     public int CableCount;
     public List<System.Numerics.Vector3> CablePositions = new();
 
-    protected override void RegisterModuleRpcs()
+    protected override void DeclareModuleCalls()
     {
         // Only the server's own set-up may reorder the cables.
         shuffleCables = Declare(4026405525, RpcTarget.Server, sender =>

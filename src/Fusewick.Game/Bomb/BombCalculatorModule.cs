@@ -38,7 +38,7 @@ public class BombCalculatorModule : BombModule, IBlindHighlightProvider, IRadarH
     public bool hasCalculated;
     public List<Vector3> ButtonPositions = new();
 
-    protected override void RegisterModuleRpcs()
+    protected override void DeclareModuleCalls()
     {
         shuffleButtons = Declare(3037813421, RpcTarget.Everyone, sender =>
         {

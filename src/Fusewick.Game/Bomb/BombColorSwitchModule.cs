@@ -39,7 +39,7 @@ public class BombColorSwitchModule : BombModule, IBlindHighlightProvider, IRadar
     [ProcessWide("a constant table")]
     public static readonly Color[][] DefaultCombinations = ColorSwitchRules.Patterns;
 
-    protected override void RegisterModuleRpcs()
+    protected override void DeclareModuleCalls()
     {
         syncBrailles = Declare(2356744105, RpcTarget.NotServer, (numbers, sender) =>
         {

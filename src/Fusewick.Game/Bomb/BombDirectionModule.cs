@@ -50,7 +50,7 @@ public class BombDirectionModule : BombModule, IBlindHighlightProvider, IRadarHi
     /// <summary>From the plate turning away after a judged press until the next digit and light are drawn.</summary>
     public bool IsChangingAnswer => changingAnswer;
 
-    protected override void RegisterModuleRpcs()
+    protected override void DeclareModuleCalls()
     {
         buttonAnimation = Declare<int>(3197051528, RpcTarget.Everyone, (i, sender) =>
         {

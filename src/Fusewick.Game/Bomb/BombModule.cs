@@ -70,11 +70,11 @@ public class BombModule : NetworkBehaviour, IInteractable
         });
         NetworkedAudio = GetComponent<NetworkAudioSource>();
         if (NetworkedAudio != null) NetworkedAudio.PlayedBy = Player.PlayerRole.BLIND;
-        RegisterModuleRpcs();
+        DeclareModuleCalls();
     }
 
     /// <summary>Where a module kind declares its own remote calls.</summary>
-    protected virtual void RegisterModuleRpcs() { }
+    protected virtual void DeclareModuleCalls() { }
 
     protected override void Start()
     {

@@ -38,7 +38,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     public int symbolChosenIndex = -1;
     public List<GameObject> SpawnedSymbols = new();
 
-    protected override void RegisterModuleRpcs()
+    protected override void DeclareModuleCalls()
     {
         positionButton = Declare<(int Button, Vector3 Position)>(2284971095, RpcTarget.Everyone, (p, sender) =>
         {

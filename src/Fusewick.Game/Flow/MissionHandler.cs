@@ -13,8 +13,8 @@ public sealed class MissionHandler : NetworkBehaviour
     public const string TemplatePath = "Mission Handler";
     public const string InputCanvasPath = "prefabs/InputCanvas";
 
-    const uint SyncReportDataRpcId = 334256141;
-    const uint ExplodeAnimRpcId = 3998146122;
+    RemoteCall<(uint Time, ushort Mistakes, int Grade, int MissionId)> syncReportData = null!;
+    RemoteCall explodeAnim = null!;
 
     public static MissionHandler? Handler;
     public static int MissionId = -1;
@@ -91,14 +91,11 @@ public sealed class MissionHandler : NetworkBehaviour
 
     protected override void Awake()
     {
-        RegisterRpc(SyncReportDataRpcId, RpcTarget.Everyone, (r, sender) =>
+        syncReportData = Declare<(uint Time, ushort Mistakes, int Grade, int MissionId)>(334256141, RpcTarget.Everyone, (r, sender) =>
         {
-            if (!FromServer(sender)) return;
-            if (r.TryReadPackedUInt32(out var time) && r.TryReadPackedUInt16(out var mistakes)
-                && r.TryReadPackedInt32(out var grade) && r.TryReadPackedInt32(out var missionId) && r.IsAtEnd)
-                ApplyReport(time, mistakes, grade, missionId);
+            if (FromServer(sender)) ApplyReport(r.Time, r.Mistakes, r.Grade, r.MissionId);
         });
-        RegisterRpc(ExplodeAnimRpcId, RpcTarget.Everyone, sender =>
+        explodeAnim = Declare(3998146122, RpcTarget.Everyone, sender =>
         {
             if (!FromServer(sender)) return;
             var explosion = FindObjectOfType<Explosion>();
@@ -121,7 +118,7 @@ public sealed class MissionHandler : NetworkBehaviour
     }
 
     /// <summary>Several devices: plays the explosion on every peer.</summary>
-    public void ExplodeAnimRpc() => SendRpc(ExplodeAnimRpcId);
+    public void ExplodeAnimRpc() => explodeAnim.Send();
 
     public void SpawnManual()
     {
@@ -258,13 +255,7 @@ public sealed class MissionHandler : NetworkBehaviour
         if (gm != null) gm.FinishMission();
     }
 
-    public void SyncReportDataRpc(uint elapsed, ushort mistakes, int grade, int missionId) => SendRpc(SyncReportDataRpcId, w =>
-    {
-        w.WritePacked(elapsed);
-        w.WritePacked(mistakes);
-        w.WritePacked(grade);
-        w.WritePacked(missionId);
-    });
+    public void SyncReportDataRpc(uint elapsed, ushort mistakes, int grade, int missionId) => syncReportData.Send((elapsed, mistakes, grade, missionId));
 
     void ApplyReport(uint timeElapsed, ushort mistakesDone, int gradeNumerical, int missionId)
     {

@@ -117,7 +117,7 @@ public sealed partial class PlayerBlind
     }
 
     /// <summary>Several devices: every other peer shows or hides its copy of the left hand.</summary>
-    public void SetLeftHandVisibleRpc(bool visible) => SendRpc(SetLeftHandVisibleRpcId, w => w.WriteBool(visible));
+    public void SetLeftHandVisibleRpc(bool visible) => setLeftHandVisible.Send(visible);
 
     public bool TryUpdatePointingHandFromCamera()
     {

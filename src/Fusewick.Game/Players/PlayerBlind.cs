@@ -12,7 +12,7 @@ namespace Fusewick;
 /// </summary>
 public sealed partial class PlayerBlind : PlayerBase
 {
-    const uint SetLeftHandVisibleRpcId = 3478173425;
+    Fusewick.Engine.Net.RemoteCall<bool> setLeftHandVisible = null!;
     public const float HandSurfaceOffset = 0.012f;
     public const float HandDetailRadius = 0.38f;
     public const float FallbackHandDistance = 0.85f;
@@ -49,9 +49,9 @@ public sealed partial class PlayerBlind : PlayerBase
     protected override void Awake()
     {
         base.Awake();
-        RegisterRpc(SetLeftHandVisibleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, (r, sender) =>
+        setLeftHandVisible = Declare<bool>(3478173425, Fusewick.Engine.Net.RpcTarget.NotOwner, (visible, sender) =>
         {
-            if (r.TryReadBool(out var visible) && r.IsAtEnd && FromOwner(sender, "a hand change") && LeftHand != null) LeftHand.GameObject.SetActive(visible);
+            if (FromOwner(sender, "a hand change") && LeftHand != null) LeftHand.GameObject.SetActive(visible);
         });
     }
 

@@ -11,7 +11,7 @@ namespace Fusewick;
 /// </summary>
 public class PlayerController : NetworkBehaviour, IRolePlayer
 {
-    const uint KillNonOwnerRpcId = 755878570;
+    RemoteCall killNonOwner = null!;
     public const float FocusDuration = 0.3f;
     public const float ZoomDuration = 0.3f;
     public const float ZoomedFieldOfView = 35f;
@@ -50,7 +50,7 @@ public class PlayerController : NetworkBehaviour, IRolePlayer
         camera = CameraTransform != null ? CameraTransform.GameObject.GetComponent<Camera>() : null;
         audioListener = CameraTransform != null ? CameraTransform.GameObject.GetComponent<AudioListener>() : null;
         // Only the player's own device may take its camera and HUD off the other peers.
-        RegisterRpc(KillNonOwnerRpcId, RpcTarget.NotOwner, sender =>
+        killNonOwner = Declare(755878570, RpcTarget.NotOwner, sender =>
         {
             if (FromOwner(sender, "a camera removal")) KillNonOwnerLocally();
         });
@@ -190,7 +190,7 @@ public class PlayerController : NetworkBehaviour, IRolePlayer
     }
 
     /// <summary>Several devices: every other peer drops this player's camera and UI documents.</summary>
-    public void KillNonOwnerRpc() => SendRpc(KillNonOwnerRpcId);
+    public void KillNonOwnerRpc() => killNonOwner.Send();
 
     void KillNonOwnerLocally()
     {

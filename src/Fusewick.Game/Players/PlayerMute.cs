@@ -10,7 +10,7 @@ namespace Fusewick;
 /// </summary>
 public sealed class PlayerMute : PlayerBase
 {
-    const uint ResetHandAnimatorsIdleRpcId = 4132309907;
+    Fusewick.Engine.Net.RemoteCall resetHandAnimatorsIdle = null!;
     public const string RightHandIdleState = "Right Hand|R_Idle";
     public const string LeftHandIdleState = "Idle";
     public const string RightHandParentIdleState = "Right_Hand_Idle";
@@ -36,7 +36,7 @@ public sealed class PlayerMute : PlayerBase
     protected override void Awake()
     {
         base.Awake();
-        RegisterRpc(ResetHandAnimatorsIdleRpcId, Fusewick.Engine.Net.RpcTarget.NotOwner, sender =>
+        resetHandAnimatorsIdle = Declare(4132309907, Fusewick.Engine.Net.RpcTarget.NotOwner, sender =>
         {
             if (FromOwner(sender, "a hand reset")) ResetHandsToIdle();
         });
@@ -103,7 +103,7 @@ public sealed class PlayerMute : PlayerBase
     }
 
     /// <summary>Several devices: every other peer puts this player's hands back to idle.</summary>
-    public void ResetHandAnimatorsIdleRpc() => SendRpc(ResetHandAnimatorsIdleRpcId);
+    public void ResetHandAnimatorsIdleRpc() => resetHandAnimatorsIdle.Send();
 
     public void ResetHandsToIdle()
     {

@@ -44,10 +44,12 @@ public sealed class VoiceRelayTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    NetworkManager Manager(string name)
+    NetworkManager Manager(string name) => Manager<InProcessTransport>(name);
+
+    NetworkManager Manager<TTransport>(string name) where TTransport : InProcessTransport, new()
     {
         var go = new GameObject(name);
-        var transport = go.AddComponent<InProcessTransport>();
+        var transport = go.AddComponent<TTransport>();
         transport.Network = network;
         var m = go.AddComponent<NetworkManager>();
         m.Transport = transport;
@@ -88,6 +90,48 @@ public sealed class VoiceRelayTests : IDisposable
         double sum = 0;
         foreach (var s in samples) sum += (double)s * s;
         return samples.IsEmpty ? 0f : (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>A transport that keeps the calls it carries: id, payload and how it goes.</summary>
+    sealed class CallTap : InProcessTransport
+    {
+        public readonly List<(uint Id, byte[] Payload, bool Reliable)> Calls = new();
+
+        // A call the host runs or passes on names its targets; one the host sends on names its sender.
+        public override void Send(ulong peerId, ReadOnlySpan<byte> data, bool reliable)
+        {
+            var r = new BufferReader(data.ToArray());
+            if (r.TryReadByte(out byte type) && type is 7 or 8 && r.TryReadPackedUInt64(out _) && r.TryReadPackedUInt32(out _)
+                && r.TryReadUInt32(out uint id) && r.TryReadPackedUInt64(out ulong named) && (type == 7 || named == 0))
+                Calls.Add((id, data[r.Position..].ToArray(), reliable));
+            base.Send(peerId, data, reliable);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 3178469177u)]
+    [InlineData(true, 3756192779u)]
+    public void A_spoken_frame_goes_out_unreliably_as_its_call_carrying_the_frame_stamped_with_the_frame_time(bool hostSpeaks, uint call)
+    {
+        var hostManager = Manager<CallTap>("Host");
+        Assert.True(hostManager.StartHost());
+        var client = Manager<CallTap>("Client");
+        hostManager.SetAsSingleton();
+        Assert.True(client.StartClient());
+        host.RunUntil(() => client.IsConnectedClient, 10, "the client to join");
+        var speaker = hostSpeaks ? hostManager : client;
+        ulong id = SpawnVoiceOf(speaker);
+        var spoken = new List<byte[]>();
+        CopyOn<VoiceComponent>(speaker, id).FrameEncoded += f => spoken.Add(f.WithLatency(VoicePlayback.FrameSeconds).ToArray());
+        var tap = (CallTap)speaker.Transport!;
+        tap.Calls.Clear();
+
+        CopyOn<ToneInput>(speaker, id).Speak();
+        host.RunFrame();
+
+        var sent = Assert.Single(tap.Calls);
+        Assert.Equal((call, false), (sent.Id, sent.Reliable));
+        Assert.Equal(Convert.ToHexString(Assert.Single(spoken)), Convert.ToHexString(sent.Payload));
     }
 
     [Fact]

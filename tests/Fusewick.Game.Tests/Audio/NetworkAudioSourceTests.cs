@@ -84,18 +84,40 @@ public class NetworkAudioSourceTests : AudioWorld
     public void A_received_index_outside_the_list_is_dropped_with_a_warning(int index)
     {
         var emitter = Emitter(SfxList(Entry("Tick", Constant(0.1f, 0.5f)), Entry("Cut", Constant(0.1f, 0.5f))));
-        emitter.ReceivePlaySound(new BufferReader(NetworkAudioSource.EncodePlaySound(index)));
+        emitter.PlaySoundClientRpc(index);
         Assert.Equal(0, emitter.Transform.ChildCount);
         Assert.Contains(Lines(LogLevel.Warning), l => l.StartsWith("[NetworkAudioSource] Dropped sound index " + index));
     }
 
     [Fact]
-    public void A_message_that_cannot_be_read_is_dropped_with_a_warning()
+    public void A_sound_call_from_a_peer_that_cannot_be_read_is_dropped_with_a_warning()
     {
         var emitter = Emitter(SfxList(Entry("Tick", Constant(0.1f, 0.5f))));
-        emitter.ReceivePlaySound(new BufferReader(Array.Empty<byte>()));
+        var peer = new InProcessTransport { Network = ((InProcessTransport)net.Transport!).Network, Listener = new DeafListener() };
+        Assert.True(peer.StartClient());
+        host.RunFrames(2);
+
+        // A call naming the host as its target, with a header byte that promises more than comes.
+        var w = new BufferWriter();
+        w.WriteByte(8);
+        w.WritePacked(emitter.NetworkObjectId);
+        w.WritePacked(0u);
+        w.WriteUInt32(NetworkAudioSource.PlaySoundClientRpcId);
+        w.WritePacked(1u);
+        w.WritePacked(NetworkManager.ServerClientId);
+        w.WriteByte(0x02);
+        peer.Send(0, w.WrittenSpan, true);
+        host.RunFrames(2);
+
         Assert.Equal(0, emitter.Transform.ChildCount);
         Assert.Contains("[NetworkAudioSource] Dropped a sound message that could not be read.", Lines(LogLevel.Warning));
+    }
+
+    sealed class DeafListener : ITransportListener
+    {
+        public void OnTransportConnected(ulong peerId) { }
+        public void OnTransportDisconnected(ulong peerId) { }
+        public void OnTransportData(ulong peerId, ReadOnlySpan<byte> data, bool reliable) { }
     }
 
     [Theory]
