@@ -53,11 +53,14 @@ public class LobbyPageTests
         var lobby = world.HostFromMenu();
         var root = Root("Lobby UI");
 
-        foreach (var row in lobby.LobbyRows(SinglePlayerMode.Enabled))
+        var rows = lobby.LobbyRows(SinglePlayerMode.Enabled).ToArray();
+        var fit = LobbySubUI.Fitting.For(new System.Numerics.Vector2(root.ResolvedStyle.Width, root.ResolvedStyle.Height), rows);
+        foreach (var row in rows)
         {
             var e = LobbySubUI.FindRowElement(root, row.Path);
             Assert.True(e is not null, $"no element at \"{row.Path}\"");
-            Assert.Equal((Length.Percent(row.Left), Length.Percent(row.Width)), (e.Style.Left.Value, e.Style.Width.Value));
+            var (left, _, width, _) = fit.Box(row);
+            Assert.Equal((Length.Percent(left), Length.Percent(width)), (e.Style.Left.Value, e.Style.Width.Value));
             if (row.Dress is LobbySubUI.Dress.Layer or LobbySubUI.Dress.Picture or LobbySubUI.Dress.Button)
                 Assert.True(row.Texture is not null && e.Style.BackgroundImage.Value.Texture == row.Texture, $"\"{row.Path}\" has no picture");
             if (row.Dress is LobbySubUI.Dress.Button) Assert.IsType<Button>(e);

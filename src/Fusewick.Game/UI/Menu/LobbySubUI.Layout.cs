@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fusewick.Engine;
 using Fusewick.Engine.UI;
 using static Fusewick.UI.UiStyle;
@@ -64,7 +65,52 @@ public sealed partial class LobbySubUI
         public (string Key, string Fallback)? Text { get; init; }
         /// <summary>What only this element needs, after the rest.</summary>
         public Action<VisualElement>? Then { get; init; }
+        /// <summary>
+        /// Kept in shape in any window: the box is in percent of the design panel and, with the rows and
+        /// texts inside it, scaled as one by as much of that panel as fits, held at this point of the page
+        /// (fractions of its width and height).
+        /// </summary>
+        public Vector2? Fit { get; init; }
     }
+
+    /// <summary>The panel the rows were laid out on.</summary>
+    internal static readonly Vector2 DesignPanel = new(1920, 1080);
+
+    /// <summary>How the fitted rows sit in a panel of this size: their scale, and the paths they head.</summary>
+    internal readonly record struct Fitting(Vector2 Panel, float Scale, string[] Heads)
+    {
+        public static Fitting For(Vector2 panel, IEnumerable<LobbyRow> rows)
+        {
+            // Before the first layout the page has no size yet: placed as designed until it has.
+            if (!(panel.X > 0 && panel.Y > 0)) panel = DesignPanel;
+            float scale = Math.Min(1f, Math.Min(panel.X / DesignPanel.X, panel.Y / DesignPanel.Y));
+            return new(panel, scale, rows.Where(r => r.Fit is not null).Select(r => r.Path).ToArray());
+        }
+
+        /// <summary>A fitted row, or one inside a fitted row.</summary>
+        public bool Covers(LobbyRow row)
+        {
+            foreach (var head in Heads)
+                if (row.Path == head || row.Path.StartsWith(head + "/", StringComparison.Ordinal)) return true;
+            return false;
+        }
+
+        public float FontSize(LobbyRow row) => Covers(row) ? row.FontSize * Scale : row.FontSize;
+
+        /// <summary>The row's box in percent of its parent: a fitted row's from the design panel, scaled about its point.</summary>
+        public (float Left, float Top, float Width, float Height) Box(LobbyRow row)
+        {
+            if (row.Fit is not { } at) return (row.Left, row.Top, row.Width, row.Height);
+            var design = DesignPanel;
+            float left = at.X * Panel.X + (row.Left / 100 * design.X - at.X * design.X) * Scale;
+            float top = at.Y * Panel.Y + (row.Top / 100 * design.Y - at.Y * design.Y) * Scale;
+            return (100 * left / Panel.X, 100 * top / Panel.Y,
+                row.Width * design.X * Scale / Panel.X, row.Height * design.Y * Scale / Panel.Y);
+        }
+    }
+
+    EventCallback<GeometryChangedEvent>? refit;
+    VisualElement? fittedRoot;
 
     void ApplyLobbyRuntimeLayout()
     {
@@ -74,9 +120,42 @@ public sealed partial class LobbySubUI
         root.Style.FlexGrow = 1;
         root.Style.Overflow = Overflow.Hidden;
         if (root.Q("Container") is null) return;
-        foreach (var row in LobbyRows(SinglePlayerLobbyMode)) Apply(root, row);
+        var fit = FittingOf(root);
+        foreach (var row in LobbyRows(SinglePlayerLobbyMode)) Apply(root, row, fit);
         ApplyLobbyLayering(root);
         UiLocaleTypography.RefreshDocument(document);
+        WatchRootSize(root);
+    }
+
+    Fitting FittingOf(VisualElement root)
+        => Fitting.For(new Vector2(root.ResolvedStyle.Width, root.ResolvedStyle.Height), LobbyRows(SinglePlayerLobbyMode));
+
+    // The level selector and the Start badge keep their shape as the window changes: placed again at each new size.
+    void WatchRootSize(VisualElement root)
+    {
+        if (ReferenceEquals(fittedRoot, root)) return;
+        StopWatchingRootSize();
+        fittedRoot = root;
+        refit = _ => Refit(root);
+        root.RegisterCallback(refit);
+    }
+
+    void StopWatchingRootSize()
+    {
+        if (fittedRoot is not null && refit is not null) fittedRoot.UnregisterCallback(refit);
+        fittedRoot = null;
+        refit = null;
+    }
+
+    void Refit(VisualElement root)
+    {
+        var fit = FittingOf(root);
+        foreach (var row in LobbyRows(SinglePlayerLobbyMode))
+        {
+            if (!fit.Covers(row) || FindRowElement(root, row.Path) is not { } e) continue;
+            Place(e, row, fit);
+            if (row.Dress is Dress.Text or Dress.ShadowedText) e.Style.FontSize = fit.FontSize(row);
+        }
     }
 
     internal IEnumerable<LobbyRow> LobbyRows(bool single)
@@ -117,13 +196,13 @@ public sealed partial class LobbySubUI
             yield return new(slot + "/Next", 80, 0, 20, 52, Dress.Button) { Texture = levelNextTexture, Hidden = single };
         }
 
-        yield return new("LevelBackground", 20, 72.5f, 60, 30) { Overflows = true, Front = true, Then = DressLevelFrame };
+        yield return new("LevelBackground", 20, 72.5f, 60, 30) { Overflows = true, Front = true, Then = DressLevelFrame, Fit = new(0.5f, 1f) };
         yield return new("LevelBackground/Previous", 0, 4, 37, 100, Dress.Button) { Texture = levelPrevTexture, Overflows = true, Then = e => StraightenArrow(e, true) };
         yield return new("LevelBackground/Next", 63, 4, 37, 100, Dress.Button) { Texture = levelNextTexture, Overflows = true, Then = e => StraightenArrow(e, false) };
         yield return new("LevelBackground/Label", 34, 6, 32, 18, Dress.ShadowedText) { FontSize = 58, Ink = CaptionBlue, Text = ("ui.lobby.level", "关卡") };
         yield return new("LevelBackground/Level", 37, 33, 26, 34, Dress.Text) { FontSize = 132, Ink = Plum };
 
-        yield return new("Start", 80.8f, 66, 18, 30, Dress.Button) { Texture = startButtonTexture, Front = true };
+        yield return new("Start", 80.8f, 66, 18, 30, Dress.Button) { Texture = startButtonTexture, Front = true, Fit = new(1f, 1f) };
         // The start button's label has no name: an empty last step stands for its first label.
         yield return new("Start/", 18, 47, 70, 22, Dress.Text) { FontSize = 66, Ink = new Color(1, 0, 0, 1), Text = ("ui.lobby.start", "开始"), Then = e => e.Style.Rotate = -26f };
         yield return new("Leave", 3, 4, 7, 12, Dress.Button) { Texture = leaveButtonTexture, Front = true };
@@ -141,10 +220,16 @@ public sealed partial class LobbySubUI
         return e;
     }
 
-    static void Apply(VisualElement root, LobbyRow row)
+    static void Place(VisualElement e, LobbyRow row, Fitting fit)
+    {
+        var (left, top, width, height) = fit.Box(row);
+        SetAbsolutePercent(e, left, top, width, height);
+    }
+
+    static void Apply(VisualElement root, LobbyRow row, Fitting fit)
     {
         if (FindRowElement(root, row.Path) is not { } e) return;
-        SetAbsolutePercent(e, row.Left, row.Top, row.Width, row.Height);
+        Place(e, row, fit);
         switch (row.Dress)
         {
             case Dress.Layer:
@@ -159,7 +244,7 @@ public sealed partial class LobbySubUI
                 break;
             case Dress.Text or Dress.ShadowedText:
                 if (row.Text is var (key, fallback) && e is Label label) label.Text = UiTexts.Get(key, fallback);
-                StyleText(e, row.FontSize, row.Ink);
+                StyleText(e, fit.FontSize(row), row.Ink);
                 if (row.Dress == Dress.ShadowedText && e is TextElement shadowed) ApplyTextShadow(shadowed);
                 break;
         }

@@ -87,6 +87,7 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
         if (subscribedGame != null) subscribedGame.OnStateChanged -= Callback_GameStateChanged;
         subscribedGame = null;
         UnsubscribeLobby();
+        StopWatchingRootSize();
     }
 
     public void Setup() => StartRoutine(SetupRoutine());
