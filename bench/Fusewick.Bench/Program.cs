@@ -29,12 +29,13 @@ var table = new GoalTable();
 if (Wanted("mission"))
 {
     Console.WriteLine($"mission: a recorded steady frame of each row, then {runs} interleaved rounds of its replay and the game (Deaf level 1, Deaf level 8, Blind level 1), {Fusewick.Bench.Mission.MissionBench.Frames} frames each (the steady half counted)");
-    var rows = Fusewick.Bench.Mission.MissionBench.Measure(runs, Path.Combine(Directory.GetCurrentDirectory(), "bench-frames"));
+    // Run from the repository's root, the pictures land beside this README's.
+    var rows = Fusewick.Bench.Mission.MissionBench.Measure(runs, Path.GetFullPath(Directory.Exists("bench") ? "bench/frames" : "frames"));
     foreach (var row in rows)
     {
         Console.WriteLine($"  {row.Role} {row.Level}: the frame {row.Drawn}; replay against the game's picture: {row.Match} (side by side: {row.SideBySide})");
         foreach (var (name, run) in new[] { ("game", row.Game), ("replay", row.Replay) })
-            Console.WriteLine($"    {name,-7} wall ms {run.WallMs}; processor ms {run.CpuMs}; resident MB {run.RssMb}" + (name == "game" ? $"; bytes/frame {run.BytesPerFrame}; gen-0 {run.Gen0}" : ""));
+            Console.WriteLine($"    {name,-7} wall ms {run.WallMs}; processor ms {run.CpuMs}; resident MB {run.RssMb}" + (name == "game" ? $"; bytes/frame, all threads {run.BytesPerFrame}, loop thread {run.LoopBytesPerFrame}; gen-0 {run.Gen0}" : ""));
     }
     foreach (var row in rows)
         table.Ratio($"{(row.Role == "deaf" ? "Deaf" : "Blind")} mission frame, level {row.Level} (processor time a frame, against its replay)", row.Game.CpuMs.Median, row.Replay.CpuMs.Median, 1.25, true,
@@ -43,22 +44,26 @@ if (Wanted("mission"))
     var hb = Fusewick.Bench.Mission.HeadlessMission.Measure("blind");
     var dd = rows[0].Game; var db = rows[2].Game;
     bool zero = dd.BytesPerFrame.Median == 0 && db.BytesPerFrame.Median == 0 && hd.BytesPerFrame == 0 && hb.BytesPerFrame == 0;
+    double worst = rows.Max(r => r.Game.BytesPerFrame.Max);
     table.Add("managed bytes a steady frame, all threads (desktop / headless)", "0, no gen-0 in 10,000 frames",
         $"desktop Deaf {dd.BytesPerFrame.Median:0} B (gen-0 {dd.Gen0.Median:0} in {Fusewick.Bench.Mission.MissionBench.Frames / 2}), Blind {db.BytesPerFrame.Median:0} B (gen-0 {db.Gen0.Median:0}); " +
-        $"headless Deaf {hd.BytesPerFrame:0} B (gen-0 {hd.Gen0} in 10,000), Blind {hb.BytesPerFrame:0} B (gen-0 {hb.Gen0})",
+        $"headless Deaf {hd.BytesPerFrame:0.#} B (gen-0 {hd.Gen0} in 10,000), Blind {hb.BytesPerFrame:0.#} B (gen-0 {hb.Gen0}); most in one desktop run {worst:0} B",
         zero && hd.Gen0 == 0 && hb.Gen0 == 0);
     table.Ratio("resident memory during a mission (Deaf level 1, against its replay)", dd.RssMb.Median, rows[0].Replay.RssMb.Median, 2, true,
         $"{dd.RssMb.Median:0} MB vs {rows[0].Replay.RssMb.Median:0} MB");
 }
 if (Wanted("start"))
 {
-    Console.WriteLine($"start: {runs} interleaved runs of the game and a bare window, under Xvfb");
+    Console.WriteLine($"start: {runs} interleaved rounds of a bare window, the returning player's start and a first start, on one display already running");
     var r = StartBench.Run(runs);
-    Console.WriteLine($"  game to menu (s): {r.GameSeconds}; first start, making the caches: {r.ColdSeconds}");
-    Console.WriteLine($"  bare window (s):  {r.BareSeconds}");
+    Console.WriteLine($"  returning player to the menu shown (s): {r.GameSeconds}");
+    Console.WriteLine($"  first start, new data folder (s):      {r.FirstSeconds}");
+    Console.WriteLine($"  bare window's first frame shown (s):   {r.BareSeconds}");
     Console.WriteLine($"  peak MB game: {r.GamePeakMb}; bare: {r.BarePeakMb}");
-    table.Ratio("process start to the first interactive menu frame", r.GameSeconds.Median, r.BareSeconds.Median, 2, true,
+    table.Ratio("process start to the first menu frame shown, returning player", r.GameSeconds.Median, r.BareSeconds.Median, 2, true,
         $"{r.GameSeconds.Median:0.00} s vs {r.BareSeconds.Median:0.00} s");
+    table.Ratio("process start to the first menu frame shown, first start", r.FirstSeconds.Median, r.BareSeconds.Median, 2, true,
+        $"{r.FirstSeconds.Median:0.00} s vs {r.BareSeconds.Median:0.00} s");
     table.Ratio("peak memory to the menu", r.GamePeakMb.Median, r.BarePeakMb.Median, 2, true,
         $"{r.GamePeakMb.Median:0} MB vs {r.BarePeakMb.Median:0} MB");
 }

@@ -8,6 +8,8 @@ sealed class Samples
     public void Add(double v) => values.Add(v);
     public int Count => values.Count;
 
+    public double Max => values.Count == 0 ? double.NaN : values.Max();
+
     public double Median
     {
         get

@@ -3,36 +3,40 @@ using Fusewick.Bench.Bare;
 namespace Fusewick.Bench.Start;
 
 /// <summary>
-/// Process start to the first interactive menu frame, and the peak resident memory at that moment,
-/// against a bare Raylib-cs window: runs interleaved, each in a fresh process under Xvfb.
-/// The game keeps one data folder across its runs, so its caches are warm after the first (unmeasured) run.
+/// Process start to the first menu frame shown (after its swap), and the peak resident memory then,
+/// against a bare Raylib-cs window's first frame shown: interleaved runs, each a fresh process on the
+/// bench's one display, already running. The returning player's runs share one data folder, made by a
+/// first unmeasured run (its art, sound and start-up caches warm); each first start gets a new one.
 /// </summary>
 static class StartBench
 {
-    public sealed record Result(Samples GameSeconds, Samples BareSeconds, Samples GamePeakMb, Samples BarePeakMb, Samples ColdSeconds);
+    public sealed record Result(Samples GameSeconds, Samples FirstSeconds, Samples BareSeconds, Samples GamePeakMb, Samples BarePeakMb);
 
     public static Result Run(int runs)
     {
         string data = Directory.CreateTempSubdirectory("fusewick-bench-start-").FullName;
-        var game = new Samples(); var bare = new Samples(); var gamePeak = new Samples(); var barePeak = new Samples(); var cold = new Samples();
+        var game = new Samples(); var first = new Samples(); var bare = new Samples(); var gamePeak = new Samples(); var barePeak = new Samples();
         try
         {
-            // First start: the caches are made here, and it quits by itself so that its preferences
-            // are saved (a later start shows the main menu, not the first-start tutorial).
-            cold.Add(Game(data, out _, quitAfterFrames: 120));
+            // It quits by itself so that its preferences are saved (a later start shows the main
+            // menu, not the first-start tutorial).
+            Game(data, out _, quitAfterFrames: 120);
             for (int i = 0; i < runs; i++)
             {
                 bare.Add(Bare(out double bp));
                 barePeak.Add(bp);
                 game.Add(Game(data, out double gp));
                 gamePeak.Add(gp);
+                string fresh = Directory.CreateTempSubdirectory("fusewick-bench-first-").FullName;
+                try { first.Add(Game(fresh, out _)); }
+                finally { Directory.Delete(fresh, recursive: true); }
             }
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
-        return new Result(game, bare, gamePeak, barePeak, cold);
+        return new Result(game, first, bare, gamePeak, barePeak);
     }
 
     static double Game(string data, out double peakMb, int? quitAfterFrames = null)
@@ -40,6 +44,7 @@ static class StartBench
         var args = new List<string> { "--data-dir", data };
         if (quitAfterFrames is int frames) args.AddRange(new[] { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         using var child = ChildProcess.Start(Paths.GameDll, args, window: true);
+        // Logged once the menu's first frame has been swapped onto the screen.
         double seconds = child.WaitForLine(l => l.Contains("[Program] Menu ready", StringComparison.Ordinal));
         peakMb = child.StatusMegabytes("VmHWM");
         if (quitAfterFrames is not null) child.WaitForExit();

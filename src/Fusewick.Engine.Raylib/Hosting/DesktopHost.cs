@@ -190,6 +190,7 @@ public sealed class DesktopHost : GameHost
                 || (Options.MaxFrames is int max && FramesDrawn >= max);
             if (lastFrame && Options.ScreenshotPath is { } shot) Screenshot.Write(shot);
             Rl.EndDrawing();
+            FrameShown();
             if (stats is not null)
             {
                 stats.Add(clock.Now - now, GC.GetAllocatedBytesForCurrentThread() - allocated, DrawCounts.Take());
@@ -247,6 +248,16 @@ public sealed class DesktopHost : GameHost
             var m = modules[i];
             try { m.OnFrameEnd(); }
             catch (Exception e) { Log.Error($"[DesktopHost] {m.GetType().Name} failed ending the frame: {e}"); }
+        }
+    }
+
+    void FrameShown()
+    {
+        for (int i = 0; i < modules.Count; i++)
+        {
+            var m = modules[i];
+            try { m.OnFrameShown(); }
+            catch (Exception e) { Log.Error($"[DesktopHost] {m.GetType().Name} failed after the frame was shown: {e}"); }
         }
     }
 

@@ -16,6 +16,9 @@ public interface IDesktopModule
     /// <summary>After the world's frame, before it is shown (feed streams, read back targets).</summary>
     void OnFrameEnd() { }
 
+    /// <summary>The frame has been swapped onto the screen.</summary>
+    void OnFrameShown() { }
+
     /// <summary>Before the GL context goes away; unload native resources here, newest first.</summary>
     void OnWindowClosing() { }
 }

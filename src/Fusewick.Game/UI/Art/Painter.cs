@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fusewick.Engine;
 
 namespace Fusewick.UI.Art;
@@ -27,8 +28,10 @@ public sealed class Painter
 
     static Vector4 V(Color c) => new(c.R, c.G, c.B, c.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Blend(int x, int y, Vector4 c, float coverage)
     {
         float a = c.W * coverage;
@@ -46,6 +49,7 @@ public sealed class Painter
     }
 
     /// <summary>Fills where the distance is negative, softening the edge over one pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape(float x0, float y0, float x1, float y1, Distance sdf, Color color, float feather = 1f)
     {
         var c = V(color);
@@ -60,6 +64,7 @@ public sealed class Painter
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Color color)
     {
         var c = V(color);
@@ -73,6 +78,7 @@ public sealed class Painter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void VerticalGradient(float x, float y, float w, float h, Color top, Color bottom)
     {
         for (int iy = Math.Max(0, (int)y); iy < Math.Min(Height, (int)(y + h)); iy++)
@@ -83,6 +89,7 @@ public sealed class Painter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Glow(float cx, float cy, float r, Color color)
     {
         var c = V(color);
@@ -96,6 +103,7 @@ public sealed class Painter
 
     // ---- shapes
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundBox(float x, float y, float cx, float cy, float hw, float hh, float r)
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
@@ -106,7 +114,7 @@ public sealed class Painter
     {
         float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
         r = Math.Min(r, Math.Min(hw, hh));
-        Shape(x, y, x + w, y + h, (px, py) => RoundBox(px, py, cx, cy, hw, hh, r), color);
+        Shape(x, y, x + w, y + h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) => RoundBox(px, py, cx, cy, hw, hh, r), color);
     }
 
     public void RoundRectStroke(float x, float y, float w, float h, float r, float thickness, Color color)
@@ -114,16 +122,16 @@ public sealed class Painter
         float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
         r = Math.Min(r, Math.Min(hw, hh));
         Shape(x - thickness, y - thickness, x + w + thickness, y + h + thickness,
-            (px, py) => MathF.Abs(RoundBox(px, py, cx, cy, hw, hh, r)) - thickness / 2, color);
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) => MathF.Abs(RoundBox(px, py, cx, cy, hw, hh, r)) - thickness / 2, color);
     }
 
     public void Rect(float x, float y, float w, float h, Color color) => RoundRect(x, y, w, h, 0, color);
 
     public void Circle(float cx, float cy, float r, Color color) =>
-        Shape(cx - r, cy - r, cx + r, cy + r, (x, y) => Vector2.Distance(new(x, y), new(cx, cy)) - r, color);
+        Shape(cx - r, cy - r, cx + r, cy + r, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Vector2.Distance(new(x, y), new(cx, cy)) - r, color);
 
     public void Ellipse(float cx, float cy, float rx, float ry, Color color) =>
-        Shape(cx - rx, cy - ry, cx + rx, cy + ry, (x, y) =>
+        Shape(cx - rx, cy - ry, cx + rx, cy + ry, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float k = new Vector2((x - cx) / rx, (y - cy) / ry).Length();
             return (k - 1) * MathF.Min(rx, ry);
@@ -131,8 +139,9 @@ public sealed class Painter
 
     public void Ring(float cx, float cy, float r, float thickness, Color color) =>
         Shape(cx - r - thickness, cy - r - thickness, cx + r + thickness, cy + r + thickness,
-            (x, y) => MathF.Abs(Vector2.Distance(new(x, y), new(cx, cy)) - r) - thickness / 2, color);
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Abs(Vector2.Distance(new(x, y), new(cx, cy)) - r) - thickness / 2, color);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
@@ -147,7 +156,7 @@ public sealed class Painter
         var b = new Vector2(x1, y1);
         float r = thickness / 2;
         Shape(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r,
-            (x, y) => Segment(new(x, y), a, b) - r, color);
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Segment(new(x, y), a, b) - r, color);
     }
 
     public void Polyline(IReadOnlyList<Vector2> points, float thickness, Color color)
@@ -160,7 +169,7 @@ public sealed class Painter
     {
         float minX = pts.Min(p => p.X), minY = pts.Min(p => p.Y), maxX = pts.Max(p => p.X), maxY = pts.Max(p => p.Y);
         var arr = pts.ToArray();
-        Shape(minX, minY, maxX, maxY, (x, y) =>
+        Shape(minX, minY, maxX, maxY, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var p = new Vector2(x, y);
             float d = float.MaxValue;
@@ -190,6 +199,7 @@ public sealed class Painter
     /// <summary>Text in the stroke font (capitals, digits, + and -), its cell h tall.</summary>
     public void Text(string text, float x, float y, float h, float thickness, Color color) => StrokeFont.Draw(this, text, x, y, h, thickness, color);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name)
     {
         var tex = new Texture2D(Width, Height, name) { WrapMode = TextureWrapMode.Clamp };
