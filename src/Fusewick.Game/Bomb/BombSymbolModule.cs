@@ -21,7 +21,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     RemoteCall<int> markChosenSymbol = null!;
 
     public const float SymbolRadius = 0.1f;
-    public const float SymbolDrop = 0.01f;
+    public const float SymbolDrop = 0.004f;
     /// <summary>How far from the knob a symbol's tile stands: inside the circle, so that it sits on the plate.</summary>
     public const float TileSlotRadius = 0.072f;
     /// <summary>The child of a symbol's tile that frames it while it is the chosen one.</summary>

@@ -60,7 +60,7 @@ public class SymbolModuleTests
         {
             var offset = s.Transform.Position - knob;
             Assert.Equal(0.1f, new Vector2(offset.X, offset.Z).Length(), 3);
-            Assert.Equal(-0.01f, offset.Y, 3);
+            Assert.Equal(-BombSymbolModule.SymbolDrop, offset.Y, 3);
         }
 
         for (int step = 1; step <= SymbolModuleTemplate.Steps; step++)

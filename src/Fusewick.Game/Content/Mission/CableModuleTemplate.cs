@@ -53,15 +53,11 @@ public static class CableModuleTemplate
             cut.SetActive(false);
         }
 
-        var bulb = Parts.Sphere("Lightbulb", t, new Vector3(-0.06f, 0.035f, -0.075f), 0.014f, Parts.Unlit(Color.White));
-        module.Lightbulb = bulb.Transform;
-        Parts.Cylinder("Lightbulb Socket", t, new Vector3(-0.06f, 0.024f, -0.075f), 0.012f, 0.01f, Parts.Lit(new Color(0.15f, 0.15f, 0.15f)));
-
-        var lamp = Parts.Node("Step Lamp", t, new Vector3(0.065f, 0.026f, -0.075f));
-        Parts.Box("Lamp", lamp.Transform, Vector3.Zero, new Vector3(0.014f, 0.008f, 0.014f), Parts.Unlit(new Color(0.92f, 0.92f, 0.92f)));
-        module.StepLeds = [lamp.Transform];
-        module.LedWhiteMaterial = Parts.Unlit(new Color(0.92f, 0.92f, 0.92f));
-        module.LedGreenMaterial = Parts.Unlit(new Color(0.1f, 0.95f, 0.25f));
+        // The bulb and the lamp sit on the front frame, nearest the Deaf player's seat and beside the
+        // cables' ends: behind the cables they were half hidden. The taller bulb goes on the side the
+        // seat looks away from, where it stands before no cable.
+        module.Lightbulb = Modules.ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.077f, 0.036f, 0.078f));
+        Modules.ModuleParts.StepLamps(module, t, new Vector3(-0.076f, 0.034f, 0.078f));
         return root;
     }
 }

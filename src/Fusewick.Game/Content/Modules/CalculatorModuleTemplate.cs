@@ -19,6 +19,7 @@ public static class CalculatorModuleTemplate
     // Keys sit in a flattened keypad so their travel (0.03 in local y) is a short press on the plate.
     const float KeypadSquash = 0.25f;
     const float DisplayTilt = 40f;
+    const float DisplayDepth = 0.068f;
 
     public static GameObject Build(ResourceRegistry resources)
     {
@@ -31,8 +32,8 @@ public static class CalculatorModuleTemplate
         // edge-on from there that they ran together: the display leans towards the seat from its near edge.
         var stand = Parts.Node("Display Stand", t, new Vector3(-0.01f, 0.02f, 0.084f));
         stand.Transform.LocalEulerAngles = new Vector3(DisplayTilt, 0f, 0f);
-        Parts.Box("Display", stand.Transform, new Vector3(0f, 0.002f, -0.029f), new Vector3(0.13f, 0.004f, 0.058f), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
-        var display = Parts.Node("Label", stand.Transform, new Vector3(0f, 0.005f, -0.029f));
+        Parts.Box("Display", stand.Transform, new Vector3(0f, 0.002f, -DisplayDepth / 2f), new Vector3(0.13f, 0.004f, DisplayDepth), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
+        var display = Parts.Node("Label", stand.Transform, new Vector3(0f, 0.005f, -DisplayDepth / 2f));
         // Turned half round, the digits read upright from that seat.
         display.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var label = display.AddComponent<SegmentDisplay>();
@@ -43,7 +44,7 @@ public static class CalculatorModuleTemplate
         for (int row = 0; row < 2; row++)
             for (int column = 0; column < 5; column++)
                 cells.Add(ModuleParts.DigitCell(display.Transform, $"Cell {row}-{column}",
-                    new Vector3(-0.048f + column * 0.024f, 0, 0.013f - row * 0.026f), 0.014f, 0.018f, segment));
+                    new Vector3(-0.052f + column * 0.026f, 0, 0.016f - row * 0.032f), 0.017f, 0.023f, segment));
         label.Cells = cells.ToArray();
         label.CellsPerRow = 5;
         module.Label = label;
@@ -60,9 +61,9 @@ public static class CalculatorModuleTemplate
             module.Buttons.Add(key.Transform);
         }
 
-        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.072f, 0.036f, 0.056f));
-        // The lamps stand between the bulb and the Deaf seat: behind it, the bulb hid them from there.
-        ModuleParts.StepLamps(module, t, new Vector3(0.064f, 0.026f, 0.08f), new Vector3(0.08f, 0.026f, 0.08f));
+        // The lamps stand low at the front edge and the bulb, taller, well behind them: seen over the lamps, not hidden by them.
+        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.074f, 0.036f, 0.03f));
+        ModuleParts.StepLamps(module, t, new Vector3(0.064f, ModuleParts.LampY, ModuleParts.LampZ), new Vector3(0.088f, ModuleParts.LampY, ModuleParts.LampZ));
         return root;
     }
 }

@@ -33,7 +33,7 @@ public static class ColorSwitchModuleTemplate
         for (int i = 0; i < 4; i++)
         {
             float x = ColumnX[i];
-            lights[i] = ModuleParts.Lightbulb(t, "Light " + (i + 1), new Vector3(x, 0.034f, 0.062f), 0.011f);
+            lights[i] = ModuleParts.Lightbulb(t, "Light " + (i + 1), new Vector3(x, 0.038f, 0.062f), 0.011f);
             cells[i] = ModuleParts.BrailleCell(t, "Braille " + (i + 1), new Vector3(x, 0.026f, 0.025f));
 
             Parts.Box("Switch Base " + (i + 1), t, new Vector3(x, 0.023f, -0.02f), new Vector3(0.022f, 0.006f, 0.014f), baseMaterial);
@@ -51,7 +51,7 @@ public static class ColorSwitchModuleTemplate
         var enter = Parts.Box("Enter Button", t, new Vector3(-0.01f, BombColorSwitchModule.EnterUpY, -0.064f), new Vector3(0.07f, 0.012f, 0.024f),
             Parts.Lit(new Color(0.2f, 0.55f, 0.25f)), collider: true);
         module.EnterButton = enter.Transform;
-        ModuleParts.StepLamps(module, t, new Vector3(0.068f, 0.026f, -0.064f));
+        ModuleParts.StepLamps(module, t, new Vector3(-0.082f, ModuleParts.LampY, ModuleParts.LampZ));
         return root;
     }
 }

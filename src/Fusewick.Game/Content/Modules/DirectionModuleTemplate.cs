@@ -16,6 +16,8 @@ public static class DirectionModuleTemplate
     public const string Path = "Direction Module";
     public const int Steps = 3;
     const float Reach = 0.055f;
+    /// <summary>The lamps stand on a low rail: on the plate, a symbol module's tiles in front hid the first of them.</summary>
+    const float LampY = ModuleParts.LampY + 0.008f;
 
     // In Direction order: up, right, down, left, as the focused Blind player sees them (the module's
     // +x is the top of that view, its -z the right).
@@ -53,8 +55,10 @@ public static class DirectionModuleTemplate
             module.Buttons.Add(button.Transform);
         }
 
+        // The lamps along the front edge, nearest the seat, towards the corner a module in front leaves in sight.
+        Parts.Box("Lamp Rail", t, new Vector3(0.065f, (0.02f + LampY - ModuleParts.LampSize.Y / 2f) / 2f, ModuleParts.LampZ), new Vector3(0.07f, LampY - ModuleParts.LampSize.Y / 2f - 0.02f, 0.024f), Parts.Lit(new Color(0.18f, 0.18f, 0.2f)));
         module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(-0.066f, 0.034f, 0.066f));
-        ModuleParts.StepLamps(module, t, new Vector3(0.042f, 0.026f, -0.074f), new Vector3(0.058f, 0.026f, -0.074f), new Vector3(0.074f, 0.026f, -0.074f));
+        ModuleParts.StepLamps(module, t, new Vector3(0.042f, LampY, ModuleParts.LampZ), new Vector3(0.065f, LampY, ModuleParts.LampZ), new Vector3(0.088f, LampY, ModuleParts.LampZ));
         return root;
     }
 }

@@ -31,6 +31,12 @@ internal static class ModuleParts
     public static void Plate(Transform root, Color? color = null) =>
         Parts.Box("Plate", root, new Vector3(0, 0.01f, 0), new Vector3(Size, 0.02f, Size), Parts.Lit(color ?? PlateColor));
 
+    /// <summary>A step lamp's size: big enough to count from the Deaf player's seat at full zoom.</summary>
+    public static readonly Vector3 LampSize = new(0.022f, 0.018f, 0.022f);
+    /// <summary>Where the lamps stand: on the plate, along its edge nearest the Deaf player's seat, where nothing stands before them.</summary>
+    public const float LampY = 0.029f;
+    public const float LampZ = 0.078f;
+
     /// <summary>Step lamps named "Module LED_1" and on, each lit through its child's renderer.</summary>
     public static void StepLamps(BombModule module, Transform root, params Vector3[] positions)
     {
@@ -38,7 +44,7 @@ internal static class ModuleParts
         for (int i = 0; i < positions.Length; i++)
         {
             var lamp = Parts.Node("Module LED_" + (i + 1), root, positions[i]);
-            Parts.Box("Lamp", lamp.Transform, Vector3.Zero, new Vector3(0.012f, 0.008f, 0.012f), Parts.Unlit(LampWhite));
+            Parts.Box("Lamp", lamp.Transform, Vector3.Zero, LampSize, Parts.Unlit(LampWhite));
             lamps[i] = lamp.Transform;
         }
         module.StepLeds = lamps;

@@ -25,8 +25,9 @@ public static class SymbolModuleTemplate
     /// How far the tiles lean back from standing upright, facing the Deaf player's seat at the module's +z:
     /// low enough that a module's back tile hides little of the front tile of the module behind it.
     /// </summary>
-    const float TileLean = 50f;
-    const float FrameWidth = 0.007f;
+    const float TileLean = 52f;
+    /// <summary>The frame lies on the tile's margin, inside its edges, so it stands no higher than the tile.</summary>
+    const float FrameWidth = 0.0045f;
     public static readonly Color FrameColor = new(1f, 0.5f, 0f);
 
     [ProcessWide("a constant layout table")]
@@ -44,9 +45,10 @@ public static class SymbolModuleTemplate
         var t = root.Transform;
         Parts.Box("Plate", t, new Vector3(0, PlateTop / 2f, 0), new Vector3(PlateSize, PlateTop, PlateSize), Parts.Lit(ModuleParts.PlateColor));
 
-        var knob = Parts.Cylinder("Knob", t, new Vector3(0, 0.032f, 0), 0.022f, 0.022f, Parts.Lit(new Color(0.2f, 0.2f, 0.22f)));
-        Colliders.AddBox(knob, new Vector3(0.044f, 0.022f, 0.044f));
-        Parts.Box("Pointer", knob.Transform, new Vector3(0, 0.0115f, 0.012f), new Vector3(0.004f, 0.002f, 0.018f), Parts.Unlit(new Color(0.95f, 0.95f, 0.9f)));
+        // Low, so the tile beyond it stands clear of it from the Deaf player's seat.
+        var knob = Parts.Cylinder("Knob", t, new Vector3(0, 0.026f, 0), 0.022f, 0.012f, Parts.Lit(new Color(0.2f, 0.2f, 0.22f)));
+        Colliders.AddBox(knob, new Vector3(0.044f, 0.012f, 0.044f));
+        Parts.Box("Pointer", knob.Transform, new Vector3(0, 0.0065f, 0.012f), new Vector3(0.004f, 0.002f, 0.018f), Parts.Unlit(new Color(0.95f, 0.95f, 0.9f)));
         module.Knob = knob.Transform;
 
         var ink = Parts.Unlit(new Color(0.06f, 0.06f, 0.08f));
@@ -75,10 +77,10 @@ public static class SymbolModuleTemplate
             module.Buttons.Add(button.Transform);
         }
 
-        // A row along the edge nearest the Deaf player's seat, in front of the tiles so none hides them.
+        // Along the edge nearest the Deaf player's seat, where no tile hides them, two each side of the front tile.
         ModuleParts.StepLamps(module, t,
-            new Vector3(0.089f, 0.026f, 0.088f), new Vector3(0.072f, 0.026f, 0.088f),
-            new Vector3(0.055f, 0.026f, 0.088f), new Vector3(0.038f, 0.026f, 0.088f));
+            new Vector3(0.088f, ModuleParts.LampY, 0.088f), new Vector3(0.058f, ModuleParts.LampY, 0.088f),
+            new Vector3(-0.054f, ModuleParts.LampY, 0.088f), new Vector3(-0.084f, ModuleParts.LampY, 0.088f));
         return root;
     }
 
@@ -102,11 +104,11 @@ public static class SymbolModuleTemplate
     {
         var frame = Parts.Node(BombSymbolModule.ChosenFrameName, tile, Vector3.Zero);
         frame.AddComponent<SightedMark>();
-        float outer = Tile + 2f * FrameWidth, y = TileThickness / 2f + 0.0005f, edge = (Tile + FrameWidth) / 2f;
-        Parts.Box("Top", frame.Transform, new Vector3(0, y, edge), new Vector3(outer, 0.002f, FrameWidth), material);
-        Parts.Box("Bottom", frame.Transform, new Vector3(0, y, -edge), new Vector3(outer, 0.002f, FrameWidth), material);
-        Parts.Box("Left", frame.Transform, new Vector3(-edge, y, 0), new Vector3(FrameWidth, 0.002f, Tile), material);
-        Parts.Box("Right", frame.Transform, new Vector3(edge, y, 0), new Vector3(FrameWidth, 0.002f, Tile), material);
+        float y = TileThickness / 2f + 0.0005f, edge = (Tile - FrameWidth) / 2f, inner = Tile - 2f * FrameWidth;
+        Parts.Box("Top", frame.Transform, new Vector3(0, y, edge), new Vector3(Tile, 0.001f, FrameWidth), material);
+        Parts.Box("Bottom", frame.Transform, new Vector3(0, y, -edge), new Vector3(Tile, 0.001f, FrameWidth), material);
+        Parts.Box("Left", frame.Transform, new Vector3(-edge, y, 0), new Vector3(FrameWidth, 0.001f, inner), material);
+        Parts.Box("Right", frame.Transform, new Vector3(edge, y, 0), new Vector3(FrameWidth, 0.001f, inner), material);
         frame.SetActive(false);
     }
 
