@@ -1,5 +1,4 @@
 using System.Collections;
-using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Net;
 using Fusewick.Utility;

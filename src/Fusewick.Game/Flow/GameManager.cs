@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Canvas;
 using Fusewick.Engine.Net;
@@ -32,15 +31,15 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>
     /// The persistent object of "Launch": the networked-object layer, the network manager, the controller, the cursor and the
-    /// canvases' event system, all kept for the whole run.
+    /// canvases' event system, all kept for the whole run. The cursor is the players' own, so its maker adds it.
     /// </summary>
-    public static GameObject CreateControllerObject()
+    public static GameObject CreateControllerObject(Action<GameObject> addCursor)
     {
         var go = new GameObject("Game Manager");
         go.AddComponent<NetworkManager>();
         go.AddComponent<GameNetworkManager>();
         go.AddComponent<EventSystem>();
-        go.AddComponent<CursorWrapper>();
+        addCursor(go);
         go.AddComponent<GameManager>();
         return go;
     }
@@ -164,8 +163,9 @@ public sealed partial class GameManager : Behaviour
     void Callback_MenuMusic(GameState prev, GameState next)
     {
         if (next == GameState.Launch) return;
-        if (next == GameState.Menu) UISoundPlayer.PlayMusic("Menu Music");
-        else UISoundPlayer.StopMusic();
+        var sound = World.Current.Services.Get<IGameSound>();
+        if (next == GameState.Menu) sound?.PlayMusic("Menu Music");
+        else sound?.StopMusic();
     }
 
     void Callback_UICursor(GameState prev, GameState next)
@@ -178,8 +178,9 @@ public sealed partial class GameManager : Behaviour
             case GameState.Report:
             case GameState.LeavingToMenu:
             case GameState.LeavingToLobby:
-                CursorWrapper.FreeCursor();
-                CursorWrapper.ShowCursor();
+                var cursor = GetComponent<IPointerCursor>();
+                cursor?.FreeCursor();
+                cursor?.ShowCursor();
                 break;
         }
     }

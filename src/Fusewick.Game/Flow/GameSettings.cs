@@ -1,4 +1,3 @@
-using Fusewick.Audio;
 using Fusewick.Engine;
 using Fusewick.Engine.Voice;
 
@@ -206,13 +205,15 @@ public static partial class GameSettings
         if (mode == FullScreenMode.FullScreenWindow && DisplayLayout.Count > 0) display.MoveMainWindowTo(0, 0, 0);
     }
 
+    static IGameSound? Sound => World.HasCurrent ? World.Current.Services.Get<IGameSound>() : null;
+
     static void ApplyMasterVolume()
     {
-        GameAudioMixer.SetMasterVolume(Volume);
+        Sound?.SetMasterVolume(Volume);
         Engine.Audio.AudioListener.Volume = 1f;
     }
 
-    static void ApplyMusicVolume() => UISoundPlayer.SetMusicVolume(MusicVolume);
+    static void ApplyMusicVolume() => Sound?.SetMusicVolume(MusicVolume);
 
     static void ApplyMicrophoneInputLevel()
     {

@@ -9,7 +9,7 @@ namespace Fusewick;
 /// Wherever the pointer is free the game draws its own cursor instead, so a mouse user sees
 /// where a click lands; a locked pointer (a player looking around) shows none.
 /// </summary>
-public sealed class CursorWrapper : Behaviour
+public sealed class CursorWrapper : Behaviour, IPointerCursor
 {
     public const string TexturesResourcePath = "UI/CursorTextures";
     public const bool DisableGlobalCursor = true;
@@ -34,6 +34,9 @@ public sealed class CursorWrapper : Behaviour
     int lastPreparedCursorSize;
 
     public static CursorWrapper? Instance => instance;
+
+    void IPointerCursor.FreeCursor() => FreeCursor();
+    void IPointerCursor.ShowCursor() => ShowCursor();
     public static bool IsShown => isShown;
 
     /// <summary>Whether the pointer is free, so the game draws its cursor.</summary>

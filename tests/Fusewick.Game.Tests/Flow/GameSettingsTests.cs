@@ -15,6 +15,7 @@ public sealed class GameSettingsTests : IDisposable
         host.World.Services.Set(store);
         host.World.Services.Set<DisplaySettings>(display);
         Fusewick.Content.Sounds.AudioResources.Register(host.World.Resources);
+        host.World.Services.Set<IGameSound>(new GameSound());
     }
 
     static float MasterDb => GameAudioMixer.Mixer!.GetFloat(GameAudioMixer.MasterVolumeParam, out var db) ? db : float.NaN;

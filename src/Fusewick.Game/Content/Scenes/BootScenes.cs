@@ -13,7 +13,7 @@ public static class BootScenes
     /// <summary>"Launch" holds the persistent controller, which loads the menu when it starts; the interface's typography follows every scene from here.</summary>
     public static void BuildLaunch(Scene scene)
     {
-        GameManager.CreateControllerObject();
+        GameManager.CreateControllerObject(go => go.AddComponent<CursorWrapper>());
         UI.UiLocaleTypography.Initialize();
     }
 }

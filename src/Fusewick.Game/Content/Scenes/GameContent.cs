@@ -20,6 +20,7 @@ public static class GameContent
         scenes.Register(Scenes.MENU, 2, RoomScenes.BuildMenu);
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
         Content.Sounds.AudioResources.Register(world.Resources, disk);
+        world.Services.Set<IGameSound>(new Audio.GameSound());
         Content.MissionContent.Register(world.Resources);
         Tandrel.TandrelResources.Register(world);
         Graphics.BlindVisionPipeline.Install(world);
