@@ -91,7 +91,9 @@ public sealed partial class EventSystem : Behaviour
             }
             data.Delta = isNew ? Vector2.Zero : sample.Position - data.Position;
             data.Position = sample.Position;
-            data.Button = sample.Button;
+            // A release is reported with no button down: it stays the press's button (a right-button
+            // zoom let go over a button must not click it).
+            if (sample.Pressed || !data.IsPressed) data.Button = sample.Button;
             var hit = system.Raycast(sample.Position)?.GameObject;
             data.PointerCurrentRaycast = hit;
             UpdateHover(data, hit);

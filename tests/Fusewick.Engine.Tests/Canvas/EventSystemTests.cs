@@ -243,6 +243,34 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void The_right_button_of_the_mouse_clicks_no_button_when_it_is_let_go()
+    {
+        using var ui = new Ui();
+        var canvas = ui.Canvas("C", 0);
+        var button = ui.Button(canvas, "B", new Rect(100, 100, 100, 100));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var pending = InputSystem.Of(ui.Host.World).Pending;
+        pending.MousePosition = new Vector2(150, 150);
+
+        // Held to zoom with the pointer over a button, then let go.
+        pending.SetMouseButton(MouseButton.Right, true);
+        ui.Host.RunFrames(3);
+        pending.SetMouseButton(MouseButton.Right, false);
+        ui.Host.RunFrame();
+        pending.SetMouseButton(MouseButton.Right, true);
+        pending.SetMouseButton(MouseButton.Right, false);
+        ui.Host.RunFrame();
+        Assert.Equal(0, clicks);
+
+        pending.SetMouseButton(MouseButton.Left, true);
+        ui.Host.RunFrame();
+        pending.SetMouseButton(MouseButton.Left, false);
+        ui.Host.RunFrame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_copied_button_has_its_own_listeners()
     {
         using var ui = new Ui();
