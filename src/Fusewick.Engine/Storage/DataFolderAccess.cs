@@ -39,16 +39,17 @@ public sealed record DataFolderAccess(string Folder, string? FolderProblem, stri
 
     static string? Problem(string folder)
     {
+        var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message.TrimEnd('.');
+            // The probe's own name would only puzzle the player.
+            return e.Message.Replace($" : '{probe}'", "").TrimEnd('.');
         }
     }
 }
