@@ -86,7 +86,24 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     PeerWarnings Warnings => warnings ??= new PeerWarnings(() => OwnWorld.Time.RealtimeSinceStartup);
 
     /// <summary>Logs that something a peer sent was refused, at most once per peer and kind in a while.</summary>
-    public void WarnAbout(ulong peer, string kind, string line) => Warnings.Warn(peer, kind, line);
+    public void WarnAbout(ulong peer, string kind, string line) => Warnings.Warn(warnedAs.GetValueOrDefault(peer, peer), kind, line);
+
+    /// <summary>Where a server's peers connect from, each under the id it first joined with; bounded, as peers come from the wire.</summary>
+    const int MaxOrigins = 256;
+    readonly Dictionary<string, ulong> firstIdFrom = new(StringComparer.Ordinal);
+    // A peer that rejoins from where it was before is warned about under its first id, so its count holds.
+    readonly Dictionary<ulong, ulong> warnedAs = new();
+
+    void RememberOrigin(ulong clientId)
+    {
+        if (transport?.OriginOf(clientId) is not { } origin) return;
+        if (!firstIdFrom.TryGetValue(origin, out ulong first))
+        {
+            if (firstIdFrom.Count >= MaxOrigins) return;
+            firstIdFrom[origin] = first = clientId;
+        }
+        warnedAs[clientId] = first;
+    }
 
     /// <summary>On the server: the host and every approved peer in join order. On a client: itself once connected.</summary>
     public IReadOnlyList<ulong> ConnectedClientsIds
@@ -221,6 +238,8 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
             welcomed = false;
             connectedClients.Clear();
             // The warnings stay: a client that rejoins a server that sends it bad messages must not start its count afresh.
+            firstIdFrom.Clear();
+            warnedAs.Clear();
             missingTemplates.Clear();
             StopTransport();
             ShutdownInProgress = false;
@@ -333,6 +352,7 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
             return;
         }
         connectedClients.Add(clientId);
+        RememberOrigin(clientId);
         SendInitialState(clientId);
         Raise(OnClientConnectedCallback, clientId);
     }
@@ -340,7 +360,8 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     void HandleClientLeft(ulong clientId)
     {
         if (!connectedClients.Remove(clientId)) return;
-        warnings?.Forget(clientId);
+        // A peer known by where it connects from keeps its count for when it comes back.
+        if (!warnedAs.Remove(clientId)) warnings?.Forget(clientId);
         foreach (var obj in spawned.Values.Where(o => o.OwnerClientId == clientId).ToArray())
         {
             if (obj.IsPlayerObject) DespawnObject(obj, destroy: true);

@@ -116,6 +116,29 @@ public class HostileInputTests : IDisposable
     }
 
     [Fact]
+    public void A_client_that_keeps_rejoining_with_bad_messages_is_warned_about_once_per_kind_in_a_window()
+    {
+        var (host, raw, crate) = HostWithRawClient();
+        double start = world.Host.Clock.Now;
+        // Sixty rejoins within two seconds, each under a new id, each with the same three bad messages.
+        for (int round = 0; round < 60; round++)
+        {
+            if (round > 0) Assert.True(raw.StartClient());
+            world.Frames(1);
+            raw.Send(0, new byte[] { 200 }, true);
+            raw.Send(0, RpcRequest(crate.NetworkObjectId, 0, 12345), true);
+            raw.Send(0, VariableWrite(crate.NetworkObjectId, 0, 0, w => w.WritePacked(99)), true);
+            raw.Shutdown();
+            world.Frames(1);
+        }
+        Assert.True(world.Host.Clock.Now - start <= 2.01, $"the rejoins took {world.Host.Clock.Now - start:0.00} s");
+        Assert.Equal(new ulong[] { 0 }, host.ConnectedClientsIds);
+        Assert.True(world.Warnings.Length <= 3, string.Join(Environment.NewLine, world.Warnings));
+        Assert.Equal(3, crate.Score.Value);
+        Assert.Empty(world.Host.Errors);
+    }
+
+    [Fact]
     public void Thousands_of_random_messages_never_break_the_host()
     {
         var (host, raw, crate) = HostWithRawClient();

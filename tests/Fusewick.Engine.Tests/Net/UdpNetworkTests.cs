@@ -35,6 +35,8 @@ public class UdpNetworkTests : IDisposable
         host.OnClientDisconnectCallback += left.Add;
         Assert.True(client.StartClient());
         world.Host.RunUntil(() => client.IsConnectedClient, 30000, "the UDP client to join");
+        // The host knows the peer by its address, so a rejoin under a new id is the same device.
+        Assert.Equal("127.0.0.1", hostUdp.OriginOf(1));
 
         var copy = NetWorld.CopyOn(client, crate);
         Assert.Equal(new[] { "Player 1" }, copy.Names);

@@ -30,4 +30,9 @@ public interface ITransport
     void Poll();
     /// <summary>Stops at once; nothing is reported afterwards.</summary>
     void Shutdown();
+    /// <summary>
+    /// On a server: where a peer connects from (its address), so a device that rejoins under a new id is
+    /// known again; null where the transport cannot tell.
+    /// </summary>
+    string? OriginOf(ulong peerId) => null;
 }

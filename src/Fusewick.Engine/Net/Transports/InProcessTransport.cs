@@ -95,6 +95,9 @@ public class InProcessTransport : NetworkTransport
         }
     }
 
+    // One client transport is one device, however often it joins.
+    public override string? OriginOf(ulong peerId) => clients.TryGetValue(peerId, out var client) ? $"in-process {client.GetInstanceID()}" : null;
+
     public override void DisconnectPeer(ulong peerId)
     {
         if (!IsRunning) return;

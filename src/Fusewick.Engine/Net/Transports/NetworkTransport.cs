@@ -12,4 +12,5 @@ public abstract class NetworkTransport : Component, ITransport
     public abstract void DisconnectPeer(ulong peerId);
     public abstract void Poll();
     public abstract void Shutdown();
+    public virtual string? OriginOf(ulong peerId) => null;
 }

@@ -114,6 +114,8 @@ public class UdpTransport : NetworkTransport, ILiteNetEventListener
         }
     }
 
+    public override string? OriginOf(ulong peerId) => IsServer && peersById.TryGetValue(peerId, out var peer) ? peer.Address.ToString() : null;
+
     public override void DisconnectPeer(ulong peerId)
     {
         if (!IsRunning || !peersById.TryGetValue(peerId, out var peer)) return;
