@@ -159,8 +159,9 @@ public sealed class MissionHandler : NetworkBehaviour
             SinglePlayerMode.SetActivePlayer(null);
             if (singlePlayerRoleSwitcher == null) singlePlayerRoleSwitcher = GameObject.AddComponent<SinglePlayerRoleSwitcher>();
             singlePlayerRoleSwitcher.ClearPlayers();
-            foreach (var role in new[] { Player.PlayerRole.DEAF, Player.PlayerRole.MUTE, Player.PlayerRole.BLIND })
+            foreach (var seat in PlayerRoles.OneDeviceOrder)
             {
+                var role = seat.ToLobby();
                 var template = RoleGetPrefab(role);
                 if (template is null)
                 {

@@ -80,7 +80,7 @@ public struct Player : INetworkSerializable, IEquatable<Player>
         var bytes = Encoding.UTF8.GetBytes(FromDisplayName(name));
         writer.WriteInt32(bytes.Length);
         writer.WriteBytes(bytes);
-        writer.WriteInt32((int)role);
+        writer.WriteEnum(role);
         writer.WriteBool(ready);
     }
 
@@ -91,8 +91,6 @@ public struct Player : INetworkSerializable, IEquatable<Player>
         if (!reader.TryReadBytes(length, out var bytes)) return false;
         name = Encoding.UTF8.GetString(bytes);
         // Only the three lobby roles exist; a record with any other is malformed.
-        if (!reader.TryReadInt32(out var r) || r is < 0 or > 2 || !reader.TryReadBool(out ready)) return false;
-        role = (PlayerRole)r;
-        return true;
+        return reader.TryReadEnum(out role) && reader.TryReadBool(out ready);
     }
 }

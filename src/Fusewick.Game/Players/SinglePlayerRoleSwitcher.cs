@@ -15,13 +15,7 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
     public IReadOnlyList<PlayerBase> Players => players;
     public int ActiveIndex => activeIndex;
 
-    static int GetSortOrder(PlayerRole role) => role switch
-    {
-        PlayerRole.Mute => 1,
-        PlayerRole.Deaf => 0,
-        PlayerRole.Blind => 2,
-        _ => 3,
-    };
+    static int GetSortOrder(PlayerRole role) => role.OneDevicePlace();
 
     public void ClearPlayers()
     {

@@ -46,8 +46,8 @@ public class MenuSwitcherTests
         Assert.Contains(Title.GetComponent<Fusewick.Engine.UI.UIDocument>()!.SourceTemplate!, read);
         Assert.Contains(Title.TitleSo!, read);
         var monkeys = Page<LobbySubUI>("Lobby UI").MonkeyTextures;
-        Assert.Equal(3, monkeys.Length);
-        Assert.All(monkeys, m => Assert.Contains(m!, read));
+        Assert.Equal(3, monkeys.Count);
+        Assert.All(monkeys.Values, m => Assert.Contains(m!, read));
     }
 
     [Theory]

@@ -23,8 +23,6 @@ public static class MenuPanels
         ("Tutorial UI", "UI/TutorialUI"), ("Credits UI", "UI/CreditsUI"), ("Report UI", "UI/ReportUI"),
     };
 
-    [ProcessWide("a constant table")]
-    static readonly Player.PlayerRole[] SeatedRoles = { Player.PlayerRole.BLIND, Player.PlayerRole.DEAF, Player.PlayerRole.MUTE };
 
     /// <summary>
     /// Reads what building the menu reads first (every page's template, the title, the lobby's
@@ -35,7 +33,7 @@ public static class MenuPanels
         foreach (var (_, template) in Pages) resources.Load<UiTemplate>(template);
         resources.Load<UiTemplate>(TitleTemplatePath);
         resources.Load<UI.TitleSO>(TitleController.TitleSoResourcePath);
-        foreach (var role in SeatedRoles) resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + role);
+        foreach (var role in PlayerRoles.LobbyOrder) resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + role);
     }
 
     static PanelSettings MakePanelSettings() => new()
@@ -60,7 +58,7 @@ public static class MenuPanels
         var lobby = Panel(root, 1, settings);
         lobby.AddComponent<LobbyVoices>();
         var lobbyPage = lobby.AddComponent<LobbySubUI>();
-        lobbyPage.MonkeyTextures = SeatedRoles.Select(r => (Texture?)Resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + r)).ToArray();
+        foreach (var role in PlayerRoles.LobbyOrder) lobbyPage.MonkeyTextures[role] = Resources.Load<Texture>(MenuResources.MonkeyTexturePrefix + role);
 
         Panel(root, 2, settings).AddComponent<OptionsSubUI>();
 

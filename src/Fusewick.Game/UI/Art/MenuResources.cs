@@ -70,7 +70,7 @@ public static class MenuResources
         Picture(r, "Options Button", MenuArtExtras.OptionsButton);
         Picture(r, "Options Panel", MenuArtExtras.OptionsPanel);
         Picture(r, "Slider Knob", MenuArtExtras.SliderKnob);
-        foreach (var role in new[] { Player.PlayerRole.BLIND, Player.PlayerRole.DEAF, Player.PlayerRole.MUTE })
+        foreach (var role in PlayerRoles.LobbyOrder)
             Picture(r, MonkeyTexturePrefix + role, () => MonkeyArt.Seated(role));
 
         Picture(r, "Grade Paper Win Template", ReportArt.WinPaper);

@@ -72,11 +72,12 @@ internal static class TutorialArt
         float x = 70, y = 200, w = 470, h = 260;
         p.RoundRect(x, y + 20, w, h, 60, Hex(0xD9783A));
         p.RoundRect(x, y, w, h - 20, 60, Orange);
-        for (int i = 0; i < 3; i++)
+        Player.PlayerRole[] windows = [Player.PlayerRole.DEAF, Player.PlayerRole.MUTE, Player.PlayerRole.BLIND];
+        for (int i = 0; i < windows.Length; i++)
         {
             float wx = x + 40 + i * 140;
             p.RoundRect(wx, y + 34, 118, 96, 20, Hex(0x9FD3F5));
-            MonkeyArt.Head(p, wx + 59, y + 98, 34, (Player.PlayerRole)((i + 1) % 3));
+            MonkeyArt.Head(p, wx + 59, y + 98, 34, windows[i]);
             p.RoundRectStroke(wx, y + 34, 118, 96, 20, 6, Hex(0xB55E2A));
         }
         p.Rect(x + 10, y + 160, w - 20, 14, Hex(0xB55E2A));
@@ -176,7 +177,7 @@ internal static class TutorialArt
     {
         var p = Spread(5, true, false);
         MenuArt.Bomb(p, 250, 400, 130);
-        var roles = new[] { Player.PlayerRole.BLIND, Player.PlayerRole.DEAF, Player.PlayerRole.MUTE };
+        var roles = PlayerRoles.LobbyOrder;
         var ys = new[] { 0.165f, 0.465f, 0.795f };
         for (int i = 0; i < 3; i++)
         {

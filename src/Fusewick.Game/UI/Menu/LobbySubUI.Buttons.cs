@@ -13,10 +13,8 @@ public sealed partial class LobbySubUI
 
     void UpdateRoleSelection(int delta)
     {
-        roleIndex += delta;
-        if (roleIndex < 0) roleIndex = 2;
-        else if (roleIndex >= 3) roleIndex = 0;
-        var role = (Player.PlayerRole)roleIndex;
+        selectedRole = selectedRole.Step(delta);
+        var role = selectedRole;
         if (localPlayerIndex >= 0)
         {
             UpdateRoleLabelForSlot(localPlayerIndex + 1, role);

@@ -168,7 +168,7 @@ public sealed partial class LobbySubUI
         yield return new("Monkeys", 14, 18, 72, 43) { Overflows = true, Front = true };
         for (int n = 1; n <= 3; n++)
         {
-            var role = (Player.PlayerRole)(n - 1);
+            var role = PlayerRoles.LobbyOrder[n - 1];
             var monkey = $"Monkeys/Monkey{n}";
             yield return new(monkey, (n - 1) * 33.33f, 0, 33.33f, 100) { Overflows = true, Then = e => SetMonkeyPicture(e, role) };
             yield return new(monkey + "/NameRow", 0, -14, 100, 20) { Overflows = true };

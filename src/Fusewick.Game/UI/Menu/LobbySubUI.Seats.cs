@@ -24,11 +24,7 @@ public sealed partial class LobbySubUI
 
     public static string SeatName(int seatNumber) => string.Format(CultureInfo.InvariantCulture, "玩家{0}", seatNumber);
 
-    Texture? MonkeyTexture(Player.PlayerRole role)
-    {
-        int i = (int)role;
-        return i >= 0 && i < MonkeyTextures.Length ? MonkeyTextures[i] : null;
-    }
+    Texture? MonkeyTexture(Player.PlayerRole role) => MonkeyTextures.GetValueOrDefault(role);
 
     VisualElement? Monkey(int seat) => MonkeysContainer?.Q($"Monkey{seat + 1}");
     Button? ReadyButton(int seat) => ReadysContainer?.Q<Button>($"Ready{seat + 1}");
@@ -90,7 +86,7 @@ public sealed partial class LobbySubUI
         playerVisuals[LocalClientId] = 0;
         for (int n = 1; n <= 3; n++)
         {
-            var role = SinglePlayerRoles[n - 1];
+            var role = PlayerRoles.OneDeviceOrder[n - 1].ToLobby();
             var monkey = Monkey(n - 1);
             SetShown(monkey, true);
             if (monkey?.Q<Label>("Player_Name") is { } name) name.Text = SeatName(n);
@@ -162,7 +158,7 @@ public sealed partial class LobbySubUI
         var record = LobbyHandler.Handler?.GetPlayerFromId(LocalClientId);
         if (record is { } r)
         {
-            roleIndex = (int)r.role;
+            selectedRole = r.role;
             UpdateReadyButtonLabel(r.ready);
         }
     }

@@ -17,10 +17,8 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
     public const float LobbyHandlerSetupTimeoutSeconds = 5.0f;
     public const float OverlayOrder = 200f;
     public const float HiddenOverlayOrder = -100f;
-    [ProcessWide("a constant table")]
-    public static readonly Player.PlayerRole[] SinglePlayerRoles = { Player.PlayerRole.DEAF, Player.PlayerRole.MUTE, Player.PlayerRole.BLIND };
-
-    public Texture?[] MonkeyTextures = Array.Empty<Texture?>();
+    /// <summary>Each role's seat picture.</summary>
+    public Dictionary<Player.PlayerRole, Texture?> MonkeyTextures = new();
     UIDocument? document;
     Label? LevelLabel;
     Button? LevelSelectorPrev, LevelSelectorNext;
@@ -38,7 +36,7 @@ public sealed partial class LobbySubUI : Behaviour, MenuController.IMenuSubUI
     UIDocument? tutorialDocument;
     readonly Dictionary<ulong, int> playerVisuals = new();
     int localPlayerIndex = -1;
-    int roleIndex;
+    Player.PlayerRole selectedRole = Player.PlayerRole.BLIND;
     bool localPlayerReady;
     bool resetReadyOnSetup;
     bool setupActive;
