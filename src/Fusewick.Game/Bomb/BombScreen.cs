@@ -42,7 +42,10 @@ public sealed class BombScreen : Behaviour
     /// <summary>True while the red overlay is shown.</summary>
     public bool FlashVisible { get; private set; }
     MeshRenderer? screenRenderer;
-    public const int MistakeMarkSize = 100;
+    public const int MistakeMarkSize = 104;
+    public const int TimerSize = 116;
+    /// <summary>Round every mark, dim or not: the dim ones keep their faint colour and are still counted at a glance.</summary>
+    public static readonly Color MistakeOutline = new(0.3f, 0f, 0.02f, 1f);
 
     public int LastTimer => lastTimer;
     public int LastTotalMistakes => lastTotalMistakes;
@@ -167,14 +170,17 @@ public sealed class BombScreen : Behaviour
         }
         if (TimerLabel is not null)
         {
-            Box(TimerLabel, 4, 2, 92, 50);
-            UiStyle.StyleText(TimerLabel, 94, new Color(0f, 0f, 0f, 1f));
+            // Read from the Deaf player's seat across the van: as large as the screen holds.
+            Box(TimerLabel, 2, 0, 96, 54);
+            UiStyle.StyleText(TimerLabel, TimerSize, new Color(0f, 0f, 0f, 1f));
         }
         if (MistakesLabel is not null)
         {
             // The marks are read from the Deaf player's seat: as tall as the timer's digits, not a footnote under them.
-            Box(MistakesLabel, 4, 50, 92, 48);
+            Box(MistakesLabel, 2, 52, 96, 48);
             UiStyle.StyleText(MistakesLabel, MistakeMarkSize, new Color(0.95f, 0f, 0.03f, 1f));
+            MistakesLabel.Style.TextOutlineWidth = 4f;
+            MistakesLabel.Style.TextOutlineColor = MistakeOutline;
         }
         if (FlashContainer is not null)
         {
