@@ -11,7 +11,7 @@ namespace Fusewick;
 /// The mission's bomb: armed from the level's data, places the modules on its sockets, counts down
 /// while the game is in the Mission state, takes a health point per mistake and ends the mission once.
 /// </summary>
-public sealed partial class Bomb : NetworkBehaviour, IFocusable
+public sealed partial class Bomb : NetworkBehaviour, IFocusable, IMissionBomb
 {
     public const string CountdownLogPrefix = "[BombCountdown]";
     public const string RadarLogPrefix = "[RadarReward]";

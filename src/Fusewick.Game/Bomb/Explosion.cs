@@ -1,7 +1,8 @@
+using Fusewick;
 using Fusewick.Engine;
 
 /// <summary>The mission room's explosion: fires the trigger "Explode" of the state machine on its object.</summary>
-public sealed class Explosion : Behaviour
+public sealed class Explosion : Behaviour, IMissionExplosion
 {
     public const string ExplodeTrigger = "Explode";
 

@@ -8,6 +8,8 @@ using Fusewick.Engine;
 public sealed class CampaignMission
 {
     public const int MaxModules = 4;
+    /// <summary>The resource folder the level assets live in, as "Campaign/Level 1".</summary>
+    public const string Folder = "Campaign";
 
     public int Id;
     public string Name = "";

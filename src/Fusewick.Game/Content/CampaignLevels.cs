@@ -9,7 +9,7 @@ namespace Fusewick.Content;
 /// </summary>
 public static class CampaignLevels
 {
-    public const string Folder = "Campaign";
+    public const string Folder = CampaignMission.Folder;
 
     /// <summary>How many levels the campaign has: "Level 1", "Level 2", … as far as they go without a gap, as a level is started by its number.</summary>
     public static int CountLevels(string contentRoot)

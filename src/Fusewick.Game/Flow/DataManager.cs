@@ -97,7 +97,7 @@ public static class DataManager
     /// <summary>Drops ids of levels the campaign does not have; true when any was dropped. Without known levels nothing is judged.</summary>
     static bool DropLevelsOutsideCampaign(List<int> levels)
     {
-        var campaign = Resources.LoadAll<CampaignMission>(Fusewick.Content.CampaignLevels.Folder).Select(l => l.Id).ToHashSet();
+        var campaign = Resources.LoadAll<CampaignMission>(CampaignMission.Folder).Select(l => l.Id).ToHashSet();
         if (campaign.Count == 0) return false;
         var outside = levels.Where(l => !campaign.Contains(l)).ToList();
         if (outside.Count == 0) return false;

@@ -171,8 +171,8 @@ public sealed partial class GameManager
             MissionHandler.Handler?.ExplodeAnimRpc();
             return;
         }
-        var explosion = FindObjectOfType<Explosion>();
-        if (explosion == null)
+        var explosion = Live.OrNull(FindObjectOfType<IMissionExplosion>());
+        if (explosion is null)
         {
             Log.Warning("[MissionReport] Explosion object was not found for local explosion animation.");
             return;
@@ -185,7 +185,7 @@ public sealed partial class GameManager
     partial void CleanupMissionObjects()
     {
         var handler = MissionHandler.Handler;
-        if (handler != null && handler.Bomb != null) handler.Bomb.SilentTerminate();
+        if (handler != null) handler.Bomb?.SilentTerminate();
         var manager = NetworkManager.Singleton;
         if (manager == null || !manager.IsListening || !manager.IsServer) return;
         var seen = new HashSet<NetworkObject>();

@@ -27,8 +27,11 @@ public sealed class MissionHandler : NetworkBehaviour
     public GameObject? MutePlayerPrefab;
     public GameObject? ManualPrefab;
     public GameObject? BombPrefab;
-    public Bomb? Bomb { get; private set; }
-    public SinglePlayerRoleSwitcher? singlePlayerRoleSwitcher;
+    IMissionBomb? bomb;
+    /// <summary>The spawned bomb; a destroyed one counts as none.</summary>
+    public IMissionBomb? Bomb => Live.OrNull(bomb);
+    /// <summary>The role switcher the mission object's template carries.</summary>
+    public IRoleSwitcher? singlePlayerRoleSwitcher;
     public GameObject? mobileInputCanvas;
 
     /// <summary>Forgets everything a previous world left behind.</summary>
@@ -98,8 +101,7 @@ public sealed class MissionHandler : NetworkBehaviour
         explodeAnim = Declare(3998146122, RpcTarget.Everyone, sender =>
         {
             if (!FromServer(sender)) return;
-            var explosion = FindObjectOfType<Explosion>();
-            if (explosion != null) explosion.ExplodeAnimation();
+            Live.OrNull(FindObjectOfType<IMissionExplosion>())?.ExplodeAnimation();
         });
         Handler = this;
         DontDestroyOnLoad(GameObject);
@@ -139,17 +141,17 @@ public sealed class MissionHandler : NetworkBehaviour
         }
         var copy = Instantiate(BombPrefab);
         SpawnNetworked(copy, destroyWithScene: false);
-        var bomb = copy.GetComponent<Bomb>();
-        if (bomb is null)
+        var spawned = copy.GetComponent<IMissionBomb>();
+        if (spawned is null)
         {
             Log.Error("[MissionHandler] The bomb template has no bomb component.");
             return;
         }
-        bomb.Spawn(Mission);
-        bomb.SpawnModules(Mission);
-        bomb.OnExplode += () => Callback_MissionOver(true);
-        bomb.OnDisarm += () => Callback_MissionOver(false);
-        Bomb = bomb;
+        spawned.Spawn(Mission);
+        spawned.SpawnModules(Mission);
+        spawned.OnExplode += () => Callback_MissionOver(true);
+        spawned.OnDisarm += () => Callback_MissionOver(false);
+        bomb = spawned;
     }
 
     public void SpawnPlayers()
@@ -157,7 +159,12 @@ public sealed class MissionHandler : NetworkBehaviour
         if (SinglePlayerMode.Enabled && IsServer)
         {
             SinglePlayerMode.SetActivePlayer(null);
-            if (singlePlayerRoleSwitcher == null) singlePlayerRoleSwitcher = GameObject.AddComponent<SinglePlayerRoleSwitcher>();
+            singlePlayerRoleSwitcher ??= GetComponent<IRoleSwitcher>();
+            if (singlePlayerRoleSwitcher is null)
+            {
+                Log.Error("[MissionHandler] The mission template has no role switcher; the players are not spawned.");
+                return;
+            }
             singlePlayerRoleSwitcher.ClearPlayers();
             foreach (var seat in PlayerRoles.OneDeviceOrder)
             {
@@ -175,8 +182,7 @@ public sealed class MissionHandler : NetworkBehaviour
                     if (role == Player.PlayerRole.DEAF) networkObject.SpawnAsPlayerObject(NetworkManager!.LocalClientId, destroyWithScene: true);
                     else networkObject.Spawn(destroyWithScene: true);
                 }
-                var player = copy.GetComponent<PlayerBase>();
-                if (player != null) singlePlayerRoleSwitcher.Register(player);
+                singlePlayerRoleSwitcher.Register(copy);
             }
             singlePlayerRoleSwitcher.ActivateDefault();
             CreateInputCanvas();
@@ -203,9 +209,8 @@ public sealed class MissionHandler : NetworkBehaviour
             Log.Warning("[MissionHandler] Resources/prefabs/InputCanvas was not found.");
             return;
         }
+        // The overlay's template carries its controls, which find the role switcher themselves.
         mobileInputCanvas = Instantiate(template);
-        var canvas = mobileInputCanvas.GetComponent<MobileInputCanvas>() ?? mobileInputCanvas.AddComponent<MobileInputCanvas>();
-        canvas.roleSwitcher = singlePlayerRoleSwitcher;
     }
 
     static void SpawnNetworked(GameObject copy, bool destroyWithScene)
@@ -243,9 +248,9 @@ public sealed class MissionHandler : NetworkBehaviour
 
     void Callback_MissionOver(bool exploded)
     {
-        if (Bomb == null) return;
-        uint elapsed = Bomb.ElapsedSeconds;
-        ushort mistakes = unchecked((ushort)(Mission.Health - Bomb.Health));
+        if (Bomb is not { } ended) return;
+        uint elapsed = ended.ElapsedSeconds;
+        ushort mistakes = unchecked((ushort)(Mission.Health - ended.Health));
         int grade = exploded ? 1 : 0;
         int missionId = MissionId;
         // Sent to every peer; on the single device this applies the report here at once.

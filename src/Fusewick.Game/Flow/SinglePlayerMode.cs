@@ -1,5 +1,4 @@
 using Fusewick;
-using Fusewick.Engine;
 
 /// <summary>One device plays all three roles; this is which one it plays now.</summary>
 public static class SinglePlayerMode
@@ -10,15 +9,13 @@ public static class SinglePlayerMode
     static IRolePlayer? activePlayer;
 
     /// <summary>The camera rig of the role player in control; a destroyed one counts as none.</summary>
-    public static IRolePlayer? ActivePlayer => Alive(activePlayer);
+    public static IRolePlayer? ActivePlayer => Live.OrNull(activePlayer);
 
     public static void SetActivePlayer(IRolePlayer? player)
     {
         activePlayer = player;
-        ActiveRole = Alive(player) is { } p ? p.PlayerRole : PlayerRole.None;
+        ActiveRole = Live.OrNull(player) is { } p ? p.PlayerRole : PlayerRole.None;
     }
-
-    static IRolePlayer? Alive(IRolePlayer? player) => player is EngineObject alive && alive ? player : null;
 
     public static PlayerRole GetCurrentRole() => Enabled && ActivePlayer is { } p ? p.PlayerRole : ActiveRole;
 

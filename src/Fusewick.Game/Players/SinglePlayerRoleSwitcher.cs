@@ -6,7 +6,7 @@ using Fusewick.Engine;
 /// Keeps the role players in switch order (Deaf, Mute, Blind) and gives control to one at a time,
 /// on the keys F1, F2, F3 and Tab or on a request from the touch overlay.
 /// </summary>
-public sealed class SinglePlayerRoleSwitcher : Behaviour
+public sealed class SinglePlayerRoleSwitcher : Behaviour, IRoleSwitcher
 {
     List<PlayerBase> players = new();
     int activeIndex = -1;
@@ -33,6 +33,8 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
         players.Sort((a, b) => GetSortOrder(a.Role).CompareTo(GetSortOrder(b.Role)));
         player.SetSinglePlayerControlActive(false);
     }
+
+    void IRoleSwitcher.Register(GameObject player) => Register(player.GetComponent<PlayerBase>());
 
     public void ActivateDefault()
     {
@@ -130,7 +132,7 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour
         if (current != null && current.Interaction is { } interaction && interaction != null && !interaction.BlocksWorldInteraction
             && role is PlayerRole.Deaf or PlayerRole.Mute)
             interaction.TriggerAction(ActionType.Focus, ActionPhase.Canceled, null);
-        var bomb = MissionHandler.Handler != null && MissionHandler.Handler.Bomb != null ? MissionHandler.Handler.Bomb : FindObjectOfType<Bomb>();
+        var bomb = MissionHandler.Handler?.Bomb as Bomb ?? FindObjectOfType<Bomb>();
         if (bomb != null) bomb.CancelRadarHint();
         SetActiveIndex(index);
     }

@@ -208,9 +208,7 @@ public sealed partial class MobileInputCanvas : Behaviour
 
     static Bomb? FindBomb()
     {
-        var handler = MissionHandler.Handler;
-        if (handler != null && handler.Bomb != null) return handler.Bomb;
-        return FindObjectOfType<Bomb>();
+        return MissionHandler.Handler?.Bomb as Bomb ?? FindObjectOfType<Bomb>();
     }
 
     // ---- role buttons ----

@@ -14,7 +14,7 @@ public class MissionAutostartTests
         world.RunUntilState(GameState.Mission, 200);
 
         Assert.Equal(2, MissionHandler.MissionId);
-        Assert.Equal(2, MissionHandler.Handler!.Bomb!.ActiveModules.Count);
+        Assert.Equal(2, ((Bomb)MissionHandler.Handler!.Bomb!).ActiveModules.Count);
         Assert.Equal(2, LobbyHandler.Handler!.SelectedLevelIndex.Value);
         Assert.Empty(world.Host.Errors);
     }

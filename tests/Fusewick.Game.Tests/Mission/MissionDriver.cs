@@ -33,7 +33,7 @@ internal static class MissionDriver
     public static Bomb RunToMission(this GameWorld world)
     {
         world.RunUntilState(GameState.Mission, 120);
-        return MissionHandler.Handler!.Bomb!;
+        return (Bomb)MissionHandler.Handler!.Bomb!;
     }
 
     public static BombCableModule Cable(this Bomb bomb, int i = 0) => bomb.ActiveModules.OfType<BombCableModule>().ElementAt(i);

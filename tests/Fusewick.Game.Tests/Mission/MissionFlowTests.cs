@@ -250,7 +250,7 @@ public class MissionFlowTests
         world.StartLevel(0);
         world.RunToMission();
 
-        var switcher = MissionHandler.Handler!.singlePlayerRoleSwitcher!;
+        var switcher = MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!;
         Assert.Equal(new[] { typeof(PlayerDeaf), typeof(PlayerMute), typeof(PlayerBlind) }, switcher.Players.Select(p => p.GetType()));
         var objects = switcher.Players.Select(p => p.GetComponent<NetworkObject>()!).ToArray();
         Assert.All(objects, o => Assert.True(o.IsSpawned));

@@ -17,8 +17,9 @@ public class MissionSeedTests
         handler.SpawnBombAndModules();
         world.RunFrames(1);
 
-        var sockets = handler.Bomb!.SocketsContainer!;
-        return string.Join(" | ", handler.Bomb.ActiveModules.Select(m =>
+        var bomb = (Bomb)handler.Bomb!;
+        var sockets = bomb.SocketsContainer!;
+        return string.Join(" | ", bomb.ActiveModules.Select(m =>
         {
             var socket = sockets.Children.OrderBy(s => System.Numerics.Vector3.Distance(s.Position, m.Transform.Position)).First();
             var text = $"{socket.GameObject.Name} {m.GetType().Name} seed={m.moduleSeed}";

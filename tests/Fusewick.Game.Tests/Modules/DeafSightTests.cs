@@ -93,7 +93,7 @@ public class DeafSightTests
             World.StartLevel(level, m => m.Length = 600);
             Bomb = World.RunToMission();
             World.RunFrames(4);
-            var deaf = MissionHandler.Handler!.singlePlayerRoleSwitcher!.Players.Single(p => p.Role == PlayerRole.Deaf).Controller!;
+            var deaf = MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!.Players.Single(p => p.Role == PlayerRole.Deaf).Controller!;
             PlayerWorld.LookAt(deaf, Bomb.Transform.Position);
             deaf.Zoom(true);
             World.RunFrames(10);

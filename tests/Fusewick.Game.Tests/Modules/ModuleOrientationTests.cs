@@ -25,7 +25,7 @@ public class ModuleOrientationTests
             World.RunFrames(2);
         }
 
-        PlayerBase Player(PlayerRole role) => MissionHandler.Handler!.singlePlayerRoleSwitcher!.Players.Single(p => p.Role == role);
+        PlayerBase Player(PlayerRole role) => MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!.Players.Single(p => p.Role == role);
 
         public T Module<T>() where T : BombModule => Bomb.ActiveModules.OfType<T>().Single();
 

@@ -21,7 +21,7 @@ internal sealed class PlayerWorld : IDisposable
 
     public HeadlessHost Host => World.Host;
     public InputState Input => InputSystem.Of(Host.World).Pending;
-    public SinglePlayerRoleSwitcher Switcher => MissionHandler.Handler!.singlePlayerRoleSwitcher!;
+    public SinglePlayerRoleSwitcher Switcher => MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!;
     public PlayerBase Player(PlayerRole role) => Switcher.Players.Single(p => p.Role == role);
     public PlayerBase Active => Switcher.GetActivePlayer()!;
 

@@ -45,7 +45,7 @@ public class MissionRenderPathTests
             render.Frame(world.Host.World);
         }
         render.Builds.Clear();
-        var bomb = MissionHandler.Handler!.Bomb!;
+        var bomb = (Bomb)MissionHandler.Handler!.Bomb!;
         uint timer = bomb.Timer;
         // The host's own record of log lines would grow with each tick line; the lines are still formatted and sent.
         world.Host.KeepsInfoLines = false;

@@ -33,7 +33,7 @@ sealed class OverlayMission : IDisposable
     }
 
     public MobileInputCanvas Overlay => EngineObject.FindObjectOfType<MobileInputCanvas>()!;
-    public SinglePlayerRoleSwitcher Switcher => MissionHandler.Handler!.singlePlayerRoleSwitcher!;
+    public SinglePlayerRoleSwitcher Switcher => MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!;
     public PlayerBase Player(PlayerRole role) => Switcher.Players.Single(p => p.Role == role);
     public GameObject Panel(PlayerRole role) => Overlay.RolePanels[role];
 

@@ -15,7 +15,7 @@ public class MissionVoiceTests
         using var world = new GameWorld().HostLobby();
         world.StartLevel(0);
         var bomb = world.RunToMission();
-        var players = MissionHandler.Handler!.singlePlayerRoleSwitcher!.Players;
+        var players = MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!.Players;
         var voices = players.Select(p => p.GetComponentInChildren<VoiceComponent>(true)!).ToArray();
         int sent = 0;
         foreach (var v in voices) v.FrameEncoded += _ => sent++;

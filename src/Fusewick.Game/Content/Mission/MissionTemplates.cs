@@ -36,6 +36,7 @@ public static class MissionTemplates
         var root = GameObject.CreateTemplate(MissionHandler.TemplatePath);
         root.AddComponent<NetworkObject>();
         var handler = root.AddComponent<MissionHandler>();
+        root.AddComponent<SinglePlayerRoleSwitcher>();
         handler.BombPrefab = resources.Load<GameObject>(BombTemplate.Path);
         handler.DeafPlayerPrefab = resources.Load<GameObject>(DeafPlayerPath);
         handler.MutePlayerPrefab = resources.Load<GameObject>(MutePlayerPath);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fusewick.Content.Models;
 using Fusewick.Engine;
+using static Fusewick.MuteHandPoses;
 
 namespace Fusewick.Content.Players;
 
@@ -11,13 +12,6 @@ namespace Fusewick.Content.Players;
 /// </summary>
 internal static class Hands
 {
-    public const string RightPoint = "Right Hand|R_Point";
-    public const string RightThumbsUp = "Right Hand|R_ThumbsUp";
-    public const string RightWave = "Right Hand|R_Wave";
-    public const string LeftThumbsUp = "L_ThumbsUp";
-    public const string RightRaised = "Right_Hand_Raised";
-    public const string LeftRaised = "Left_Hand_Raised";
-
     static readonly Vector3 RightRest = new(0.2f, 0.36f, 0.16f);
     static readonly Vector3 LeftRest = new(-0.2f, 0.36f, 0.16f);
 

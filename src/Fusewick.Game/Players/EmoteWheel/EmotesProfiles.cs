@@ -1,4 +1,3 @@
-using Fusewick.Content.Players;
 using Fusewick.Engine;
 using Sign = Fusewick.EmoteIcons.Sign;
 using Fusewick.UI;
@@ -24,17 +23,17 @@ public static class EmotesProfiles
         categories = new[]
         {
             Category("Reply", T("ui.emote.reply", "回应"), Sign.Check, Reply,
-                Emote("yes", T("ui.emote.yes", "好的"), Sign.Check, Reply, Hands.RightThumbsUp, Hands.RightRaised),
-                Emote("no", T("ui.emote.no", "不对"), Sign.Cross, No, Hands.RightWave, ""),
-                Emote("great", T("ui.emote.great", "太棒了"), Sign.Star, Reply, Hands.RightThumbsUp, Hands.RightRaised, Hands.LeftThumbsUp, Hands.LeftRaised)),
+                Emote("yes", T("ui.emote.yes", "好的"), Sign.Check, Reply, MuteHandPoses.RightThumbsUp, MuteHandPoses.RightRaised),
+                Emote("no", T("ui.emote.no", "不对"), Sign.Cross, No, MuteHandPoses.RightWave, ""),
+                Emote("great", T("ui.emote.great", "太棒了"), Sign.Star, Reply, MuteHandPoses.RightThumbsUp, MuteHandPoses.RightRaised, MuteHandPoses.LeftThumbsUp, MuteHandPoses.LeftRaised)),
             Category("Point", T("ui.emote.point", "指示"), Sign.Arrow, Point,
-                Emote("here", T("ui.emote.here", "这里"), Sign.Arrow, Point, Hands.RightPoint, Hands.RightRaised),
-                Emote("look", T("ui.emote.look", "看下面"), Sign.ArrowDown, Point, Hands.RightPoint, ""),
-                Emote("wait", T("ui.emote.wait", "等一下"), Sign.Exclaim, No, Hands.RightWave, Hands.RightRaised)),
+                Emote("here", T("ui.emote.here", "这里"), Sign.Arrow, Point, MuteHandPoses.RightPoint, MuteHandPoses.RightRaised),
+                Emote("look", T("ui.emote.look", "看下面"), Sign.ArrowDown, Point, MuteHandPoses.RightPoint, ""),
+                Emote("wait", T("ui.emote.wait", "等一下"), Sign.Exclaim, No, MuteHandPoses.RightWave, MuteHandPoses.RightRaised)),
             Category("Greet", T("ui.emote.greet", "招呼"), Sign.Wave, Greet,
-                Emote("hello", T("ui.emote.hello", "你好"), Sign.Wave, Greet, Hands.RightWave, Hands.RightRaised),
-                Emote("thanks", T("ui.emote.thanks", "谢谢"), Sign.Heart, Greet, Hands.RightThumbsUp, ""),
-                Emote("cheer", T("ui.emote.cheer", "加油"), Sign.Star, Greet, Hands.RightThumbsUp, "", Hands.LeftThumbsUp, "")),
+                Emote("hello", T("ui.emote.hello", "你好"), Sign.Wave, Greet, MuteHandPoses.RightWave, MuteHandPoses.RightRaised),
+                Emote("thanks", T("ui.emote.thanks", "谢谢"), Sign.Heart, Greet, MuteHandPoses.RightThumbsUp, ""),
+                Emote("cheer", T("ui.emote.cheer", "加油"), Sign.Star, Greet, MuteHandPoses.RightThumbsUp, "", MuteHandPoses.LeftThumbsUp, "")),
         },
     };
 
