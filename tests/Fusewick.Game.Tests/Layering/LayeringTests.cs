@@ -37,6 +37,27 @@ public class LayeringTests
     }
 
     [Fact]
+    public void Each_type_sits_in_one_folder()
+    {
+        var split = Game.Value.Types.Where(t => t.Folders.Count > 1).Select(t => $"{t.Type}: {string.Join(", ", t.Folders)}");
+        Assert.Empty(split);
+    }
+
+    static readonly Lazy<FolderReferences> Fixture = new(() => FolderReferences.Read(typeof(LayeringTests).Assembly.Location, "Layering"));
+
+    public static TheoryData<string> ReachKinds => new()
+    {
+        nameof(Lower.BaseTypeReach), nameof(Lower.InterfaceReach), nameof(Lower.FieldReach), nameof(Lower.SignatureReach),
+        nameof(Lower.CallReach), nameof(Lower.GenericReach), nameof(Lower.TypeofReach), nameof(Lower.AttributeReach),
+        nameof(Lower.LambdaReach), nameof(Lower.FieldUseReach),
+    };
+
+    // The reader's own check, on this folder's fixture: each way of using a type is seen.
+    [Theory, MemberData(nameof(ReachKinds))]
+    public void The_reader_sees_each_way_a_folder_uses_another(string reach) =>
+        Assert.Contains(Fixture.Value.References, r => r is { From: "Lower", To: "Upper" } && r.FromType.StartsWith($"{typeof(Lower.BaseTypeReach).Namespace}.{reach}"));
+
+    [Fact]
     public void Every_reach_the_table_still_allows_is_made()
     {
         var made = Game.Value.References.Select(r => (r.From, r.To)).ToHashSet();
