@@ -42,8 +42,8 @@ public sealed class BombScreen : Behaviour
     /// <summary>True while the red overlay is shown.</summary>
     public bool FlashVisible { get; private set; }
     MeshRenderer? screenRenderer;
-    public const int MistakeMarkSize = 104;
-    public const int TimerSize = 116;
+    public const int MistakeMarkSize = 96;
+    public const int TimerSize = 162;
     /// <summary>Round every mark, dim or not: the dim ones keep their faint colour and are still counted at a glance.</summary>
     public static readonly Color MistakeOutline = new(0.3f, 0f, 0.02f, 1f);
 
@@ -171,13 +171,13 @@ public sealed class BombScreen : Behaviour
         if (TimerLabel is not null)
         {
             // Read from the Deaf player's seat across the van: as large as the screen holds.
-            Box(TimerLabel, 2, 0, 96, 54);
+            Box(TimerLabel, 1, -4, 98, 64);
             UiStyle.StyleText(TimerLabel, TimerSize, new Color(0f, 0f, 0f, 1f));
         }
         if (MistakesLabel is not null)
         {
             // The marks are read from the Deaf player's seat: as tall as the timer's digits, not a footnote under them.
-            Box(MistakesLabel, 2, 52, 96, 48);
+            Box(MistakesLabel, 2, 58, 96, 42);
             UiStyle.StyleText(MistakesLabel, MistakeMarkSize, new Color(0.95f, 0f, 0.03f, 1f));
             MistakesLabel.Style.TextOutlineWidth = 4f;
             MistakesLabel.Style.TextOutlineColor = MistakeOutline;

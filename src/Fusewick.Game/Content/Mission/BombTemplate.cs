@@ -16,6 +16,12 @@ public static class BombTemplate
     public const string Path = "Bomb";
 
     public static readonly Vector3 CaseSize = new(0.62f, 0.14f, 0.46f);
+    /// <summary>
+    /// The screen fills the lid between its near edge and the sockets: seen from the Deaf player's
+    /// seat it lies nearly flat, and smaller its digits were too short to read.
+    /// </summary>
+    static readonly Vector2 ScreenSize = new(0.15f, 0.3f);
+    const float ScreenX = -0.215f;
     [ProcessWide("a constant layout table")]
     static readonly Vector3[] SocketPositions =
     [
@@ -53,9 +59,9 @@ public static class BombTemplate
         var cover = Parts.Box("Up Cover", caseObject.Transform, new Vector3(0, CaseSize.Y / 2f + 0.005f, 0), new Vector3(CaseSize.X - 0.02f, 0.01f, CaseSize.Z - 0.02f), trim, collider: true);
         Parts.Box("Handle", caseObject.Transform, new Vector3(0, 0, -CaseSize.Z / 2f - 0.015f), new Vector3(0.2f, 0.03f, 0.03f), shell, collider: true);
 
-        var screen = BombScreenMesh.Build(cover.Transform, new Vector3(-0.22f, 0.008f, 0), new Vector2(0.12f, 0.24f), Parts.Unlit(new Color(0.18f, 0.86f, 0.2f)));
+        var screen = BombScreenMesh.Build(cover.Transform, new Vector3(ScreenX, 0.008f, 0), ScreenSize, Parts.Unlit(new Color(0.18f, 0.86f, 0.2f)));
         screen.Transform.SetSiblingIndex(0);
-        BombCaseDetail.Build(t, CaseSize, new Vector3(-0.22f, CaseSize.Y + 0.01f, 0), new Vector2(0.12f, 0.24f));
+        BombCaseDetail.Build(t, CaseSize, new Vector3(ScreenX, CaseSize.Y + 0.01f, 0), ScreenSize);
         BombScreenShader.Register(ShaderLibrary.Current);
 
         var sockets = Parts.Node("Sockets", t, Vector3.Zero);
