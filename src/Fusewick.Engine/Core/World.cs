@@ -167,7 +167,9 @@ public sealed class World : IDisposable
         running = null;
         list ??= new List<IWorldSystem>();
         list.Clear();
-        list.AddRange(systems);
+        // Copied by index: AddRange's interface test goes through the runtime's shared cast
+        // cache, which may grow (allocate) on any frame after other threads have filled it.
+        for (int i = 0; i < systems.Count; i++) list.Add(systems[i]);
         foreach (var s in list)
         {
             try

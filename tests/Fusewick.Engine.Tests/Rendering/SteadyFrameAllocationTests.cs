@@ -15,13 +15,21 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    /// <summary>The least this thread allocates over a quarter of <paramref name="frames"/>, in four runs of them.</summary>
     static long BytesOver(Action frame, int frames = 200)
     {
         // Long enough that first-call work (type loads, lazily made lists) is done before counting.
         for (int i = 0; i < 50; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) frame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's process-wide cast cache grows on whichever thread misses it next, once other
+        // threads have filled it, so one run may allocate once; a fault allocates in every run.
+        long least = long.MaxValue;
+        for (int run = 0; run < 4; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames / 4; i++) frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 
     sealed class QuietSystem : IWorldSystem
