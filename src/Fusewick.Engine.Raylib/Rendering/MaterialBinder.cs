@@ -54,8 +54,8 @@ sealed class MaterialBinder
         if (rendererBlock is not null) Add(rendererBlock, 3);
         if (slotBlock is not null) Add(slotBlock, 4);
 
-        MainColor = ToColor(Pick("_BaseColor", "_Color")?.Number ?? Vector4.One);
-        MainTexture = textures.Sample(Pick("_BaseMap", "_MainTex")?.Texture);
+        MainColor = ToColor(Pick(ShaderNames.BaseColor, ShaderNames.Color)?.Number ?? Vector4.One);
+        MainTexture = textures.Sample(Pick(ShaderNames.BaseMap, ShaderNames.MainTex)?.Texture);
         if (untextured is not null && !skipMainTexture && MainTexture.Id == GpuTextures.White.Id) shader = untextured;
 
         var history = sent.TryGetValue(shader, out var h) ? h : sent[shader] = new(StringComparer.Ordinal);
@@ -74,7 +74,7 @@ sealed class MaterialBinder
                     Rl.SetShaderValue(shader.Program, loc, v.Number, ShaderUniformDataType.Vec4);
                     break;
                 case Kind.Texture:
-                    if (skipMainTexture && name is "_BaseMap" or "_MainTex") continue;
+                    if (skipMainTexture && name is ShaderNames.BaseMap or ShaderNames.MainTex) continue;
                     if (unit > LastExtraUnit) continue;
                     BindUnit(shader, loc, unit++, textures.Sample(v.Texture));
                     break;

@@ -16,13 +16,13 @@ public readonly record struct RenderState(bool DepthTest, bool DepthWrite, bool 
     {
         var shader = material.Shader;
         bool depthTest = true, depthWrite = true, cull = true;
-        if (shader.HasProperty("_ZTest"))
+        if (shader.HasProperty(ShaderNames.ZTest))
         {
-            float z = material.GetFloat("_ZTest");
+            float z = material.GetFloat(ShaderNames.ZTest);
             depthTest = z != ZTestDisabled && z < ZTestAlways;
         }
-        if (shader.HasProperty("_ZWrite")) depthWrite = material.GetFloat("_ZWrite") != 0f;
-        if (shader.HasProperty("_Cull")) cull = material.GetFloat("_Cull") != 0f;
+        if (shader.HasProperty(ShaderNames.ZWrite)) depthWrite = material.GetFloat(ShaderNames.ZWrite) != 0f;
+        if (shader.HasProperty(ShaderNames.Cull)) cull = material.GetFloat(ShaderNames.Cull) != 0f;
         return new RenderState(depthTest, depthWrite, cull);
     }
 

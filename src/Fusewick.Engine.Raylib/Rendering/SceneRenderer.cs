@@ -252,15 +252,15 @@ sealed unsafe class SceneRenderer : IDisposable
     void SendFrameValues(GpuShader shader, CameraView view)
     {
         var globals = ShaderLibrary.Of(world).Globals;
-        SetVec3(shader, "_LightDirection", GlFrame.Point(globals.TryGetVector("_LightDirection", out var d) && d != Vector4.Zero
+        SetVec3(shader, ShaderNames.LightDirection, GlFrame.Point(globals.TryGetVector(ShaderNames.LightDirection, out var d) && d != Vector4.Zero
             ? Vector3.Normalize(new Vector3(d.X, d.Y, d.Z)) : DefaultLightDirection));
-        SetVec3(shader, "_LightColor", Vec3(globals.TryGetColor("_LightColor", out var lc) ? ToVector(lc) : DefaultLightColor));
-        SetVec3(shader, "_AmbientColor", Vec3(globals.TryGetColor("_AmbientColor", out var ac) ? ToVector(ac) : DefaultAmbient));
+        SetVec3(shader, ShaderNames.LightColor, Vec3(globals.TryGetColor(ShaderNames.LightColor, out var lc) ? ToVector(lc) : DefaultLightColor));
+        SetVec3(shader, ShaderNames.AmbientColor, Vec3(globals.TryGetColor(ShaderNames.AmbientColor, out var ac) ? ToVector(ac) : DefaultAmbient));
         float t = (float)world.Time.GameTime;
-        SetVec4(shader, "_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
+        SetVec4(shader, ShaderNames.Time, new Vector4(t / 20f, t, t * 2f, t * 3f));
         var (w, h) = view.PixelSize;
-        SetVec4(shader, "_ScreenParams", new Vector4(w, h, 1f + 1f / w, 1f + 1f / h));
-        SetVec4(shader, "_WorldSpaceCameraPos", new Vector4(view.Camera.Transform.Position, 1f));
+        SetVec4(shader, ShaderNames.ScreenParams, new Vector4(w, h, 1f + 1f / w, 1f + 1f / h));
+        SetVec4(shader, ShaderNames.WorldSpaceCameraPos, new Vector4(view.Camera.Transform.Position, 1f));
     }
 
     static void SetVec3(GpuShader s, string name, Vector3 v)

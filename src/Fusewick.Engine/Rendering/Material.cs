@@ -37,22 +37,22 @@ public sealed class Material : EngineObject
     /// <summary>The main colour: "_BaseColor", else "_Color".</summary>
     public Color Color
     {
-        get => HasProperty("_BaseColor") ? GetColor("_BaseColor") : GetColor("_Color");
+        get => HasProperty(ShaderNames.BaseColor) ? GetColor(ShaderNames.BaseColor) : GetColor(ShaderNames.Color);
         set
         {
-            SetColor("_BaseColor", value);
-            SetColor("_Color", value);
+            SetColor(ShaderNames.BaseColor, value);
+            SetColor(ShaderNames.Color, value);
         }
     }
 
     /// <summary>The main texture: "_BaseMap", else "_MainTex".</summary>
     public Texture? MainTexture
     {
-        get => GetTexture("_BaseMap") ?? GetTexture("_MainTex");
+        get => GetTexture(ShaderNames.BaseMap) ?? GetTexture(ShaderNames.MainTex);
         set
         {
-            SetTexture("_BaseMap", value);
-            SetTexture("_MainTex", value);
+            SetTexture(ShaderNames.BaseMap, value);
+            SetTexture(ShaderNames.MainTex, value);
         }
     }
 

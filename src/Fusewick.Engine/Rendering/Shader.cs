@@ -72,11 +72,11 @@ public sealed class ShaderLibrary
     {
         var common = new[]
         {
-            ShaderProperty.Color("_BaseColor", Color.White),
-            ShaderProperty.Color("_Color", Color.White),
-            ShaderProperty.Texture("_BaseMap"),
-            ShaderProperty.Texture("_MainTex"),
-            ShaderProperty.Color("_EmissionColor", Color.Black),
+            ShaderProperty.Color(ShaderNames.BaseColor, Color.White),
+            ShaderProperty.Color(ShaderNames.Color, Color.White),
+            ShaderProperty.Texture(ShaderNames.BaseMap),
+            ShaderProperty.Texture(ShaderNames.MainTex),
+            ShaderProperty.Color(ShaderNames.EmissionColor, Color.Black),
         };
         Register(new Shader(Shader.StandardName, common));
         Register(new Shader(Shader.UnlitName, common));

@@ -197,9 +197,9 @@ public sealed partial class Bomb
         var shader = ShaderLibrary.Current.Find(RadarShaderName) ?? ShaderLibrary.Current.Find(Shader.UnlitName);
         if (shader is null) return null;
         radarHintMaterial = new Material(shader) { Name = "Radar Hint Material", RenderQueue = 5000 };
-        foreach (var property in new[] { "_BaseColor", "_Color", "_EmissionColor" })
+        foreach (var property in new[] { ShaderNames.BaseColor, ShaderNames.Color, ShaderNames.EmissionColor })
             if (radarHintMaterial.HasProperty(property)) radarHintMaterial.SetColor(property, RadarColor);
-        if (radarHintMaterial.HasProperty("_EmissionColor")) radarHintMaterial.EnableKeyword("_EMISSION");
+        if (radarHintMaterial.HasProperty(ShaderNames.EmissionColor)) radarHintMaterial.EnableKeyword(ShaderNames.EmissionKeyword);
         return radarHintMaterial;
     }
 

@@ -128,15 +128,15 @@ public sealed class BombScreen : Behaviour
             return null;
         }
         var material = new Material(shader) { Name = "Bomb Screen UI Material", MainTexture = texture };
-        if (material.HasProperty("_BaseMap")) material.SetTexture("_BaseMap", texture);
-        if (material.HasProperty("_ScreenUvRect")) material.SetVector("_ScreenUvRect", ScreenMeshUvRect);
-        if (material.HasProperty("_ScreenObjectRect")) material.SetVector("_ScreenObjectRect", ScreenObjectRect);
-        if (material.HasProperty("_ScreenUseObjectSpace")) material.SetFloat("_ScreenUseObjectSpace", 1);
-        if (material.HasProperty("_ScreenSwapAxes")) material.SetFloat("_ScreenSwapAxes", 1);
-        if (material.HasProperty("_ScreenFlipX")) material.SetFloat("_ScreenFlipX", 1);
-        if (material.HasProperty("_ScreenFlipY")) material.SetFloat("_ScreenFlipY", 0);
-        if (material.HasProperty("_MainTex")) material.SetTexture("_MainTex", texture);
-        if (material.HasProperty("_BaseColor")) material.SetColor("_BaseColor", Color.White);
+        if (material.HasProperty(ShaderNames.BaseMap)) material.SetTexture(ShaderNames.BaseMap, texture);
+        if (material.HasProperty(GameShaderNames.ScreenUvRect)) material.SetVector(GameShaderNames.ScreenUvRect, ScreenMeshUvRect);
+        if (material.HasProperty(GameShaderNames.ScreenObjectRect)) material.SetVector(GameShaderNames.ScreenObjectRect, ScreenObjectRect);
+        if (material.HasProperty(GameShaderNames.ScreenUseObjectSpace)) material.SetFloat(GameShaderNames.ScreenUseObjectSpace, 1);
+        if (material.HasProperty(GameShaderNames.ScreenSwapAxes)) material.SetFloat(GameShaderNames.ScreenSwapAxes, 1);
+        if (material.HasProperty(GameShaderNames.ScreenFlipX)) material.SetFloat(GameShaderNames.ScreenFlipX, 1);
+        if (material.HasProperty(GameShaderNames.ScreenFlipY)) material.SetFloat(GameShaderNames.ScreenFlipY, 0);
+        if (material.HasProperty(ShaderNames.MainTex)) material.SetTexture(ShaderNames.MainTex, texture);
+        if (material.HasProperty(ShaderNames.BaseColor)) material.SetColor(ShaderNames.BaseColor, Color.White);
         return material;
     }
 

@@ -11,15 +11,15 @@ public static class BombScreenShader
         if (library.Find(BombScreen.ScreenShaderName) is { } existing) return existing;
         return library.Register(new Shader(BombScreen.ScreenShaderName,
         [
-            ShaderProperty.Texture("_BaseMap"),
-            ShaderProperty.Texture("_MainTex"),
-            ShaderProperty.Color("_BaseColor", Color.White),
-            ShaderProperty.Vector("_ScreenUvRect", new Vector4(0, 0, 1, 1)),
-            ShaderProperty.Vector("_ScreenObjectRect", new Vector4(0, 0, 1, 1)),
-            ShaderProperty.Float("_ScreenUseObjectSpace"),
-            ShaderProperty.Float("_ScreenSwapAxes"),
-            ShaderProperty.Float("_ScreenFlipX"),
-            ShaderProperty.Float("_ScreenFlipY"),
+            ShaderProperty.Texture(ShaderNames.BaseMap),
+            ShaderProperty.Texture(ShaderNames.MainTex),
+            ShaderProperty.Color(ShaderNames.BaseColor, Color.White),
+            ShaderProperty.Vector(GameShaderNames.ScreenUvRect, new Vector4(0, 0, 1, 1)),
+            ShaderProperty.Vector(GameShaderNames.ScreenObjectRect, new Vector4(0, 0, 1, 1)),
+            ShaderProperty.Float(GameShaderNames.ScreenUseObjectSpace),
+            ShaderProperty.Float(GameShaderNames.ScreenSwapAxes),
+            ShaderProperty.Float(GameShaderNames.ScreenFlipX),
+            ShaderProperty.Float(GameShaderNames.ScreenFlipY),
         ]));
     }
 }

@@ -236,7 +236,7 @@ public class BombSymbolModule : BombModule, IBlindHighlightProvider, IRadarHintP
     static Material Tinted(Material source, Color tint)
     {
         var copy = new Material(source);
-        foreach (var property in new[] { "_Color", "_BaseColor", "_EmissionColor" })
+        foreach (var property in new[] { ShaderNames.Color, ShaderNames.BaseColor, ShaderNames.EmissionColor })
             if (copy.HasProperty(property)) copy.SetColor(property, tint);
         return copy;
     }

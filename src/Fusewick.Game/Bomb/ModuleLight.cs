@@ -6,20 +6,15 @@ namespace Fusewick;
 /// <summary>Tints a module's lightbulb on its renderer's own material, in every colour slot it has.</summary>
 public static class ModuleLight
 {
-    public const string BaseColor = "_BaseColor";
-    public const string ColorProperty = "_Color";
-    public const string EmissionColor = "_EmissionColor";
-    public const string EmissionKeyword = "_EMISSION";
-
     /// <summary>False when there is no bulb, renderer or material to show the colour on.</summary>
     public static bool Apply(Transform? bulb, Color color) => Edit(bulb, material =>
     {
-        if (material.HasProperty(BaseColor)) material.SetColor(BaseColor, color);
-        if (material.HasProperty(ColorProperty)) material.SetColor(ColorProperty, color);
-        if (material.HasProperty(EmissionColor))
+        if (material.HasProperty(ShaderNames.BaseColor)) material.SetColor(ShaderNames.BaseColor, color);
+        if (material.HasProperty(ShaderNames.Color)) material.SetColor(ShaderNames.Color, color);
+        if (material.HasProperty(ShaderNames.EmissionColor))
         {
-            material.SetColor(EmissionColor, color);
-            material.EnableKeyword(EmissionKeyword);
+            material.SetColor(ShaderNames.EmissionColor, color);
+            material.EnableKeyword(ShaderNames.EmissionKeyword);
         }
     });
 

@@ -35,7 +35,7 @@ public sealed partial class PlayerBlind
         {
             highlightBlock.Clear();
             r.GetPropertyBlock(highlightBlock, slot);
-            highlightBlock.SetFloat("_Blindedness", value);
+            highlightBlock.SetFloat(GameShaderNames.Blindedness, value);
             r.SetPropertyBlock(highlightBlock, slot);
         }
     }
@@ -240,8 +240,8 @@ public sealed partial class PlayerBlind
         var shader = Shader.Find(Shader.UnlitName);
         if (shader is null) return null;
         pureWhiteHighlightMaterial = new Material(shader) { Name = "Blind Pure White" };
-        if (shader.HasProperty("_BaseColor")) pureWhiteHighlightMaterial.SetColor("_BaseColor", Color.White);
-        if (shader.HasProperty("_Color")) pureWhiteHighlightMaterial.SetColor("_Color", Color.White);
+        if (shader.HasProperty(ShaderNames.BaseColor)) pureWhiteHighlightMaterial.SetColor(ShaderNames.BaseColor, Color.White);
+        if (shader.HasProperty(ShaderNames.Color)) pureWhiteHighlightMaterial.SetColor(ShaderNames.Color, Color.White);
         return pureWhiteHighlightMaterial;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fusewick.Engine;
+using Fusewick.Graphics;
 
 namespace Fusewick;
 
@@ -49,7 +50,7 @@ public sealed partial class PlayerBlind
             return false;
         }
         WriteMask(hit.Point);
-        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+        BlindVisionMask.SetFocusActive(true);
         HandPointing.Position = hit.Point + hit.Normal * HandSurfaceOffset;
         SetHandVisible(true);
         if (hit.Transform != lastFocusedHit)
@@ -75,7 +76,7 @@ public sealed partial class PlayerBlind
         var p = cam.Position + cam.Forward * FallbackHandDistance - cam.Up * 0.28f + cam.Right * 0.12f;
         if (HandPointing != null) HandPointing.Position = p;
         WriteMask(p);
-        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+        BlindVisionMask.SetFocusActive(true);
     }
 
     /// <summary>With the other resting hand, off the bomb; the pointer puts it back once this player plays again.</summary>
@@ -85,25 +86,7 @@ public sealed partial class PlayerBlind
         HandPointing.Position = Hand.Position;
     }
 
-    void WriteMask(Vector3 p)
-    {
-        Shader.SetGlobalVector("_MaskPosition", new Vector4(p.X, p.Z, 0f, 0f));
-        Shader.SetGlobalFloat("_MaskRadius", HandDetailRadius);
-        var cam = Cam;
-        Vector2 screen = cam != null ? ToVector2(cam.WorldToScreenPoint(p)) : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        Shader.SetGlobalVector("_MaskScreenPosition", new Vector4(screen.X / MathF.Max(Screen.Width, 1), screen.Y / MathF.Max(Screen.Height, 1), 0f, 0f));
-        Shader.SetGlobalFloat("_MaskScreenRadius", MaskScreenRadius);
-    }
-
-    /// <summary>The screen position keeps its last value; only the radii go to zero.</summary>
-    static void ClearMask()
-    {
-        Shader.SetGlobalVector("_MaskPosition", Vector4.Zero);
-        Shader.SetGlobalFloat("_MaskRadius", 0f);
-        Shader.SetGlobalFloat("_MaskScreenRadius", 0f);
-    }
-
-    static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
+    void WriteMask(Vector3 p) => BlindVisionMask.Write(p, Cam, HandDetailRadius, MaskScreenRadius);
 
     void SetHandVisible(bool visible)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fusewick.Engine;
+using Fusewick.Graphics;
 
 namespace Fusewick;
 
@@ -65,8 +66,8 @@ public sealed partial class PlayerBlind : PlayerBase
         ApplyCameraRenderSettings();
         HideBlackness();
         BlindVisionLink.SetVolumeActive(IsLocallyControlled);
-        ClearMask();
-        Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+        BlindVisionMask.Clear();
+        BlindVisionMask.SetFocusActive(false);
         var swap = BlindVisionLink.FindMaterialSwap();
         if (swap != null)
         {
@@ -126,9 +127,9 @@ public sealed partial class PlayerBlind : PlayerBase
             {
                 ClearMobileFocusPointer();
                 SetLeftHandVisible(true);
-                ClearMask();
+                BlindVisionMask.Clear();
             }
-            Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+            BlindVisionMask.SetFocusActive(false);
             ClearInteractionSuppression();
             ClearTransientHighlight();
             ClearLookable();
@@ -144,10 +145,10 @@ public sealed partial class PlayerBlind : PlayerBase
         SetHandVisible(focused);
         hud?.SwitchToVirtualMouse(focused);
         SetLeftHandVisible(!focused);
-        Shader.SetGlobalFloat("_BlindFocusActive", focused ? 1f : 0f);
+        BlindVisionMask.SetFocusActive(focused);
         if (focused) currentFocusTarget?.OnFocus();
         ApplyPersistentHighlights();
-        if (!focused) ClearMask();
+        if (!focused) BlindVisionMask.Clear();
         AttachBraillePopup();
     }
 
@@ -158,8 +159,8 @@ public sealed partial class PlayerBlind : PlayerBase
         {
             ClearMobileFocusPointer();
             SetHandVisible(false);
-            ClearMask();
-            Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+            BlindVisionMask.Clear();
+            BlindVisionMask.SetFocusActive(false);
             ClearInteractionSuppression();
             ClearTransientHighlight();
             ClearLookable();
@@ -216,7 +217,7 @@ public sealed partial class PlayerBlind : PlayerBase
             else if (hasHit && TryGetFocusable(hit.Transform, out var focusable)) EnterFocus(focusable!);
             if (!focused)
             {
-                ClearMask();
+                BlindVisionMask.Clear();
                 ClearInteractionSuppression();
                 ClearLookable();
             }
@@ -259,7 +260,7 @@ public sealed partial class PlayerBlind : PlayerBase
         SetLeftHandVisible(false);
         PlaceHandAtFallback();
         SetHandVisible(true);
-        Shader.SetGlobalFloat("_BlindFocusActive", 1f);
+        BlindVisionMask.SetFocusActive(true);
     }
 
     void ExitFocus()
@@ -274,8 +275,8 @@ public sealed partial class PlayerBlind : PlayerBase
         ClearMobileFocusPointer();
         SetLeftHandVisible(true);
         SetHandVisible(false);
-        ClearMask();
-        Shader.SetGlobalFloat("_BlindFocusActive", 0f);
+        BlindVisionMask.Clear();
+        BlindVisionMask.SetFocusActive(false);
         ClearTransientHighlight();
         ClearPersistentHighlights();
         controller?.Zoom(false);

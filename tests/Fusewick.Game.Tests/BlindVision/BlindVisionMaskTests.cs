@@ -18,7 +18,7 @@ public sealed class BlindVisionMaskTests : IDisposable
         var point = new Vector3(1.2f, 1.9f, 3.8f);
         var expected = camera.WorldToScreenPoint(point);
 
-        BlindVisionMask.Write(point, camera);
+        BlindVisionMask.Write(point, camera, PlayerBlind.HandDetailRadius, PlayerBlind.MaskScreenRadius);
         BlindVisionMask.SetFocusActive(true);
 
         Assert.Equal(new Vector4(1.2f, 3.8f, 0f, 0f), Shader.GetGlobalVector("_MaskPosition"));
@@ -31,7 +31,7 @@ public sealed class BlindVisionMaskTests : IDisposable
     [Fact]
     public void Clearing_closes_the_circle_but_keeps_its_screen_position()
     {
-        BlindVisionMask.Write(new Vector3(4f, 0f, 5f), new Vector2(320f, 540f));
+        BlindVisionMask.Write(new Vector3(4f, 0f, 5f), new Vector2(320f, 540f), 0.38f, 0.18f);
         BlindVisionMask.SetFocusActive(true);
 
         BlindVisionMask.Clear();
@@ -45,7 +45,7 @@ public sealed class BlindVisionMaskTests : IDisposable
     [Fact]
     public void Without_a_camera_the_circle_sits_at_the_screen_centre()
     {
-        BlindVisionMask.Write(Vector3.Zero, camera: null);
+        BlindVisionMask.Write(Vector3.Zero, camera: null, 0.38f, 0.18f);
         Assert.Equal(new Vector4(0.5f, 0.5f, 0f, 0f), Shader.GetGlobalVector("_MaskScreenPosition"));
     }
 

@@ -164,6 +164,6 @@ public class ManualBookTests
     {
         var block = new MaterialPropertyBlock();
         go.GetComponent<MeshRenderer>()!.GetPropertyBlock(block, slot);
-        return block.GetTexture(global::Manual.TextureProperty);
+        return block.GetTexture(GameShaderNames.Texture);
     }
 }

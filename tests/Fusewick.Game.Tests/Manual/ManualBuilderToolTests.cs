@@ -250,7 +250,7 @@ public class ManualBuilderToolTests
     {
         var block = new MaterialPropertyBlock();
         go.GetComponent<MeshRenderer>()!.GetPropertyBlock(block, slot);
-        return block.GetTexture(ToolManual.TextureProperty);
+        return block.GetTexture(GameShaderNames.Texture);
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -133,7 +133,7 @@ public class ManualPageTests
         Assert.Equal(ManualPageCatalog.Pages.Select(p => p.Key), manual.Pages);
         var block = new MaterialPropertyBlock();
         manual.GeneratedPapers[0].GetComponent<MeshRenderer>()!.GetPropertyBlock(block, 1);
-        Assert.Same(Resources.Load<Texture>("Manual/CHINA/Cable_CHINA"), block.GetTexture(global::Manual.TextureProperty));
+        Assert.Same(Resources.Load<Texture>("Manual/CHINA/Cable_CHINA"), block.GetTexture(GameShaderNames.Texture));
         Assert.DoesNotContain(world.Host.Warnings, w => w.StartsWith("[Manual]"));
         Assert.Empty(world.Host.Errors);
     }

@@ -51,7 +51,7 @@ public class BrailleKey : Behaviour, ILookable
         var renderer = GameObject.GetComponent<MeshRenderer>();
         if (renderer == null) return;
         var block = new MaterialPropertyBlock();
-        block.SetFloat("_Blindedness", amount);
+        block.SetFloat(GameShaderNames.Blindedness, amount);
         renderer.SetPropertyBlock(block, slot);
     }
 }

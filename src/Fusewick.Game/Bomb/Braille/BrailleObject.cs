@@ -105,7 +105,7 @@ public class BrailleObject : Behaviour, ILookable, IBlindHighlightProvider
             var renderer = dot.GetComponent<MeshRenderer>();
             if (renderer == null) continue;
             var block = new MaterialPropertyBlock();
-            block.SetFloat("_Blindedness", amount);
+            block.SetFloat(GameShaderNames.Blindedness, amount);
             renderer.SetPropertyBlock(block);
         }
     }

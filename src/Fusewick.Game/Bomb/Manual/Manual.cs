@@ -9,7 +9,6 @@ using Fusewick.Engine;
 /// </summary>
 public sealed class Manual : Behaviour
 {
-    public const string TextureProperty = "_Texture";
     public static readonly Vector3 CoverOpenAngles = Vector3.Zero;
     public static readonly Vector3 CoverClosedAngles = new(180f, 0f, 0f);
     static readonly Vector3 TurnedAngles = new(180f, 0f, 0f);
@@ -174,7 +173,7 @@ public sealed class Manual : Behaviour
     {
         var block = new MaterialPropertyBlock();
         renderer.GetPropertyBlock(block, slot);
-        block.SetTexture(TextureProperty, texture);
+        block.SetTexture(GameShaderNames.Texture, texture);
         renderer.SetPropertyBlock(block, slot);
     }
 }

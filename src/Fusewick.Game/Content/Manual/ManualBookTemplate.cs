@@ -171,9 +171,9 @@ public static class ManualBookTemplate
         var library = ShaderLibrary.Current;
         var shader = library.Find(PaperShaderName) ?? library.Register(new Shader(PaperShaderName,
         [
-            ShaderProperty.Texture(Manual.TextureProperty),
-            ShaderProperty.Color("_BaseColor", Color.White),
-            ShaderProperty.Color("_Color", Color.White),
+            ShaderProperty.Texture(GameShaderNames.Texture),
+            ShaderProperty.Color(ShaderNames.BaseColor, Color.White),
+            ShaderProperty.Color(ShaderNames.Color, Color.White),
         ]));
         return new Material(shader) { Name = "Manual Paper", Color = tint };
     }

@@ -16,8 +16,8 @@ public static class RoomLighting
 
     public static void Apply()
     {
-        Shader.SetGlobalVector("_LightDirection", new Vector4(KeyDirection, 0f));
-        Shader.SetGlobalColor("_LightColor", KeyColor);
-        Shader.SetGlobalColor("_AmbientColor", Ambient);
+        Shader.SetGlobalVector(ShaderNames.LightDirection, new Vector4(KeyDirection, 0f));
+        Shader.SetGlobalColor(ShaderNames.LightColor, KeyColor);
+        Shader.SetGlobalColor(ShaderNames.AmbientColor, Ambient);
     }
 }

@@ -92,8 +92,8 @@ public static class RoomScenes
     static void Glow(Transform block, Color emission)
     {
         var material = block.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        material.SetColor("_EmissionColor", emission);
-        material.EnableKeyword("_EMISSION");
+        material.SetColor(ShaderNames.EmissionColor, emission);
+        material.EnableKeyword(ShaderNames.EmissionKeyword);
     }
 
     static Material Paint(Color color)

@@ -68,7 +68,7 @@ public sealed class BlindVisionPipeline
     {
         if (BlindVisionShaders.Find(BlindVisionShaders.Blinded) is not { } shader) return null;
         var material = new Material(shader) { Name = name, Color = color };
-        material.SetFloat("_UseBlindedness", lightsUp ? 1f : 0f);
+        material.SetFloat(GameShaderNames.UseBlindedness, lightsUp ? 1f : 0f);
         return material;
     }
 }

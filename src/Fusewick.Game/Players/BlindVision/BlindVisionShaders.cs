@@ -21,8 +21,8 @@ public static class BlindVisionShaders
 
     static ShaderProperty[] Colors() =>
     [
-        ShaderProperty.Color("_BaseColor", Color.White),
-        ShaderProperty.Color("_Color", Color.White),
+        ShaderProperty.Color(ShaderNames.BaseColor, Color.White),
+        ShaderProperty.Color(ShaderNames.Color, Color.White),
     ];
 
     public static void Register(ShaderLibrary library)
@@ -30,42 +30,42 @@ public static class BlindVisionShaders
         library.Register(new Shader(WhiteOverlay,
         [
             .. Colors(),
-            ShaderProperty.Float("_ZWrite", 0f),
-            ShaderProperty.Float("_Cull", 0f),
-            ShaderProperty.Float("_ZTest", ZTestAlways),
+            ShaderProperty.Float(ShaderNames.ZWrite, 0f),
+            ShaderProperty.Float(ShaderNames.Cull, 0f),
+            ShaderProperty.Float(ShaderNames.ZTest, ZTestAlways),
         ], renderQueue: 5000));
         library.Register(new Shader(DetailDepth, Colors()));
         library.Register(new Shader(BlindableHand, Colors()));
         library.Register(new Shader(Bubble,
         [
-            ShaderProperty.Float("_Power", 0f),
-            ShaderProperty.Float("_RemapMin", 0f),
-            ShaderProperty.Float("_RemapMax", 0f),
-            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Float(GameShaderNames.Power, 0f),
+            ShaderProperty.Float(GameShaderNames.RemapMin, 0f),
+            ShaderProperty.Float(GameShaderNames.RemapMax, 0f),
+            ShaderProperty.Texture(ShaderNames.MainTex),
         ]));
         library.Register(new Shader(BubbleNear,
         [
-            ShaderProperty.Float("_Power", 0f),
-            ShaderProperty.Float("_RemapMin", 0f),
-            ShaderProperty.Float("_RemapMax", 0f),
-            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Float(GameShaderNames.Power, 0f),
+            ShaderProperty.Float(GameShaderNames.RemapMin, 0f),
+            ShaderProperty.Float(GameShaderNames.RemapMax, 0f),
+            ShaderProperty.Texture(ShaderNames.MainTex),
         ]));
-        library.Register(new Shader(BubbleRows, [ShaderProperty.Texture("_MainTex")]));
+        library.Register(new Shader(BubbleRows, [ShaderProperty.Texture(ShaderNames.MainTex)]));
         library.Register(new Shader(Outline,
         [
-            ShaderProperty.Float("_OutlineThickness", 1f),
+            ShaderProperty.Float(GameShaderNames.OutlineThickness, 1f),
             ShaderProperty.Float("_Outline_Thickness", 1f),
-            ShaderProperty.Color("_OutlineColor", Color.White),
+            ShaderProperty.Color(GameShaderNames.OutlineColor, Color.White),
             ShaderProperty.Color("_Outline_Color", Color.White),
-            ShaderProperty.Float("_UseSilhouetteMask", 0f),
-            ShaderProperty.Float("_UseBlindDetailMask", 0f),
-            ShaderProperty.Texture("_MainTex"),
+            ShaderProperty.Float(GameShaderNames.UseSilhouetteMask, 0f),
+            ShaderProperty.Float(GameShaderNames.UseBlindDetailMask, 0f),
+            ShaderProperty.Texture(ShaderNames.MainTex),
         ]));
         library.Register(new Shader(Blinded,
         [
             .. Colors(),
-            ShaderProperty.Float("_Blindedness", 0f),
-            ShaderProperty.Float("_UseBlindedness", 1f),
+            ShaderProperty.Float(GameShaderNames.Blindedness, 0f),
+            ShaderProperty.Float(GameShaderNames.UseBlindedness, 1f),
         ]));
     }
 
@@ -78,7 +78,7 @@ public static class BlindVisionShaders
     /// <summary>Sets opaque white on whichever colour names the shader declares.</summary>
     public static void SetWhite(Material material)
     {
-        if (material.Shader.HasProperty("_BaseColor")) material.SetColor("_BaseColor", Color.White);
-        if (material.Shader.HasProperty("_Color")) material.SetColor("_Color", Color.White);
+        if (material.Shader.HasProperty(ShaderNames.BaseColor)) material.SetColor(ShaderNames.BaseColor, Color.White);
+        if (material.Shader.HasProperty(ShaderNames.Color)) material.SetColor(ShaderNames.Color, Color.White);
     }
 }

@@ -8,7 +8,7 @@ public sealed class BlindableObject : Behaviour, ILookable
     MeshRenderer? meshRenderer;
     MaterialPropertyBlock? materialPropertyBlock;
 
-    public float Blindedness => materialPropertyBlock?.GetFloat("_Blindedness") ?? 0f;
+    public float Blindedness => materialPropertyBlock?.GetFloat(GameShaderNames.Blindedness) ?? 0f;
 
     protected override void Start()
     {
@@ -26,7 +26,7 @@ public sealed class BlindableObject : Behaviour, ILookable
     void Apply(float blindedness)
     {
         materialPropertyBlock ??= new MaterialPropertyBlock();
-        materialPropertyBlock.SetFloat("_Blindedness", blindedness);
+        materialPropertyBlock.SetFloat(GameShaderNames.Blindedness, blindedness);
         if (meshRenderer != null) meshRenderer!.SetPropertyBlock(materialPropertyBlock);
     }
 }

@@ -12,8 +12,6 @@ public sealed class BubbleRF : BlindVisionFeature<BubblePass>
 public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
 {
     public const string PassName = "Blindness Bubble Pass";
-    public const string RowsTextureName = "_BubbleRows";
-    public const string NearTextureName = "_BubbleNear";
 
     readonly BubbleRF? feature;
     Material? blitMaterial;
@@ -34,21 +32,21 @@ public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
         var volume = BlindnessVolume.Current;
         if (volume is null || !volume.IsActive()) return;
         if (Mathx.Approximately(volume.bubblePower.Value, 0f)) return;
-        blitMaterial.SetFloat("_Power", volume.bubblePower.Value);
-        blitMaterial.SetFloat("_RemapMin", volume.bubbleRemapMin.Value);
-        blitMaterial.SetFloat("_RemapMax", volume.bubbleRemapMax.Value);
+        blitMaterial.SetFloat(GameShaderNames.Power, volume.bubblePower.Value);
+        blitMaterial.SetFloat(GameShaderNames.RemapMin, volume.bubbleRemapMin.Value);
+        blitMaterial.SetFloat(GameShaderNames.RemapMax, volume.bubbleRemapMax.Value);
         // Away from the circle the blur is a 5x5 grid of taps: rows first, then columns, ten taps a
         // pixel instead of twenty-five; only the circle's square takes the exact, costlier path.
-        var rows = context.GetTemporary(RowsTextureName, RenderTextureFormat.Default, FilterMode.Point);
+        var rows = context.GetTemporary(GameShaderNames.BubbleRows, RenderTextureFormat.Default, FilterMode.Point);
         context.Blit(Made(ref rowsMaterial, BlindVisionShaders.BubbleRows), rows);
-        context.SetGlobalTexture(RowsTextureName, rows);
-        var near = context.GetTemporary(NearTextureName, RenderTextureFormat.Default, FilterMode.Point);
+        context.SetGlobalTexture(GameShaderNames.BubbleRows, rows);
+        var near = context.GetTemporary(GameShaderNames.BubbleNear, RenderTextureFormat.Default, FilterMode.Point);
         var nearMaterial = Made(ref this.nearMaterial, BlindVisionShaders.BubbleNear);
-        nearMaterial.SetFloat("_Power", volume.bubblePower.Value);
-        nearMaterial.SetFloat("_RemapMin", volume.bubbleRemapMin.Value);
-        nearMaterial.SetFloat("_RemapMax", volume.bubbleRemapMax.Value);
+        nearMaterial.SetFloat(GameShaderNames.Power, volume.bubblePower.Value);
+        nearMaterial.SetFloat(GameShaderNames.RemapMin, volume.bubbleRemapMin.Value);
+        nearMaterial.SetFloat(GameShaderNames.RemapMax, volume.bubbleRemapMax.Value);
         if (NearArea(context.Camera, volume) is { } area) context.Blit(nearMaterial, near, area);
-        context.SetGlobalTexture(NearTextureName, near);
+        context.SetGlobalTexture(GameShaderNames.BubbleNear, near);
         context.Blit(blitMaterial);
         context.ReleaseTemporary(near);
         context.ReleaseTemporary(rows);
@@ -57,9 +55,7 @@ public sealed class BubblePass : CustomRenderPass, IBlindVisionPass
     /// <summary>The square around the circle in the camera's pixels, out to full darkness and a little over; null without one.</summary>
     static Rect? NearArea(Camera camera, BlindnessVolume volume)
     {
-        float radius = Shader.GetGlobalFloat("_MaskScreenRadius");
-        if (Shader.GetGlobalFloat("_BlindFocusActive") <= 0.5f || radius <= 0f) return null;
-        var centre = Shader.GetGlobalVector("_MaskScreenPosition");
+        if (!BlindVisionMask.TryReadScreenCircle(out var centre, out float radius)) return null;
         float w = camera.PixelWidth, h = camera.PixelHeight;
         float reach = MathF.Max(volume.bubbleRemapMax.Value, volume.bubbleRemapMin.Value + 1e-4f);
         float r = radius * reach * h + 2f;

@@ -12,8 +12,6 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
 {
     public const string PassName = "Blindness Outline Pass";
     public const int BlindDetailLayerMask = -1;
-    public const string SilhouetteMaskTextureName = "_BlindSilhouetteMask";
-    public const string DetailMaskTextureName = "_BlindDetailMaskTexture";
     public const string OverlayMaterialName = "Blind White Overlay Runtime";
     public const string DetailDepthMaterialName = "Blind Detail Depth Runtime";
 
@@ -58,23 +56,23 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
 
         float thickness = hasVolume ? volume!.outlineThickness.Value : 1f;
         var color = hasVolume ? volume!.outlineColor.Value : Color.White;
-        blitMaterial.SetFloat("_OutlineThickness", thickness);
+        blitMaterial.SetFloat(GameShaderNames.OutlineThickness, thickness);
         blitMaterial.SetFloat("_Outline_Thickness", thickness);
-        blitMaterial.SetColor("_OutlineColor", color);
+        blitMaterial.SetColor(GameShaderNames.OutlineColor, color);
         blitMaterial.SetColor("_Outline_Color", color);
 
         RenderTexture? silhouette = null, detail = null;
         Rect? area = null;
         if (singleDevice)
         {
-            silhouette = RenderMask(context, SilhouetteMaskTextureName, RenderTextureFormat.Default,
+            silhouette = RenderMask(context, GameShaderNames.BlindSilhouetteMask, RenderTextureFormat.Default,
                 RenderingLayers.SilhouetteLayers, uint.MaxValue, SilhouetteMaterial());
-            context.SetGlobalTexture("_SilhouetteMask", silhouette);
-            blitMaterial.SetFloat("_UseSilhouetteMask", 1f);
-            detail = RenderMask(context, DetailMaskTextureName, RenderTextureFormat.RFloat,
+            context.SetGlobalTexture(GameShaderNames.SilhouetteMask, silhouette);
+            blitMaterial.SetFloat(GameShaderNames.UseSilhouetteMask, 1f);
+            detail = RenderMask(context, GameShaderNames.BlindDetailMaskTexture, RenderTextureFormat.RFloat,
                 BlindDetailLayerMask, RenderingLayers.Detail, DetailDepthMaterial());
-            context.SetGlobalTexture("_BlindDetailMask", detail);
-            blitMaterial.SetFloat("_UseBlindDetailMask", 1f);
+            context.SetGlobalTexture(GameShaderNames.BlindDetailMask, detail);
+            blitMaterial.SetFloat(GameShaderNames.UseBlindDetailMask, 1f);
             context.SetTarget(null);
             // Edges show only where a mask was drawn, out to the shader's farthest tap: the rest of
             // the picture is copied as it stands instead of running the outline on every pixel.
@@ -84,8 +82,8 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
         }
         else
         {
-            blitMaterial.SetFloat("_UseSilhouetteMask", 0f);
-            blitMaterial.SetFloat("_UseBlindDetailMask", 0f);
+            blitMaterial.SetFloat(GameShaderNames.UseSilhouetteMask, 0f);
+            blitMaterial.SetFloat(GameShaderNames.UseBlindDetailMask, 0f);
         }
 
         if (area is { } part) context.Blit(blitMaterial, part);
@@ -121,8 +119,8 @@ public sealed class OutlinePass : CustomRenderPass, IBlindVisionPass
         if (shader is null) return null;
         overlayMaterial = new Material(shader) { Name = OverlayMaterialName, RenderQueue = 5000 };
         BlindVisionShaders.SetWhite(overlayMaterial);
-        if (shader.HasProperty("_ZWrite")) overlayMaterial.SetFloat("_ZWrite", 0f);
-        if (shader.HasProperty("_Cull")) overlayMaterial.SetFloat("_Cull", 0f);
+        if (shader.HasProperty(ShaderNames.ZWrite)) overlayMaterial.SetFloat(ShaderNames.ZWrite, 0f);
+        if (shader.HasProperty(ShaderNames.Cull)) overlayMaterial.SetFloat(ShaderNames.Cull, 0f);
         return overlayMaterial;
     }
 

@@ -38,10 +38,10 @@ public static class EmoteWheelTemplate
     // Asked of the library directly: the first call registers it, which is no reason to warn.
     static Shader WheelShader() => ShaderLibrary.Current.Find(ShaderName) ?? Shader.Register(new Shader(ShaderName, new[]
     {
-        ShaderProperty.Color("_Color", new Color(1f, 1f, 1f, 1f)),
-        ShaderProperty.Float("_OuterRadius", EmotesWheel.OuterRadiusNormalized),
-        ShaderProperty.Float("_InnerRadius", EmotesWheel.InnerRadiusNormalized),
-        ShaderProperty.Float("_Segments", 1f),
+        ShaderProperty.Color(ShaderNames.Color, new Color(1f, 1f, 1f, 1f)),
+        ShaderProperty.Float(GameShaderNames.OuterRadius, EmotesWheel.OuterRadiusNormalized),
+        ShaderProperty.Float(GameShaderNames.InnerRadius, EmotesWheel.InnerRadiusNormalized),
+        ShaderProperty.Float(GameShaderNames.Segments, 1f),
     }, Shader.OverlayQueue));
 
     /// <summary>Builds the wheel into the scene being made; it waits closed until the Mute player sets it up.</summary>

@@ -96,7 +96,7 @@ public sealed partial class EmotesWheel : Behaviour
             if (backgroundImage != null && backgroundShader != null)
             {
                 backgroundMaterial = new Material(backgroundShader);
-                backgroundMaterial.SetColor("_Color", backgroundImage.Color);
+                backgroundMaterial.SetColor(ShaderNames.Color, backgroundImage.Color);
                 backgroundImage.Material = backgroundMaterial;
             }
         }
@@ -234,9 +234,9 @@ public sealed partial class EmotesWheel : Behaviour
     void ApplyWheelShader(int segments)
     {
         if (backgroundMaterial == null) return;
-        backgroundMaterial.SetFloat("_OuterRadius", OuterRadiusNormalized);
-        backgroundMaterial.SetFloat("_InnerRadius", InnerRadiusNormalized);
-        backgroundMaterial.SetFloat("_Segments", segments);
+        backgroundMaterial.SetFloat(GameShaderNames.OuterRadius, OuterRadiusNormalized);
+        backgroundMaterial.SetFloat(GameShaderNames.InnerRadius, InnerRadiusNormalized);
+        backgroundMaterial.SetFloat(GameShaderNames.Segments, segments);
     }
 
     // ---- hover and click ----

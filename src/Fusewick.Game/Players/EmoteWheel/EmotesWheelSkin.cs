@@ -101,7 +101,7 @@ public sealed class EmotesWheelSkin : Behaviour
             disc.Style.Top = r.YMin;
             disc.Style.Width = r.Width;
             disc.Style.Height = r.Height;
-            int segments = (int)(w.BackgroundMaterial?.GetFloat("_Segments") ?? view.Count);
+            int segments = (int)(w.BackgroundMaterial?.GetFloat(GameShaderNames.Segments) ?? view.Count);
             var ring = (segments, viewShown ? w.HoveredSegment : -1);
             if (ring != shownRing)
             {

@@ -10,7 +10,6 @@ namespace Fusewick.Tool;
 /// </summary>
 public sealed class Manual : Behaviour
 {
-    public const string TextureProperty = "_Texture";
 
     public ManualContent? content;
     public ManualController? controller;
@@ -92,7 +91,7 @@ public sealed class Manual : Behaviour
     {
         if (sprite is null) return;
         var block = new MaterialPropertyBlock();
-        block.SetTexture(TextureProperty, sprite.Texture);
+        block.SetTexture(GameShaderNames.Texture, sprite.Texture);
         renderer.SetPropertyBlock(block, slot);
     }
 
