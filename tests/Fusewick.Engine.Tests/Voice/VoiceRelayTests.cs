@@ -225,6 +225,41 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.Equal(0f, CopyOn<VoicePlayback>(peers[0], id).BufferedSeconds);
     }
 
+    /// <summary>
+    /// The voice calls' sender rules, each with the sender it refuses and the one it takes: the relay
+    /// only from the voice's owner, the delivery only from the host.
+    /// </summary>
+    [Theory]
+    [InlineData(VoiceNetworkProvider.RelayCallId, 2, 1)]
+    [InlineData(VoiceNetworkProvider.DeliveryCallId, 2, 0)]
+    public void A_voice_frame_sent_by_a_peer_the_call_does_not_allow_plays_nowhere_and_one_from_the_allowed_sender_plays(uint call, int refused, int allowed)
+    {
+        var peers = Peers(2);
+        ulong id = SpawnVoiceOf(peers[1]);
+        VoiceFrame spoken = default;
+        CopyOn<VoiceComponent>(peers[1], id).FrameEncoded += f => spoken = f;
+        CopyOn<ToneInput>(peers[1], id).Speak();
+        host.RunFrames(3);
+        int[] Queued() => peers.Select(m => CopyOn<VoicePlayback>(m, id).FramesQueued).ToArray();
+        var before = Queued();
+        Assert.Equal(new[] { 1, 0, 1 }, before);
+
+        // Each send is the next frame of the voice, so only the sender decides whether it plays.
+        int next = spoken.Index;
+        void SendFrom(NetworkManager m)
+        {
+            var relay = CopyOn<VoiceNetworkProvider>(m, id);
+            m.SendRpc(relay, relay.FindRpc(call)!, new VoiceFrame(++next, spoken.Timestamp, 0, spoken.Payload).ToArray(), null);
+            host.RunFrames(3);
+        }
+
+        for (int i = 0; i < 3; i++) SendFrom(peers[refused]);
+        Assert.Equal(before, Queued());
+
+        SendFrom(peers[allowed]);
+        Assert.NotEqual(before, Queued());
+    }
+
     static byte[] Header(int payloadLength) => new VoiceFrame(1, 0, 0, new byte[payloadLength]).ToArray()[..VoiceFrame.HeaderSize];
 
     static byte[] Frame(byte[] payload) => new VoiceFrame(1, 0, 0, payload).ToArray();
