@@ -261,7 +261,7 @@ public class SenderRuleTests
         new(4132309907, "the Mute player's hands go idle", BlindPeer, MutePeer, f =>
             {
                 var mute = f.Spawn<PlayerMute>(MissionTemplates.MutePlayerPath, playerOf: 1);
-                mute.leftHandAnimator!.Play(Fusewick.Content.Players.Hands.LeftThumbsUp, 0, 0f);
+                mute.leftHandAnimator!.Play(MuteHandPoses.LeftThumbsUp, 0, 0f);
                 return mute;
             },
             (f, p, n) => As<PlayerMute>(f, p, n).ResetHandAnimatorsIdleRpc(), (_, p) => ((PlayerMute)p).leftHandAnimator!.GetCurrentStateName(0) ?? "none"),
