@@ -13,7 +13,8 @@ public readonly record struct FolderReference(string From, string FromType, stri
 /// <summary>
 /// Reads which of the game's folders each compiled type refers to. A type's folder is the folder of its
 /// source files, as the portable PDB records them; a type that keeps no source of its own (a closure,
-/// an iterator) belongs where the type that declares it does.
+/// an iterator) belongs where the type that declares it does, and an outer type with nothing but nested
+/// types where they do. Generated files name no folder.
 /// </summary>
 public sealed class FolderReferences
 {
@@ -91,13 +92,10 @@ public sealed class FolderReferences
 
     IReadOnlySet<string> Folders(TypeDefinitionHandle type)
     {
-        while (true)
-        {
-            if (_folders.TryGetValue(type, out var set)) return set;
-            var declaring = _meta.GetTypeDefinition(type).GetDeclaringType();
-            if (declaring.IsNil) return ImmutableHashSet<string>.Empty;
-            type = declaring;
-        }
+        for (var t = type; !t.IsNil; t = _meta.GetTypeDefinition(t).GetDeclaringType())
+            if (_folders.TryGetValue(t, out var set)) return set;
+        // An outer type whose code all sits in its nested types lives where they do.
+        return _meta.GetTypeDefinition(type).GetNestedTypes().SelectMany(Folders).ToHashSet();
     }
 
     void ReadReferences()
