@@ -23,7 +23,11 @@ public class SenderRuleTests
     /// (seen on the host and on the peers that did not send it), who may not and who may send it.
     /// </summary>
     internal sealed record Rule(uint Call, string What, int Refused, int Allowed, Func<HostedPeers, Component> Arrange,
-        Action<HostedPeers, Component, int> Send, Func<HostedPeers, Component, string> Observe, GameState State = GameState.Mission, int Frames = 3);
+        Action<HostedPeers, Component, int> Send, Func<HostedPeers, Component, string> Observe, GameState State = GameState.Mission, int Frames = 3)
+    {
+        /// <summary>The game state the allowed call is sent in, when the rule is about when rather than who.</summary>
+        public GameState? AllowedIn { get; init; }
+    }
 
     /// <summary>Sender n's copy of what the host spawned (n = 0 is the host's own).</summary>
     static T As<T>(HostedPeers f, Component c, int n) where T : Component => n == Host ? (T)c : f.On<T>(n, c);
@@ -75,6 +79,9 @@ public class SenderRuleTests
             (f, l, n) => As<LobbyHandler>(f, l, n).PlayerLeaveServerRpc(2), (f, _) => Records(f)),
         new(2852120967, "the level is chosen", MutePeer, Host, f => f.Lobby,
             (f, l, n) => As<LobbyHandler>(f, l, n).SetSelectedLevelServerRpc(3), (f, _) => f.Lobby.SelectedLevelIndex.Value.ToString(), GameState.Lobby),
+        // A role changes only in the lobby: mid-mission it would hand a peer the Blind player's modules.
+        new(3339134419, "a peer's role", MutePeer, MutePeer, f => f.Lobby,
+            (f, l, n) => As<LobbyHandler>(f, l, n).PlayerRoleServerRpc(Player.PlayerRole.BLIND), (f, _) => Records(f)) { AllowedIn = GameState.Lobby },
         new(2404156995, "the game state is set", MutePeer, Host, f => f.Lobby,
             (f, l, n) => As<LobbyHandler>(f, l, n).PlayerSetStateClientRpc(GameState.Report), (f, _) => f.World.Game.State.ToString()),
         new(3645021441, "every ready flag is cleared", MutePeer, Host, f => { f.SetRecord(2, Player.PlayerRole.BLIND, ready: true); return f.Lobby; },
@@ -289,6 +296,7 @@ public class SenderRuleTests
         Assert.Equal(before, rule.Observe(f, target));
         Assert.Empty(f.Host.Errors);
 
+        if (rule.AllowedIn is { } state) f.World.Game.State = state;
         rule.Send(f, target, rule.Allowed);
         f.World.RunFrames(rule.Frames);
         Assert.NotEqual(before, rule.Observe(f, target));
