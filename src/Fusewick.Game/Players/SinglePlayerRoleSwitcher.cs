@@ -56,16 +56,17 @@ public sealed class SinglePlayerRoleSwitcher : Behaviour, IRoleSwitcher
     public void SetActiveIndex(int index)
     {
         if (index < 0 || index >= players.Count || index == activeIndex) return;
+        // The others let go first, so one camera and one listener are live at any moment; their HUDs
+        // free the cursor as they go, and the new player's own cursor rule has the last word.
         for (int i = 0; i < players.Count; i++)
+            if (i != index && players[i] != null) players[i].SetSinglePlayerControlActive(false);
+        var active = players[index];
+        if (active != null)
         {
-            if (players[i] == null) continue;
-            players[i].SetSinglePlayerControlActive(i == index);
-            if (i == index) SinglePlayerMode.SetActivePlayer(players[i].Controller);
+            active.SetSinglePlayerControlActive(true);
+            SinglePlayerMode.SetActivePlayer(active.Controller);
         }
         activeIndex = index;
-        // Players after the chosen one lose control last and their HUDs free the cursor as they go:
-        // the new player's own cursor rule has the last word.
-        var active = players[index];
         if (active != null && active.Hud != null) active.Hud.ApplyGameplayCursor();
 
         foreach (var module in FindObjectsOfType<BombModule>(true)) module.RefreshRoleDependentVisuals();

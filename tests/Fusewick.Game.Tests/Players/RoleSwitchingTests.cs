@@ -40,6 +40,8 @@ public class RoleSwitchingTests
         w.Tap(Key.F2);
         Assert.Equal(lines, w.Host.LogLines.Count(l => l.Text.StartsWith("[SinglePlayerRoleSwitcher] Active role: ")));
         Assert.Empty(w.Host.Errors);
+        // The role letting go goes first: two listeners are never live together, even within a switch.
+        Assert.DoesNotContain(w.Host.Warnings, l => l.Contains("audio listeners", StringComparison.Ordinal));
     }
 
     [Fact]
