@@ -197,9 +197,7 @@ public sealed partial class Bomb
         var shader = ShaderLibrary.Current.Find(RadarShaderName) ?? ShaderLibrary.Current.Find(Shader.UnlitName);
         if (shader is null) return null;
         radarHintMaterial = new Material(shader) { Name = "Radar Hint Material", RenderQueue = 5000 };
-        foreach (var property in new[] { ShaderNames.BaseColor, ShaderNames.Color, ShaderNames.EmissionColor })
-            if (radarHintMaterial.HasProperty(property)) radarHintMaterial.SetColor(property, RadarColor);
-        if (radarHintMaterial.HasProperty(ShaderNames.EmissionColor)) radarHintMaterial.EnableKeyword(ShaderNames.EmissionKeyword);
+        ModuleLight.Tint(radarHintMaterial, RadarColor);
         return radarHintMaterial;
     }
 

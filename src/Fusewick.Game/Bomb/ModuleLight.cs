@@ -7,7 +7,10 @@ namespace Fusewick;
 public static class ModuleLight
 {
     /// <summary>False when there is no bulb, renderer or material to show the colour on.</summary>
-    public static bool Apply(Transform? bulb, Color color) => Edit(bulb, material =>
+    public static bool Apply(Transform? bulb, Color color) => Edit(bulb, material => Tint(material, color));
+
+    /// <summary>Puts the colour in every colour slot the material has, emission included and switched on.</summary>
+    public static void Tint(Material material, Color color)
     {
         if (material.HasProperty(ShaderNames.BaseColor)) material.SetColor(ShaderNames.BaseColor, color);
         if (material.HasProperty(ShaderNames.Color)) material.SetColor(ShaderNames.Color, color);
@@ -16,7 +19,7 @@ public static class ModuleLight
             material.SetColor(ShaderNames.EmissionColor, color);
             material.EnableKeyword(ShaderNames.EmissionKeyword);
         }
-    });
+    }
 
     /// <summary>Only the material's main colour, as the cable module's bulb takes it.</summary>
     public static bool ApplyMainColor(Transform? bulb, Color color) => Edit(bulb, material => material.Color = color);

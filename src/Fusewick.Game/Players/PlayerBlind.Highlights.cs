@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Graphics;
 
 namespace Fusewick;
 
@@ -240,8 +241,7 @@ public sealed partial class PlayerBlind
         var shader = Shader.Find(Shader.UnlitName);
         if (shader is null) return null;
         pureWhiteHighlightMaterial = new Material(shader) { Name = "Blind Pure White" };
-        if (shader.HasProperty(ShaderNames.BaseColor)) pureWhiteHighlightMaterial.SetColor(ShaderNames.BaseColor, Color.White);
-        if (shader.HasProperty(ShaderNames.Color)) pureWhiteHighlightMaterial.SetColor(ShaderNames.Color, Color.White);
+        BlindVisionShaders.SetWhite(pureWhiteHighlightMaterial);
         return pureWhiteHighlightMaterial;
     }
 }
