@@ -45,6 +45,7 @@ static class HeadlessMission
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            GC.WaitForPendingFinalizers();
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetTotalAllocatedBytes(precise: true);
             host.RunFrames(CountedFrames);
