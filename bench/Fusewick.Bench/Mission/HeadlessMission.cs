@@ -41,7 +41,7 @@ static class HeadlessMission
             // The record of info lines would grow with every tick line: the host's, not the game's.
             host.KeepsInfoLines = false;
             Warmup.Run(() => host.RunFrames(1), seconds: 3);
-            // The finalizers that collection queues run on their own thread: let them finish before counting.
+            // The finalizers those collections queue run on their own thread: let them finish before counting.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();

@@ -66,6 +66,41 @@ sealed class ChildProcess : IDisposable
         return seen.Task.Result;
     }
 
+    /// <summary>
+    /// Seconds from the start until a line containing <paramref name="text"/> is in the file the
+    /// program writes (read as it grows, every millisecond); throws after <paramref name="timeoutSeconds"/>.
+    /// </summary>
+    public double WaitForFileLine(string path, string text, double timeoutSeconds = 120)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var seen = new List<byte>();
+        long offset = 0;
+        var buffer = new byte[64 * 1024];
+        while (clock.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                    f.Seek(offset, SeekOrigin.Begin);
+                    int n;
+                    while ((n = f.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        offset += n;
+                        seen.AddRange(buffer.AsSpan(0, n));
+                    }
+                    if (seen.Count >= bytes.Length && System.Runtime.InteropServices.CollectionsMarshal.AsSpan(seen).IndexOf(bytes) >= 0)
+                        return clock.Elapsed.TotalSeconds;
+                }
+                catch (IOException) { }
+            }
+            if (process.HasExited) break;
+            Thread.Sleep(1);
+        }
+        throw new TimeoutException($"\"{text}\" never reached {path}; the program's last lines:\n" + Tail());
+    }
+
     public string Tail()
     {
         lock (lines) return string.Join("\n", lines.TakeLast(15));

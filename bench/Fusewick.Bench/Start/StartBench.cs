@@ -39,13 +39,18 @@ static class StartBench
         return new Result(game, first, bare, gamePeak, barePeak);
     }
 
+    const string LogFileName = "fusewick.log";
+
     static double Game(string data, out double peakMb, int? quitAfterFrames = null)
     {
         var args = new List<string> { "--data-dir", data };
         if (quitAfterFrames is int frames) args.AddRange(new[] { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        // The game keeps its information lines to its log file; the last run's must not be read for this one's.
+        string log = Path.Combine(data, LogFileName);
+        File.Delete(log);
         using var child = ChildProcess.Start(Paths.GameDll, args, window: true);
         // Logged once the menu's first frame has been swapped onto the screen.
-        double seconds = child.WaitForLine(l => l.Contains("[Program] Menu ready", StringComparison.Ordinal));
+        double seconds = child.WaitForFileLine(log, "[Program] Menu ready");
         peakMb = child.StatusMegabytes("VmHWM");
         if (quitAfterFrames is not null) child.WaitForExit();
         return seconds;
