@@ -18,6 +18,13 @@ public class LayeringTests
     }
 
     [Fact]
+    public void Only_the_statics_list_sits_at_the_root()
+    {
+        var atRoot = Game.Value.Types.Where(t => t.Folders.Contains(ProjectRoot) && t.Type.Split('+')[0] != typeof(GameStatics).FullName).Select(t => t.Type);
+        Assert.Empty(atRoot);
+    }
+
+    [Fact]
     public void Each_folder_may_use_only_folders_below_it()
     {
         var upward = Table.MayUse.SelectMany(p => p.Value.Select(to => (From: p.Key, To: to)))
