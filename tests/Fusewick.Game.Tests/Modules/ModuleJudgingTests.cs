@@ -10,7 +10,7 @@ namespace Fusewick.Game.Tests.Modules;
 /// <summary>
 /// Each module judged with exactly one part of the answer wrong, one part at a time, next to the
 /// answer that is right in every part: a judge that overlooks any part lets a wrong row through.
-/// The host plays Blind here, so its presses are judged where they are made.
+/// The presses are the host's own, so they are judged where they are made.
 /// </summary>
 public class ModuleJudgingTests
 {
