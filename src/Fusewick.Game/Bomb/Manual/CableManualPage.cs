@@ -12,6 +12,7 @@ public sealed class CableManualPage : ManualPage
     public override string Key => "page_cable";
     public override string Title => "剪线模块";
     public override string Instruction => "先看灯泡是什么颜色，再数一数模块上有几根线（3 根或 4 根），在下表中找到对应的格子：格子里的颜色就是要剪断的那根线。";
+    public override string? ModulePath => "Cable Module";
 
     protected override void BuildBody(VisualElement body)
     {

@@ -10,6 +10,7 @@ public sealed class CalculatorManualPage : ManualPage
     public override string Key => "page_calculation";
     public override string Title => "算式模块";
     public override string Instruction => "第一步：算出显示屏上的算式，用数字键按出两位数的答案，先按十位，再按个位。答对后灯泡会亮起一种颜色。";
+    public override string? ModulePath => "Calculator Module";
 
     public static int LowestResult => CalculatorRules.MinA - CalculatorRules.MaxB;
     public static int HighestResult => CalculatorRules.MaxA + CalculatorRules.MaxB;

@@ -11,6 +11,7 @@ public sealed class ColorSwitchManualPage : ManualPage
     public override string Key => "page_switch";
     public override string Title => "开关模块";
     public override string Instruction => "先看四盏灯的颜色，找到颜色顺序相同的那一行。再用四个盲文数字 D1–D4 检查这一行的四个条件：条件成立，开关拨到“开”；不成立，保持“关”。最后按确认键。";
+    public override string? ModulePath => "Colour Switch Module";
 
     protected override void BuildBody(VisualElement body)
     {
@@ -26,10 +27,9 @@ public sealed class ColorSwitchManualPage : ManualPage
         }
         body.Add(table);
         body.Add(Notes("Notes",
-            "S = {" + string.Join(", ", ColorSwitchRules.Set) + "}。",
+            "S = {" + string.Join(", ", ColorSwitchRules.Set) + "}。单数：1、3、5、7、9。",
             ColorSwitchManualPage.DeafSeatOrder,
             ColorSwitchManualPage.BlindSeatOrder,
-            "单数：1、3、5、7、9。",
             "有一个开关不对就会扣一次机会；开关保持原样，改对后再按确认键。"));
     }
 

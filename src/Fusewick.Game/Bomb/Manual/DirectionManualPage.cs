@@ -11,6 +11,7 @@ public sealed class DirectionManualPage : ManualPage
     public override string Key => "page_direction";
     public override string Title => "方向模块";
     public override string Instruction => "盲文数字在哪一行、灯泡颜色在哪一列，就按格子里那个方向的键。";
+    public override string? ModulePath => "Direction Module";
 
     protected override void BuildBody(VisualElement body)
     {

@@ -31,6 +31,12 @@ public abstract class ManualPage
     public abstract string Title { get; }
     public abstract string Instruction { get; }
 
+    /// <summary>The template of the module the page is about, drawn beside its instruction; none on the cover.</summary>
+    public virtual string? ModulePath => null;
+
+    /// <summary>The module's picture: its side in layout units.</summary>
+    public const float PictureSize = 180f;
+
     protected abstract void BuildBody(VisualElement body);
 
     /// <summary>The page's tree; <paramref name="pageNumber"/> is printed at the foot when given.</summary>
@@ -41,7 +47,15 @@ public abstract class ManualPage
         page.AddStyleSheet(ManualPageStyle.Sheet);
         page.Add(Text("Title", Title, "manual-title"));
         page.Add(Element("Rule", "manual-title-rule"));
-        if (Instruction.Length > 0) page.Add(Text("Instruction", Instruction, "manual-instruction"));
+        if (ModulePath is { } path)
+        {
+            var lead = Element("Lead", "manual-lead");
+            lead.Add(ModulePicture.Build(path, PictureSize));
+            lead.Add(Text("Instruction", Instruction, "manual-instruction"));
+            lead[1].AddToClassList("manual-lead-text");
+            page.Add(lead);
+        }
+        else if (Instruction.Length > 0) page.Add(Text("Instruction", Instruction, "manual-instruction"));
         var body = Element("Body", "manual-body");
         BuildBody(body);
         page.Add(body);

@@ -27,6 +27,7 @@ public sealed class SymbolManualPage : ManualPage
     public override string Key => "Symbol";
     public override string Title => "符号模块";
     public override string Instruction => "模块上四个符号中，四边发亮的那一个就是选中的符号。在表中找到它的行和现在的步骤，按格子里的键：● 的个数就是按键上的白点数。";
+    public override string? ModulePath => "Symbol Module";
 
     protected override void BuildBody(VisualElement body)
     {
