@@ -57,6 +57,15 @@ internal sealed class GameWorld : IDisposable
 
     public void RunFrames(int n) => Host.RunFrames(n);
 
+    /// <summary>Presses <paramref name="key"/> for one frame and lets it go.</summary>
+    public void Tap(Key key)
+    {
+        var input = InputSystem.Of(Host.World).Pending;
+        input.SetKey(key, true);
+        RunFrames(1);
+        input.SetKey(key, false);
+    }
+
     /// <summary>A canvas button carrying a button behaviour of the game (pause, resume, back to menu).</summary>
     public static Engine.Canvas.Button CanvasButton<T>(string name) where T : Behaviour, new()
     {

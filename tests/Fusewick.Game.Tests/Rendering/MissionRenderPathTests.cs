@@ -20,10 +20,7 @@ public class MissionRenderPathTests
         world.StartLevel(levelIndex, m => m.Length = 600);
         world.RunToMission();
         world.RunFrames(5);
-        var input = InputSystem.Of(world.Host.World).Pending;
-        input.SetKey(seat, true);
-        world.RunFrames(1);
-        input.SetKey(seat, false);
+        world.Tap(seat);
         world.RunFrames(60);
         return world;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fusewick.Content.Models;
 using Fusewick.Engine;
+using Fusewick.UI.Art;
 
 namespace Fusewick.Content.Mission;
 
@@ -12,8 +13,9 @@ namespace Fusewick.Content.Mission;
 /// </summary>
 internal static class VanInterior
 {
-    public const float Length = 7.6f;
-    public const float MidX = 3.5f;
+    // Long enough that the dashboard stands clear in front of the seat that faces back from the front.
+    public const float Length = 8.6f;
+    public const float MidX = 4f;
     public const float HalfWidth = 1.6f;
     public const float RoofY = 2f;
     const float SillY = 0.95f;
@@ -21,19 +23,23 @@ internal static class VanInterior
     const float BackX = MidX - Length / 2f;
     const float FrontX = MidX + Length / 2f;
 
-    static readonly Color Carpet = new(0.2f, 0.21f, 0.26f);
-    static readonly Color Mat = new(0.28f, 0.28f, 0.33f);
-    static readonly Color Trim = new(0.74f, 0.71f, 0.66f);
-    static readonly Color TrimDark = new(0.55f, 0.53f, 0.5f);
-    static readonly Color Headliner = new(0.84f, 0.82f, 0.77f);
-    static readonly Color Rubber = new(0.11f, 0.11f, 0.12f);
-    static readonly Color Dash = new(0.22f, 0.22f, 0.25f);
-    static readonly Color DashTop = new(0.3f, 0.29f, 0.32f);
-    static readonly Color Chrome = new(0.7f, 0.72f, 0.75f);
-    static readonly Color Fabric = new(0.2f, 0.32f, 0.52f);
-    static readonly Color FabricLight = new(0.32f, 0.46f, 0.68f);
-    static readonly Color Orange = new(0.95f, 0.58f, 0.23f);
-    static readonly Color Wood = new(0.62f, 0.42f, 0.24f);
+    // The menus' van: orange body, cream roof, plum trim and red seats, rimmed in their ink.
+    static readonly Color Carpet = Palette.Hex(0x5A4763);
+    static readonly Color Mat = Palette.Hex(0x45344F);
+    static readonly Color Trim = Palette.Orange;
+    static readonly Color TrimDark = Palette.Hex(0xC8692A);
+    static readonly Color Headliner = Palette.Cream;
+    static readonly Color Rubber = Palette.Hex(0x3B2A4A);
+    static readonly Color Dash = Palette.Hex(0x3B2A4A);
+    static readonly Color DashTop = Palette.Hex(0x4E3A5E);
+    static readonly Color Chrome = Palette.Hex(0xC9C3D6);
+    static readonly Color Fabric = Palette.Hex(0xB8433A);
+    static readonly Color FabricLight = Palette.Hex(0xC9524A);
+    static readonly Color SeatBase = Palette.Hex(0x7E2A25);
+    static readonly Color Orange = Palette.Orange;
+    static readonly Color Wood = Palette.Wood;
+    static readonly Color Ink = Palette.Ink;
+    const float OutlineWidth = 0.012f;
 
     public static void Build(Transform parent)
     {
@@ -52,7 +58,8 @@ internal static class VanInterior
         var seat = Parts.Node(name, parent, new Vector3(position.X, 0, position.Z));
         seat.Transform.LocalRotation = rotation;
         new ModelKit()
-            .Box(new Vector3(0, 0.1f, 0), new Vector3(0.42f, 0.2f, 0.42f), Rubber)
+            .Outline(OutlineWidth, Ink)
+            .Rounded(new Vector3(0, 0.1f, 0), new Vector3(0.42f, 0.2f, 0.42f), 0.03f, SeatBase, steps: 1)
             .Rounded(new Vector3(0, 0.29f, 0.03f), new Vector3(0.6f, 0.16f, 0.58f), 0.07f, Fabric)
             .Rounded(new Vector3(0, 0.292f, 0.03f), new Vector3(0.24f, 0.16f, 0.5f), 0.06f, FabricLight, steps: 1)
             .Rounded(new Vector3(0, 0.74f, -0.29f), new Vector3(0.6f, 0.78f, 0.16f), 0.07f, Fabric, new Vector3(-8f, 0, 0))
@@ -76,8 +83,9 @@ internal static class VanInterior
         var table = Parts.Node(name, room, new Vector3(at.X, 0, at.Z)).Transform;
         Parts.Collider(name + " Top", table, new Vector3(0, height - top.Y / 2f, 0), top);
         var wood = Wood;
-        var edge = new Color(wood.R * 0.7f, wood.G * 0.7f, wood.B * 0.7f);
+        var edge = Palette.WoodDark;
         new ModelKit()
+            .Outline(OutlineWidth, Ink)
             .Rounded(new Vector3(0, height - top.Y / 2f, 0), top, 0.02f, wood, steps: 1)
             .Rounded(new Vector3(0, height - top.Y - 0.012f, 0), new Vector3(top.X - 0.06f, 0.025f, top.Z - 0.06f), 0.01f, edge, steps: 1)
             .Rod(new Vector3(0, (height - top.Y) / 2f, 0), 0.045f, height - top.Y, Chrome, segments: 10)
@@ -103,7 +111,7 @@ internal static class VanInterior
         // Floor: carpet, a rubber mat down the middle, and the wheel arches under the side trim.
         kit.Box(new Vector3(MidX, -0.05f, 0), new Vector3(Length, 0.1f, w), Carpet)
             .Box(new Vector3(MidX, 0.004f, 0), new Vector3(Length - 0.6f, 0.01f, 0.9f), Mat);
-        foreach (var x in new[] { 0.75f, 5.75f })
+        foreach (var x in new[] { 0.75f, 7.1f })
         foreach (var side in new[] { -1f, 1f })
             kit.Rounded(new Vector3(x, 0.16f, side * (HalfWidth - 0.14f)), new Vector3(1f, 0.36f, 0.32f), 0.12f, TrimDark);
 
@@ -118,7 +126,7 @@ internal static class VanInterior
                 .Box(new Vector3(MidX, WindowTopY, face - side * 0.01f), new Vector3(Length, 0.04f, 0.04f), Rubber)
                 .Box(new Vector3(MidX, RoofY - 0.08f, face - side * 0.12f), new Vector3(Length, 0.06f, 0.34f), Headliner, new Vector3(side * 40f, 0, 0));
             // Pillars between the windows, each with its grab handle above.
-            foreach (var x in new[] { BackX + 0.15f, 2.1f, 4.55f, FrontX - 0.7f })
+            foreach (var x in new[] { BackX + 0.15f, 2.1f, 4.55f, 6.6f, FrontX - 0.7f })
             {
                 kit.Rounded(new Vector3(x, (SillY + WindowTopY) / 2f, face + side * 0.01f), new Vector3(0.26f, WindowTopY - SillY + 0.04f, 0.1f), 0.03f, Trim, steps: 1);
                 if (x > BackX + 0.2f && x < FrontX - 1f)

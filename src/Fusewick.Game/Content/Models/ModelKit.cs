@@ -7,12 +7,23 @@ namespace Fusewick.Content.Models;
 /// Puts a model together from coloured primitives and bakes it into one mesh whose vertex colours
 /// carry the paint, so a whole seat, monkey or dashboard costs a single draw with one white material.
 /// Positions and angles are in the model's own frame (degrees, applied Z, X, then Y).
+/// With an outline set, each part after it also gets the menus' dark ink line round its silhouette.
 /// </summary>
 internal sealed class ModelKit
 {
     readonly List<(Mesh Mesh, Matrix4x4 Transform)> parts = new();
+    float outline;
+    Color ink;
 
     public int PartCount => parts.Count;
+
+    /// <summary>Parts added from here on are drawn with an ink line <paramref name="thickness"/> wide; 0 stops it.</summary>
+    public ModelKit Outline(float thickness, Color color)
+    {
+        outline = thickness;
+        ink = color;
+        return this;
+    }
 
     public ModelKit Add(Mesh mesh, Color color, Vector3 position, Vector3 euler = default, Vector3? scale = null)
     {
@@ -22,8 +33,44 @@ internal sealed class ModelKit
         var m = Matrix4x4.CreateScale(scale ?? Vector3.One)
             * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(euler))
             * Matrix4x4.CreateTranslation(position);
-        parts.Add((mesh, m));
+        Place(mesh, m);
         return this;
+    }
+
+    void Place(Mesh mesh, Matrix4x4 m)
+    {
+        parts.Add((mesh, m));
+        if (outline > 0f) parts.Add((Hull(mesh, m, outline, ink), Matrix4x4.Identity));
+    }
+
+    /// <summary>
+    /// The part blown up along its normals and turned inside out: only its far side draws, a rim
+    /// of ink round the part. Its normals all point up so the rim takes one even shade.
+    /// </summary>
+    static Mesh Hull(Mesh mesh, Matrix4x4 m, float thickness, Color color)
+    {
+        var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        var b = new MeshBuilder();
+        var vs = mesh.VertexData;
+        var ns = mesh.NormalData;
+        for (int i = 0; i < vs.Length; i++)
+        {
+            var n = ns.Length > 0 ? Vector3.TransformNormal(ns[i], normalMatrix) : Vector3.Zero;
+            var push = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) * thickness : Vector3.Zero;
+            b.AddVertex(Vector3.Transform(vs[i], m) + push, Vector3.UnitY, Vector2.Zero, color);
+        }
+        // Inside out, unless a mirroring matrix has already turned the part's winding round.
+        bool mirrored = m.GetDeterminant() < 0f;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangleData(s);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                if (mirrored) b.AddTriangle(tris[t], tris[t + 1], tris[t + 2]);
+                else b.AddTriangle(tris[t], tris[t + 2], tris[t + 1]);
+            }
+        }
+        return b.Build(mesh.Name + " Outline");
     }
 
     public ModelKit Box(Vector3 position, Vector3 size, Color color, Vector3 euler = default) =>
@@ -56,7 +103,7 @@ internal sealed class ModelKit
         var colours = new Color[rod.VertexCount];
         Array.Fill(colours, color);
         rod.Colors = colours;
-        parts.Add((rod, m));
+        Place(rod, m);
         Ball(from, radius, color, segments, 6);
         return Ball(to, radius, color, segments, 6);
     }

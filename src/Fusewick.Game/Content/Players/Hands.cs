@@ -12,8 +12,9 @@ namespace Fusewick.Content.Players;
 /// </summary>
 internal static class Hands
 {
-    static readonly Vector3 RightRest = new(0.2f, 0.36f, 0.16f);
-    static readonly Vector3 LeftRest = new(-0.2f, 0.36f, 0.16f);
+    // On the lap, where the menus' monkeys keep their hands.
+    static readonly Vector3 RightRest = new(0.13f, 0.01f, 0.28f);
+    static readonly Vector3 LeftRest = new(-0.13f, 0.01f, 0.28f);
 
     public static void Resting(Transform parent, Color fur)
     {
@@ -73,17 +74,20 @@ internal static class Hands
     {
         var hand = new GameObject(name, parent);
         hand.Transform.LocalPosition = position;
-        Part("Palm", hand.Transform, Vector3.Zero, PalmModel(new Vector3(0.07f, 0.03f, 0.08f), fur));
+        Part("Palm", hand.Transform, Vector3.Zero, PalmModel(new Vector3(0.07f, 0.03f, 0.08f), fur, HandOutline));
         fingers = new GameObject("Fingers", hand.Transform);
         fingers.Transform.LocalPosition = new Vector3(0, 0, 0.04f);
-        var index = Part("Index", fingers.Transform, new Vector3(0, 0, 0.025f), Finger(0.05f, 0.009f));
+        var index = Part("Index", fingers.Transform, new Vector3(0, 0, 0.025f), Finger(0.05f, 0.009f, HandOutline));
         index.Transform.LocalEulerAngles = new Vector3(60, 0, 0);
-        var thumb = Part("Thumb", fingers.Transform, new Vector3(0.035f, 0, 0), Finger(0.035f, 0.009f));
+        var thumb = Part("Thumb", fingers.Transform, new Vector3(0.035f, 0, 0), Finger(0.035f, 0.009f, HandOutline));
         thumb.Transform.LocalEulerAngles = new Vector3(0, 40, 0);
         return hand;
     }
 
-    static readonly Color Skin = new(0.94f, 0.81f, 0.64f);
+    static readonly Color Skin = Fusewick.UI.Art.Palette.Face;
+
+    // The hands the other seats see get the monkey's ink line; the pointing hand, seen only in the Blind view, none.
+    const float HandOutline = 0.005f;
 
     /// <summary>
     /// Monkey-sized hands for the players whose hands only gesture, so a thumbs-up reads from the
@@ -97,7 +101,7 @@ internal static class Hands
 
     const float GestureScale = 1.5f;
 
-    /// <summary>Forearms from the elbows the body's upper arms end at to the two hands.</summary>
+    /// <summary>Arms from the body's shoulders to the two hands.</summary>
     static void Arms(Transform body, GameObject right, GameObject left, Color fur)
     {
         foreach (var (hand, side) in new[] { (right, 1f), (left, -1f) })
@@ -106,9 +110,10 @@ internal static class Hands
             var forearm = go.AddComponent<Forearm>();
             forearm.Body = body;
             forearm.Hand = hand.Transform;
-            forearm.Elbow = MonkeyModel.Elbow(side);
+            forearm.Shoulder = MonkeyModel.Shoulder(side);
             forearm.Renderer = new ModelKit()
-                .Rod(Vector3.Zero, 0.038f, 1f, MonkeyModel.Darker(fur), segments: 8)
+                .Outline(MonkeyModel.OutlineWidth, MonkeyModel.Ink)
+                .Rod(Vector3.Zero, 0.04f, 1f, MonkeyModel.Darker(fur), segments: 10)
                 .Attach(go, go.Name);
         }
     }
@@ -122,10 +127,11 @@ internal static class Hands
     }
 
     /// <summary>A rounded palm with furry back and the three other fingers curled under its front edge.</summary>
-    static ModelKit PalmModel(Vector3 size, Color fur)
+    static ModelKit PalmModel(Vector3 size, Color fur, float outline = 0f)
     {
         float r = size.Y * 0.45f;
         var kit = new ModelKit()
+            .Outline(outline, MonkeyModel.Ink)
             .Rounded(Vector3.Zero, size, r, Skin, steps: 1)
             .Rounded(new Vector3(0, size.Y * 0.18f, -size.Z * 0.12f), new Vector3(size.X * 1.02f, size.Y * 0.7f, size.Z * 0.8f), r, fur, steps: 1);
         for (int i = 0; i < 3; i++)
@@ -137,8 +143,8 @@ internal static class Hands
     }
 
     /// <summary>A finger lying along Z, centred on its object like the box it replaces.</summary>
-    static ModelKit Finger(float length, float radius) =>
-        new ModelKit().Limb(new Vector3(0, 0, -length / 2f + radius), new Vector3(0, 0, length / 2f - radius), radius, Skin, 8);
+    static ModelKit Finger(float length, float radius, float outline = 0f) =>
+        new ModelKit().Outline(outline, MonkeyModel.Ink).Limb(new Vector3(0, 0, -length / 2f + radius), new Vector3(0, 0, length / 2f - radius), radius, Skin, 8);
 
     static Animator Animate(GameObject go, AnimatorController controller)
     {

@@ -19,15 +19,14 @@ public static class PlayerTemplates
     public const string BlindPlayerPath = "Blind Player";
     public const float EyeHeight = 0.66f;
 
-    static readonly Color DeafFur = new(0.55f, 0.38f, 0.22f);
-    static readonly Color MuteFur = new(0.5f, 0.35f, 0.25f);
-    static readonly Color BlindFur = new(0.6f, 0.42f, 0.26f);
+    // The menus paint the three monkeys in one fur; their marks tell them apart.
+    static readonly Color Fur = Fusewick.UI.Art.Palette.Fur;
 
     public static void Register(ResourceRegistry resources)
     {
-        resources.Register(DeafPlayerPath, () => Build(DeafPlayerPath, PlayerRole.Deaf, DeafFur, resources).GameObject);
-        resources.Register(MutePlayerPath, () => Build(MutePlayerPath, PlayerRole.Mute, MuteFur, resources).GameObject);
-        resources.Register(BlindPlayerPath, () => Build(BlindPlayerPath, PlayerRole.Blind, BlindFur, resources).GameObject);
+        resources.Register(DeafPlayerPath, () => Build(DeafPlayerPath, PlayerRole.Deaf, Fur, resources).GameObject);
+        resources.Register(MutePlayerPath, () => Build(MutePlayerPath, PlayerRole.Mute, Fur, resources).GameObject);
+        resources.Register(BlindPlayerPath, () => Build(BlindPlayerPath, PlayerRole.Blind, Fur, resources).GameObject);
     }
 
     public static PlayerController Build(string name, PlayerRole role, Color fur, ResourceRegistry resources)
@@ -38,10 +37,10 @@ public static class PlayerTemplates
         // The seat's cushion is a little below the player's origin: the body reaches down onto it.
         var body = new GameObject("Body", t);
         body.Transform.LocalPosition = MonkeyModel.BodyOffset;
-        MonkeyModel.Body(body, fur);
+        MonkeyModel.Body(body);
         var head = new GameObject("Head", t);
         head.Transform.LocalPosition = new Vector3(0, 0.64f, 0);
-        MonkeyModel.Head(head, fur, role);
+        MonkeyModel.Head(head, role);
 
         var cameraObject = new GameObject("Camera", t) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, EyeHeight, 0.06f);
