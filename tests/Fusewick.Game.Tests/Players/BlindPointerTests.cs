@@ -86,6 +86,41 @@ public class BlindPointerTests
         Assert.Empty(w.Host.Errors);
     }
 
+    static bool White(Transform part) =>
+        part.GameObject.GetComponentsInChildren<MeshRenderer>(true).All(r => (r.RenderingLayerMask & RenderingLayers.WhiteOverlay) != 0);
+
+    [Fact]
+    public void Two_cable_modules_lit_at_once_each_keep_their_own_white_as_the_pointer_moves_on()
+    {
+        using var w = new PlayerWorld(health: 9, modules: [Fusewick.Content.Mission.CableModuleTemplate.Path, Fusewick.Content.Mission.CableModuleTemplate.Path]);
+        var blind = w.FocusBlind();
+        var modules = w.Bomb.ActiveModules.OfType<BombCableModule>().ToArray();
+        Assert.Equal(2, modules.Length);
+        // A wrong cable cut on the first module, and the cable of the same colour on the second.
+        var cut = Fusewick.Game.Tests.Mission.MissionDriver.VisibleWrongCables(modules[0])
+            .First(p => modules[1].Cables.Any(q => q.color == p.color && q.normal!.GameObject.ActiveInHierarchy));
+        var twin = modules[1].Cables.First(q => q.color == cut.color);
+
+        PointAt(w, blind, cut.normal!.Position);
+        w.Press(MouseButton.Left, true);
+        w.Press(MouseButton.Left, false);
+        Assert.True(cut.cut!.GameObject.ActiveInHierarchy);
+        Assert.True(White(cut.cut), "the cut cable is not white");
+
+        PointAt(w, blind, twin.normal!.Position);
+        Assert.True(White(twin.normal), "the second module's cable under the pointer is not white");
+        Assert.True(White(cut.cut), "the first module's cut went dark when the second lit");
+
+        PointAt(w, blind, CaseCorner(w));
+        Assert.False(White(twin.normal), "the second module's cable stays white after the pointer left it");
+        Assert.True(White(cut.cut), "the first module's cut went dark when the second did");
+
+        w.Press(MouseButton.Right, true);
+        w.Press(MouseButton.Right, false);
+        Assert.False(White(cut.cut), "the cut stays white after the focus ended");
+        Assert.Empty(blind.PersistentHighlights);
+    }
+
     [Fact]
     public void Leaving_focus_clears_the_radii_but_keeps_the_mask_screen_position()
     {

@@ -11,10 +11,16 @@ internal sealed class PlayerWorld : IDisposable
     public readonly GameWorld World = new(0.05f);
     public Bomb Bomb = null!;
 
-    public PlayerWorld(ushort health = 3)
+    /// <summary>Level 1, or level 1 with these module templates in place of its own.</summary>
+    public PlayerWorld(ushort health = 3, string[]? modules = null)
     {
         World.HostLobby();
-        World.StartLevel(0, m => { m.Length = 600; m.Health = health; });
+        World.StartLevel(0, m =>
+        {
+            m.Length = 600;
+            m.Health = health;
+            if (modules is not null) m.Modules = modules.Select(t => Resources.Load<GameObject>(t)!).ToArray();
+        });
         Bomb = World.RunToMission();
         World.RunFrames(2);
     }
