@@ -141,12 +141,7 @@ public class NetworkDictionary<TKey, TValue> : NetworkVariableBase, IReadOnlyDic
     }
 
     internal override bool TryReadFull(BufferReader reader, out Action apply)
-    {
-        apply = () => { };
-        if (!TryReadAll(reader, out var values)) return false;
-        apply = () => ReplaceAll(values, raise: false);
-        return true;
-    }
+        => TryReadReplacing(reader, TryReadAll, (Dictionary<TKey, TValue> values) => ReplaceAll(values, raise: false), out apply);
 
     internal override bool TryReadDelta(BufferReader r, out Action apply)
     {
@@ -166,9 +161,7 @@ public class NetworkDictionary<TKey, TValue> : NetworkVariableBase, IReadOnlyDic
                 if (!keyCodec.TryRead(r, out key) || key is null) return false;
                 break;
             case NetworkDictionaryEventType.Full:
-                if (!TryReadAll(r, out var values)) return false;
-                apply = () => ReplaceAll(values, raise: true);
-                return true;
+                return TryReadReplacing(r, TryReadAll, (Dictionary<TKey, TValue> values) => ReplaceAll(values, raise: true), out apply);
         }
         apply = () =>
         {

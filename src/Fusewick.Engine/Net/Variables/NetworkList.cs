@@ -153,12 +153,7 @@ public class NetworkList<T> : NetworkVariableBase, IReadOnlyList<T>
     }
 
     internal override bool TryReadFull(BufferReader reader, out Action apply)
-    {
-        apply = () => { };
-        if (!TryReadAll(reader, out var values)) return false;
-        apply = () => ReplaceAll(values, raise: false);
-        return true;
-    }
+        => TryReadReplacing(reader, TryReadAll, (List<T> values) => ReplaceAll(values, raise: false), out apply);
 
     internal override bool TryReadDelta(BufferReader r, out Action apply)
     {
@@ -181,9 +176,7 @@ public class NetworkList<T> : NetworkVariableBase, IReadOnlyList<T>
                 if (!r.TryReadPackedUInt32(out index)) return false;
                 break;
             case NetworkListEventType.Full:
-                if (!TryReadAll(r, out var values)) return false;
-                apply = () => ReplaceAll(values, raise: true);
-                return true;
+                return TryReadReplacing(r, TryReadAll, (List<T> values) => ReplaceAll(values, raise: true), out apply);
         }
         int i = (int)Math.Min(index, int.MaxValue);
         // Indices are checked against this peer's list: a delta that does not fit it is refused, not half-applied.

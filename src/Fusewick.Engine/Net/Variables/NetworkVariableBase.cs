@@ -59,6 +59,15 @@ public abstract class NetworkVariableBase
         m.SendVariableDelta(this, w.WrittenSpan, exceptClient: null);
     }
 
+    /// <summary>Parses a whole collection; only when it parsed does the returned action put it in place.</summary>
+    protected static bool TryReadReplacing<TAll>(BufferReader reader, TryReadValue<TAll> readAll, Action<TAll> replace, out Action apply)
+    {
+        apply = () => { };
+        if (!readAll(reader, out var values)) return false;
+        apply = () => replace(values);
+        return true;
+    }
+
     internal string Describe() => Behaviour is null ? $"\"{Name}\"" : $"\"{Name}\" of {Behaviour.GetType().Name}";
 
     internal abstract void WriteFull(BufferWriter writer);
