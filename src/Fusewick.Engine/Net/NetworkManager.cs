@@ -169,21 +169,25 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
     ITransport ResolveTransport()
         => transport ??= GetComponent<NetworkTransport>() ?? (ITransport)GameObject.AddComponent<InProcessTransport>();
 
-    public bool StartHost()
+    /// <summary>Hands the transport this manager as its listener and starts it; false, and logged, when the network already runs or it does not start.</summary>
+    bool StartTransport(string call, string role, Func<ITransport, bool> start)
     {
         if (IsListening)
         {
-            Log.Warning("[NetworkManager] StartHost ignored: the network is already running.");
+            Log.Warning($"[NetworkManager] {call} ignored: the network is already running.");
             return false;
         }
         var t = ResolveTransport();
         t.Listener = this;
-        if (!t.StartServer())
-        {
-            t.Listener = null;
-            Log.Error("[NetworkManager] The transport could not start a server.");
-            return false;
-        }
+        if (start(t)) return true;
+        t.Listener = null;
+        Log.Error($"[NetworkManager] The transport could not start a {role}.");
+        return false;
+    }
+
+    public bool StartHost()
+    {
+        if (!StartTransport(nameof(StartHost), "server", t => t.StartServer())) return false;
         connectedClients.Clear();
         DisconnectReason = null;
         LocalClientId = ServerClientId;
@@ -196,19 +200,7 @@ public sealed partial class NetworkManager : Behaviour, ITransportListener
 
     public bool StartClient()
     {
-        if (IsListening)
-        {
-            Log.Warning("[NetworkManager] StartClient ignored: the network is already running.");
-            return false;
-        }
-        var t = ResolveTransport();
-        t.Listener = this;
-        if (!t.StartClient())
-        {
-            t.Listener = null;
-            Log.Error("[NetworkManager] The transport could not start a client.");
-            return false;
-        }
+        if (!StartTransport(nameof(StartClient), "client", t => t.StartClient())) return false;
         DisconnectReason = null;
         LocalClientId = 0;
         welcomed = false;

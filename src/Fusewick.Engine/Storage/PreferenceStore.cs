@@ -187,16 +187,10 @@ public sealed class PreferenceStore
     /// <summary>A damaged file with readable entries keeps them; a copy of it is kept for the rest.</summary>
     void CopyAside(string reason)
     {
-        var aside = AsideName();
-        try
-        {
-            File.Copy(FilePath!, aside);
-            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept what could be read, and a copy of the file as {aside}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[PreferenceStore] {FilePath} is damaged ({reason}); kept what could be read (no copy of the file: {e.Message}).");
-        }
+        var error = TrySetAside(File.Copy, out var aside);
+        Log.Warning(error is null
+            ? $"[PreferenceStore] {FilePath} is damaged ({reason}); kept what could be read, and a copy of the file as {aside}."
+            : $"[PreferenceStore] {FilePath} is damaged ({reason}); kept what could be read (no copy of the file: {error}).");
     }
 
     string AsideName()
@@ -208,15 +202,24 @@ public sealed class PreferenceStore
 
     void MoveAside(string reason)
     {
-        var aside = AsideName();
+        var error = TrySetAside(File.Move, out var aside);
+        Log.Warning(error is null
+            ? $"[PreferenceStore] {FilePath} is unreadable ({reason}); kept it as {aside} and using defaults."
+            : $"[PreferenceStore] {FilePath} is unreadable ({reason}) and could not be moved aside ({error}); using defaults.");
+    }
+
+    /// <summary>Copies or moves the file to a free aside name; the reason it could not, or null.</summary>
+    string? TrySetAside(Action<string, string> copyOrMove, out string aside)
+    {
+        aside = AsideName();
         try
         {
-            File.Move(FilePath!, aside);
-            Log.Warning($"[PreferenceStore] {FilePath} is unreadable ({reason}); kept it as {aside} and using defaults.");
+            copyOrMove(FilePath!, aside);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[PreferenceStore] {FilePath} is unreadable ({reason}) and could not be moved aside ({e.Message}); using defaults.");
+            return e.Message;
         }
     }
 

@@ -6,38 +6,24 @@ namespace Fusewick.Engine;
 public static class TweenExtensions
 {
     public static Tweener<Vector3> TweenPosition(this Transform t, Vector3 end, float duration)
-    {
-        var tween = Tween.To(() => t.Position, v => t.Position = v, end, duration);
-        tween.SetLink(t);
-        return tween;
-    }
+        => Linked(Tween.To(() => t.Position, v => t.Position = v, end, duration), t);
 
     public static Tweener<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration)
-    {
-        var tween = Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration);
-        tween.SetLink(t);
-        return tween;
-    }
+        => Linked(Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration), t);
 
     /// <summary>World Euler angles, each angle tweened as a plain number (no shortest-path wrapping).</summary>
     public static Tweener<Vector3> TweenEulerAngles(this Transform t, Vector3 end, float duration)
-    {
-        var tween = Tween.To(() => t.EulerAngles, v => t.EulerAngles = v, end, duration);
-        tween.SetLink(t);
-        return tween;
-    }
+        => Linked(Tween.To(() => t.EulerAngles, v => t.EulerAngles = v, end, duration), t);
 
     public static Tweener<Vector3> TweenLocalScale(this Transform t, Vector3 end, float duration)
-    {
-        var tween = Tween.To(() => t.LocalScale, v => t.LocalScale = v, end, duration);
-        tween.SetLink(t);
-        return tween;
-    }
+        => Linked(Tween.To(() => t.LocalScale, v => t.LocalScale = v, end, duration), t);
 
     public static Tweener<float> TweenFieldOfView(this Camera camera, float end, float duration)
+        => Linked(Tween.To(() => camera.FieldOfView, v => camera.FieldOfView = v, end, duration), camera);
+
+    static Tweener<T> Linked<T>(Tweener<T> tween, EngineObject target) where T : struct
     {
-        var tween = Tween.To(() => camera.FieldOfView, v => camera.FieldOfView = v, end, duration);
-        tween.SetLink(camera);
+        tween.SetLink(target);
         return tween;
     }
 }
