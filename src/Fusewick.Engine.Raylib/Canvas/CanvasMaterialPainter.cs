@@ -3,7 +3,6 @@ using Raylib_cs;
 using EngineColor = Fusewick.Engine.Color;
 using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
-using RlShader = Raylib_cs.Shader;
 
 namespace Fusewick.Engine.Raylib.Canvas;
 
@@ -15,54 +14,26 @@ namespace Fusewick.Engine.Raylib.Canvas;
 /// </summary>
 static class CanvasMaterialPainter
 {
-    static readonly Dictionary<string, Program?> programs = new(StringComparer.Ordinal);
-
-    sealed class Program(RlShader shader)
-    {
-        readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
-        public RlShader Shader { get; } = shader;
-
-        public int Location(string uniform)
-        {
-            if (!locations.TryGetValue(uniform, out int loc))
-            {
-                loc = Rl.GetShaderLocation(Shader, uniform);
-                locations[uniform] = loc;
-            }
-            return loc;
-        }
-    }
+    static readonly Dictionary<string, GpuShader?> programs = new(StringComparer.Ordinal);
 
     /// <summary>Draws the item through its material; false when the plain fill must do.</summary>
     public static bool TryDraw(World world, Material material, Rectangle rect, EngineColor color)
     {
         var program = ProgramFor(world, material.Shader.Name);
         if (program is null) return false;
-        Rl.BeginShaderMode(program.Shader);
+        Rl.BeginShaderMode(program.Program);
         foreach (var p in material.Shader.Properties)
-            if (p.Type != ShaderPropertyType.Texture) Set(program, p.Name, material.GetVector(p.Name));
-        foreach (var (name, value) in material.Values.Floats) SetFloat(program, name, value);
-        foreach (var (name, value) in material.Values.Vectors) Set(program, name, value);
-        foreach (var (name, value) in material.Values.Colors) Set(program, name, new Vector4(value.R, value.G, value.B, value.A));
+            if (p.Type != ShaderPropertyType.Texture) program.SetVec4(p.Name, material.GetVector(p.Name));
+        foreach (var (name, value) in material.Values.Floats) program.SetFloat(name, value);
+        foreach (var (name, value) in material.Values.Vectors) program.SetVec4(name, value);
+        foreach (var (name, value) in material.Values.Colors) program.SetVec4(name, new Vector4(value.R, value.G, value.B, value.A));
         var white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        FrameRecording.DrawTexture(program.Shader.Id, white, new Rectangle(0, 0, 1, 1), rect, new RlColor(color.R8, color.G8, color.B8, color.A8));
+        FrameRecording.DrawTexture(program.Program.Id, white, new Rectangle(0, 0, 1, 1), rect, new RlColor(color.R8, color.G8, color.B8, color.A8));
         Rl.EndShaderMode();
         return true;
     }
 
-    static void Set(Program program, string name, Vector4 value)
-    {
-        int loc = program.Location(name);
-        if (loc >= 0) Rl.SetShaderValue(program.Shader, loc, value, ShaderUniformDataType.Vec4);
-    }
-
-    static void SetFloat(Program program, string name, float value)
-    {
-        int loc = program.Location(name);
-        if (loc >= 0) Rl.SetShaderValue(program.Shader, loc, value, ShaderUniformDataType.Float);
-    }
-
-    static Program? ProgramFor(World world, string name)
+    static GpuShader? ProgramFor(World world, string name)
     {
         if (programs.TryGetValue(name, out var program)) return program;
         program = Load(world.Resources.ContentRoot, name);
@@ -70,7 +41,7 @@ static class CanvasMaterialPainter
         return program;
     }
 
-    static Program? Load(string contentRoot, string name)
+    static GpuShader? Load(string contentRoot, string name)
     {
         if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)) return null;
         var stem = Path.Combine(contentRoot, "shaders", name);
@@ -89,7 +60,7 @@ static class CanvasMaterialPainter
             return null;
         }
         FrameRecording.Recorder?.ProgramLoaded(shader.Id, vs, fs);
-        return new Program(shader);
+        return new GpuShader(name, shader, ownsProgram: true);
     }
 
     static string? Read(string path)
@@ -106,7 +77,7 @@ static class CanvasMaterialPainter
     public static void Unload()
     {
         foreach (var p in programs.Values.Reverse())
-            if (p is not null) Rl.UnloadShader(p.Shader);
+            if (p is not null) Rl.UnloadShader(p.Program);
         programs.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
@@ -31,6 +32,17 @@ sealed class GpuShader
             locations[uniform] = loc;
         }
         return loc;
+    }
+
+    // A uniform the program lacks (or that the compiler dropped) is skipped.
+    public void SetFloat(string uniform, float value) => Set(uniform, value, ShaderUniformDataType.Float);
+    public void SetVec3(string uniform, Vector3 value) => Set(uniform, value, ShaderUniformDataType.Vec3);
+    public void SetVec4(string uniform, Vector4 value) => Set(uniform, value, ShaderUniformDataType.Vec4);
+
+    void Set<T>(string uniform, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        int loc = Location(uniform);
+        if (loc >= 0) Rl.SetShaderValue(Program, loc, value, type);
     }
 }
 

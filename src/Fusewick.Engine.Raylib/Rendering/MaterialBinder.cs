@@ -90,11 +90,7 @@ sealed class MaterialBinder
         }
 
         foreach (var keyword in material.KeywordSet) shader.Keywords.Add(keyword);
-        foreach (var keyword in shader.Keywords)
-        {
-            int loc = shader.Location(keyword);
-            if (loc >= 0) Rl.SetShaderValue(shader.Program, loc, material.IsKeywordEnabled(keyword) ? 1f : 0f, ShaderUniformDataType.Float);
-        }
+        foreach (var keyword in shader.Keywords) shader.SetFloat(keyword, material.IsKeywordEnabled(keyword) ? 1f : 0f);
         return shader;
     }
 

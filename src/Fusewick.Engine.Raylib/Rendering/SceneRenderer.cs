@@ -252,27 +252,15 @@ sealed unsafe class SceneRenderer : IDisposable
     void SendFrameValues(GpuShader shader, CameraView view)
     {
         var globals = ShaderLibrary.Of(world).Globals;
-        SetVec3(shader, ShaderNames.LightDirection, GlFrame.Point(globals.TryGetVector(ShaderNames.LightDirection, out var d) && d != Vector4.Zero
+        shader.SetVec3(ShaderNames.LightDirection, GlFrame.Point(globals.TryGetVector(ShaderNames.LightDirection, out var d) && d != Vector4.Zero
             ? Vector3.Normalize(new Vector3(d.X, d.Y, d.Z)) : DefaultLightDirection));
-        SetVec3(shader, ShaderNames.LightColor, Vec3(globals.TryGetColor(ShaderNames.LightColor, out var lc) ? ToVector(lc) : DefaultLightColor));
-        SetVec3(shader, ShaderNames.AmbientColor, Vec3(globals.TryGetColor(ShaderNames.AmbientColor, out var ac) ? ToVector(ac) : DefaultAmbient));
+        shader.SetVec3(ShaderNames.LightColor, Vec3(globals.TryGetColor(ShaderNames.LightColor, out var lc) ? ToVector(lc) : DefaultLightColor));
+        shader.SetVec3(ShaderNames.AmbientColor, Vec3(globals.TryGetColor(ShaderNames.AmbientColor, out var ac) ? ToVector(ac) : DefaultAmbient));
         float t = (float)world.Time.GameTime;
-        SetVec4(shader, ShaderNames.Time, new Vector4(t / 20f, t, t * 2f, t * 3f));
+        shader.SetVec4(ShaderNames.Time, new Vector4(t / 20f, t, t * 2f, t * 3f));
         var (w, h) = view.PixelSize;
-        SetVec4(shader, ShaderNames.ScreenParams, new Vector4(w, h, 1f + 1f / w, 1f + 1f / h));
-        SetVec4(shader, ShaderNames.WorldSpaceCameraPos, new Vector4(view.Camera.Transform.Position, 1f));
-    }
-
-    static void SetVec3(GpuShader s, string name, Vector3 v)
-    {
-        int loc = s.Location(name);
-        if (loc >= 0) Rl.SetShaderValue(s.Program, loc, v, ShaderUniformDataType.Vec3);
-    }
-
-    static void SetVec4(GpuShader s, string name, Vector4 v)
-    {
-        int loc = s.Location(name);
-        if (loc >= 0) Rl.SetShaderValue(s.Program, loc, v, ShaderUniformDataType.Vec4);
+        shader.SetVec4(ShaderNames.ScreenParams, new Vector4(w, h, 1f + 1f / w, 1f + 1f / h));
+        shader.SetVec4(ShaderNames.WorldSpaceCameraPos, new Vector4(view.Camera.Transform.Position, 1f));
     }
 
     static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
