@@ -165,30 +165,24 @@ internal sealed class Lifecycle
         updatersDirty = false;
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => Run(updaters, late: false);
+    public void RunLateUpdates() => Run(lateUpdaters, late: true);
+
+    void Run(List<Behaviour?> list, bool late)
     {
         Compact();
-        int n = updaters.Count;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = updaters[i];
+            var b = list[i];
             if (b is null || !b.started || !b.enableActive || b.IsDestroyed) continue;
             // No delegate here: this runs for every behaviour every frame.
-            try { b.InvokeUpdate(); }
-            catch (Exception e) { Report(b, "Update", e); }
-        }
-    }
-
-    public void RunLateUpdates()
-    {
-        Compact();
-        int n = lateUpdaters.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = lateUpdaters[i];
-            if (b is null || !b.started || !b.enableActive || b.IsDestroyed) continue;
-            try { b.InvokeLateUpdate(); }
-            catch (Exception e) { Report(b, "LateUpdate", e); }
+            try
+            {
+                if (late) b.InvokeLateUpdate();
+                else b.InvokeUpdate();
+            }
+            catch (Exception e) { Report(b, late ? "LateUpdate" : "Update", e); }
         }
     }
 
