@@ -22,15 +22,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     }
 
     /// <summary>The audio system of a world, made on first use with a clocked (silent) device.</summary>
-    public static AudioSystem For(World world)
-    {
-        var existing = world.Services.Get<AudioSystem>();
-        if (existing is not null) return existing;
-        var made = new AudioSystem(world, new ClockedAudioDevice());
-        world.Services.Set(made);
-        world.AddSystem(made);
-        return made;
-    }
+    public static AudioSystem For(World world) => world.GetOrAddSystem(static w => new AudioSystem(w, new ClockedAudioDevice()));
 
     public static AudioSystem Current => For(World.Current);
 

@@ -22,17 +22,7 @@ public sealed class CanvasSystem : IWorldSystem
     /// <summary>The running world's canvas system, or null before any canvas was enabled.</summary>
     public static CanvasSystem? Current => World.HasCurrent ? World.Current.GetSystem<CanvasSystem>() : null;
 
-    public static CanvasSystem Ensure()
-    {
-        var world = World.Current;
-        var system = world.GetSystem<CanvasSystem>();
-        if (system is null)
-        {
-            system = new CanvasSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    public static CanvasSystem Ensure() => World.Current.GetOrAddSystem(static _ => new CanvasSystem());
 
     /// <summary>Screen pixels; the backend sets it every frame to the window's drawable size.</summary>
     public Vector2 ScreenSize

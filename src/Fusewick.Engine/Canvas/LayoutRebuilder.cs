@@ -42,17 +42,7 @@ public sealed class CanvasLayoutSystem : IWorldSystem
 
     public static CanvasLayoutSystem? Current => World.HasCurrent ? World.Current.GetSystem<CanvasLayoutSystem>() : null;
 
-    public static CanvasLayoutSystem Ensure()
-    {
-        var world = World.Current;
-        var system = world.GetSystem<CanvasLayoutSystem>();
-        if (system is null)
-        {
-            system = new CanvasLayoutSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    public static CanvasLayoutSystem Ensure() => World.Current.GetOrAddSystem(static _ => new CanvasLayoutSystem());
 
     internal void AddGroup(LayoutGroup group)
     {

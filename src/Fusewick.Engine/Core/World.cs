@@ -67,6 +67,17 @@ public sealed class World : IDisposable
         if (!systems.Contains(system)) systems.Add(system);
     }
 
+    /// <summary>The world's system of that type: made on first use, kept as a service and hooked into the frame.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+    {
+        var system = Services.Get<T>();
+        if (system is not null) return system;
+        system = create(this);
+        Services.Set(system);
+        AddSystem(system);
+        return system;
+    }
+
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in systems) if (s is T t) return t;

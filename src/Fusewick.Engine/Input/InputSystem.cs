@@ -20,15 +20,7 @@ public sealed class InputSystem : IWorldSystem
     public static InputSystem? Current => World.HasCurrent ? Of(World.Current) : null;
 
     /// <summary>The world's input system, made and hooked into its frame on first use.</summary>
-    public static InputSystem Of(World world)
-    {
-        var system = world.Services.Get<InputSystem>();
-        if (system is not null) return system;
-        system = new InputSystem();
-        world.Services.Set(system);
-        world.AddSystem(system);
-        return system;
-    }
+    public static InputSystem Of(World world) => world.GetOrAddSystem(static _ => new InputSystem());
 
     void IWorldSystem.OnFrameStart() => Update();
 

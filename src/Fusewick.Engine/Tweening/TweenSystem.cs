@@ -8,15 +8,7 @@ public sealed class TweenSystem : IWorldSystem
 
     public static TweenSystem Current => Of(World.Current);
 
-    public static TweenSystem Of(World world)
-    {
-        var existing = world.Services.Get<TweenSystem>();
-        if (existing is not null) return existing;
-        var system = new TweenSystem();
-        world.Services.Set(system);
-        world.AddSystem(system);
-        return system;
-    }
+    public static TweenSystem Of(World world) => world.GetOrAddSystem(static _ => new TweenSystem());
 
     /// <summary>Tweens not yet killed, sequences' children excluded.</summary>
     public int Count => running.Count(t => !t.IsKilled);

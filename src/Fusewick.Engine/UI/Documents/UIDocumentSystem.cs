@@ -21,15 +21,7 @@ public sealed class UIDocumentSystem : IWorldSystem
 
     public static UIDocumentSystem? Current => World.HasCurrent ? World.Current.Services.Get<UIDocumentSystem>() : null;
 
-    public static UIDocumentSystem Of(World world)
-    {
-        var system = world.Services.Get<UIDocumentSystem>();
-        if (system is not null) return system;
-        system = new UIDocumentSystem { world = world };
-        world.Services.Set(system);
-        world.AddSystem(system);
-        return system;
-    }
+    public static UIDocumentSystem Of(World world) => world.GetOrAddSystem(static w => new UIDocumentSystem { world = w });
 
     Vector2? screenOverride;
 
