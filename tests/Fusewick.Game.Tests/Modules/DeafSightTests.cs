@@ -128,11 +128,11 @@ public class DeafSightTests
                     var blockers = mark.SightPoints()
                         .Select(p => Sight.Blocker(eye, p, boxes, r => r.Transform == mark.Frame || r.Transform.IsChildOf(mark.Frame) || r.GameObject.Name.EndsWith("Socket")))
                         .ToArray();
-                    // A neighbour may clip an edge of a mark, never its middle nor more than a third of it.
+                    // A neighbour may clip a corner of a mark, never its middle nor more than a corner and an edge's middle.
                     int count = blockers.Count(b => b is not null);
-                    if (blockers[4] is null && count <= 3) continue;
+                    if (blockers[4] is null && count <= 2) continue;
                     var blocker = blockers[4] ?? blockers.First(b => b is not null)!;
-                    hidden.Add($"{mark.Name} in socket {deal[m] + 1}: {count}/9 {(blockers[4] is null ? "" : "middle ")}behind {blocker.GameObject.Name} of {blocker.GetComponentInParent<BombModule>()?.GameObject.Name ?? "the case"}");
+                    hidden.Add($"{mark.Name} in socket {deal[m] + 1}: {count}/9 [{string.Join("", blockers.Select(b => b is null ? '.' : 'x'))}] {(blockers[4] is null ? "" : "middle ")}behind {blocker.GameObject.Name} of {blocker.GetComponentInParent<BombModule>()?.GameObject.Name ?? "the case"} {(blocker.GetComponentInParent<BombModule>() is { } bm ? "in socket " + (deal[Array.IndexOf(modules, bm)] + 1) : "")}");
                 }
         }
         Assert.True(hidden.Count == 0, "hidden from the Deaf seat:\n" + string.Join("\n", hidden));

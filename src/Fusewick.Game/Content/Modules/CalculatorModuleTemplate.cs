@@ -19,7 +19,8 @@ public static class CalculatorModuleTemplate
     // Keys sit in a flattened keypad so their travel (0.03 in local y) is a short press on the plate.
     const float KeypadSquash = 0.25f;
     const float DisplayTilt = 40f;
-    const float DisplayDepth = 0.068f;
+    const float DisplayDepth = 0.064f;
+    const float PlinthHeight = 0.008f;
 
     public static GameObject Build(ResourceRegistry resources)
     {
@@ -30,7 +31,9 @@ public static class CalculatorModuleTemplate
 
         // On the bomb the module's +z faces the Deaf player's seat. Lying flat, the digits were seen so
         // edge-on from there that they ran together: the display leans towards the seat from its near edge.
-        var stand = Parts.Node("Display Stand", t, new Vector3(-0.01f, 0.02f, 0.084f));
+        // It stands on a plinth, so the result line clears the tiles of a symbol module in front.
+        Parts.Box("Display Plinth", t, new Vector3(-0.015f, 0.02f + PlinthHeight / 2f, 0.07f), new Vector3(0.13f, PlinthHeight, 0.03f), Parts.Lit(new Color(0.2f, 0.2f, 0.22f)));
+        var stand = Parts.Node("Display Stand", t, new Vector3(-0.015f, 0.02f + PlinthHeight, 0.084f));
         stand.Transform.LocalEulerAngles = new Vector3(DisplayTilt, 0f, 0f);
         Parts.Box("Display", stand.Transform, new Vector3(0f, 0.002f, -DisplayDepth / 2f), new Vector3(0.13f, 0.004f, DisplayDepth), Parts.Unlit(new Color(0.08f, 0.12f, 0.08f)));
         var display = Parts.Node("Label", stand.Transform, new Vector3(0f, 0.005f, -DisplayDepth / 2f));
@@ -62,7 +65,8 @@ public static class CalculatorModuleTemplate
         }
 
         // The lamps stand low at the front edge and the bulb, taller, well behind them: seen over the lamps, not hidden by them.
-        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.074f, 0.036f, 0.03f));
+        Parts.Box("Lightbulb Post", t, new Vector3(0.074f, 0.024f, 0.03f), new Vector3(0.012f, 0.008f, 0.012f), Parts.Lit(new Color(0.15f, 0.15f, 0.15f)));
+        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.074f, 0.042f, 0.03f));
         ModuleParts.StepLamps(module, t, new Vector3(0.064f, ModuleParts.LampY, ModuleParts.LampZ), new Vector3(0.088f, ModuleParts.LampY, ModuleParts.LampZ));
         return root;
     }

@@ -58,7 +58,7 @@ public static class DirectionModuleTemplate
         // The lamps along the front edge, nearest the seat, towards the corner a module in front leaves in sight.
         Parts.Box("Lamp Rail", t, new Vector3(0.065f, (0.02f + LampY - ModuleParts.LampSize.Y / 2f) / 2f, ModuleParts.LampZ), new Vector3(0.07f, LampY - ModuleParts.LampSize.Y / 2f - 0.02f, 0.024f), Parts.Lit(new Color(0.18f, 0.18f, 0.2f)));
         module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(-0.066f, 0.034f, 0.066f));
-        ModuleParts.StepLamps(module, t, new Vector3(0.042f, LampY, ModuleParts.LampZ), new Vector3(0.065f, LampY, ModuleParts.LampZ), new Vector3(0.088f, LampY, ModuleParts.LampZ));
+        ModuleParts.StepLamps(module, t, new Vector3(0.048f, LampY, ModuleParts.LampZ), new Vector3(0.068f, LampY, ModuleParts.LampZ), new Vector3(0.088f, LampY, ModuleParts.LampZ));
         return root;
     }
 }

@@ -31,8 +31,8 @@ internal static class ModuleParts
     public static void Plate(Transform root, Color? color = null) =>
         Parts.Box("Plate", root, new Vector3(0, 0.01f, 0), new Vector3(Size, 0.02f, Size), Parts.Lit(color ?? PlateColor));
 
-    /// <summary>A step lamp's size: big enough to count from the Deaf player's seat at full zoom.</summary>
-    public static readonly Vector3 LampSize = new(0.022f, 0.018f, 0.022f);
+    /// <summary>A step lamp's size: tall and deep enough to count from the Deaf player's seat at full zoom, narrow enough that a row of them stands apart.</summary>
+    public static readonly Vector3 LampSize = new(0.016f, 0.018f, 0.022f);
     /// <summary>Where the lamps stand: on the plate, along its edge nearest the Deaf player's seat, where nothing stands before them.</summary>
     public const float LampY = 0.029f;
     public const float LampZ = 0.078f;

@@ -19,7 +19,7 @@ public static class SymbolModuleTemplate
     const float PlateSize = 0.2f;
     const float PlateTop = 0.02f;
     /// <summary>The tile's side: big enough that its ink reads from the Deaf player's seat at full zoom.</summary>
-    public const float Tile = 0.046f;
+    public const float Tile = 0.042f;
     const float TileThickness = 0.004f;
     /// <summary>
     /// How far the tiles lean back from standing upright, facing the Deaf player's seat at the module's +z:
