@@ -26,13 +26,33 @@ public abstract class CompositeStick : StickControl
     /// <summary>Hands the stick's position to every child, in order.</summary>
     protected abstract void UpdateChildren(Vector2 input);
 
-    protected static T CreateChild<T>(Transform parent, string key) where T : InputBase, new()
+    /// <summary>A child on its own object named after its key, under the stick's, keeping its world position.</summary>
+    internal T CreateChild<T>(string key, Vector2 direction, float threshold) where T : StickChildInput, new()
     {
         var go = new GameObject(key);
-        go.Transform.SetParent(parent, true);
+        go.Transform.SetParent(Transform, true);
         var child = go.AddComponent<T>();
         child.InputKey = key;
+        child.Direction = direction;
+        child.Threshold = threshold;
         return child;
+    }
+
+    /// <summary>Gives the existing children their keys, in order, and the stick's threshold again.</summary>
+    internal static void Reapply(StickChildInput[] children, string[] keys, float threshold)
+    {
+        for (int i = 0; i < children.Length && i < keys.Length; i++)
+        {
+            if (children[i] == null) continue;
+            children[i].InputKey = keys[i];
+            children[i].Threshold = threshold;
+        }
+    }
+
+    internal static void Feed(StickChildInput[] children, Vector2 input)
+    {
+        foreach (var child in children)
+            if (child != null) child.UpdateValue(input);
     }
 
     protected override void OnHeld(Vector2 input) => UpdateChildren(input);

@@ -2,53 +2,58 @@ using System.Numerics;
 
 namespace Tandrel;
 
-/// <summary>A four-way stick's child: how far the stick points in its direction, or the integer 0.</summary>
-internal sealed class DirectInput : InputBase
+/// <summary>A composite stick's child: a key, a direction (normalised when set) and a scale for what it posts.</summary>
+internal abstract class StickChildInput : InputBase
 {
-    Vector2 direct;
+    Vector2 direction;
 
     public override string InputKey { get; set; } = "";
 
-    public Vector2 Direct
+    internal Vector2 Direction
     {
-        get => direct;
-        set => direct = StickMath.Normalised(value);
+        get => direction;
+        set => direction = StickMath.Normalised(value);
     }
 
     public float Threshold { get; set; }
 
-    public void UpdateValue(Vector2 input)
-    {
-        if (!GameObject.ActiveInHierarchy) return;
-        float p = Vector2.Dot(input, direct);
-        PostValue(InputState.Input, p > 0f ? (object)(p * Threshold) : 0);
-    }
+    /// <summary>Posts what the stick's position means for this child.</summary>
+    public abstract void UpdateValue(Vector2 input);
 
     public override void Release() => PostValue(InputState.Release, 0);
 }
 
-/// <summary>A two-axis stick's child: the stick's projection on its axis.</summary>
-internal sealed class AxisInput : InputBase
+/// <summary>A four-way stick's child: how far the stick points in its direction, or the integer 0.</summary>
+internal sealed class DirectInput : StickChildInput
 {
-    Vector2 positiveAxis;
-
-    public override string InputKey { get; set; } = "";
-
-    public Vector2 PositiveAxis
+    public Vector2 Direct
     {
-        get => positiveAxis;
-        set => positiveAxis = StickMath.Normalised(value);
+        get => Direction;
+        set => Direction = value;
     }
 
-    public float Threshold { get; set; }
-
-    public void UpdateValue(Vector2 input)
+    public override void UpdateValue(Vector2 input)
     {
         if (!GameObject.ActiveInHierarchy) return;
-        PostValue(InputState.Input, Threshold * Vector2.Dot(input, positiveAxis));
+        float p = Vector2.Dot(input, Direction);
+        PostValue(InputState.Input, p > 0f ? (object)(p * Threshold) : 0);
+    }
+}
+
+/// <summary>A two-axis stick's child: the stick's projection on its axis.</summary>
+internal sealed class AxisInput : StickChildInput
+{
+    public Vector2 PositiveAxis
+    {
+        get => Direction;
+        set => Direction = value;
     }
 
-    public override void Release() => PostValue(InputState.Release, 0);
+    public override void UpdateValue(Vector2 input)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        PostValue(InputState.Input, Threshold * Vector2.Dot(input, Direction));
+    }
 }
 
 internal static class StickMath

@@ -18,36 +18,15 @@ public class InputJoystickFourDirect : CompositeStick
     {
         inputs = new[]
         {
-            Child(upKey, new Vector2(0, 1)),
-            Child(downKey, new Vector2(0, -1)),
-            Child(leftKey, new Vector2(-1, 0)),
-            Child(rightKey, new Vector2(1, 0)),
+            CreateChild<DirectInput>(upKey, new Vector2(0, 1), threshold),
+            CreateChild<DirectInput>(downKey, new Vector2(0, -1), threshold),
+            CreateChild<DirectInput>(leftKey, new Vector2(-1, 0), threshold),
+            CreateChild<DirectInput>(rightKey, new Vector2(1, 0), threshold),
         };
     }
 
-    DirectInput Child(string key, Vector2 direct)
-    {
-        var child = CreateChild<DirectInput>(Transform, key);
-        child.Direct = direct;
-        child.Threshold = threshold;
-        return child;
-    }
-
     /// <summary>Gives the existing children the stick's keys and threshold again.</summary>
-    public void ApplySettings()
-    {
-        var keys = new[] { upKey, downKey, leftKey, rightKey };
-        for (int i = 0; i < inputs.Length && i < keys.Length; i++)
-        {
-            if (inputs[i] == null) continue;
-            inputs[i].InputKey = keys[i];
-            inputs[i].Threshold = threshold;
-        }
-    }
+    public void ApplySettings() => Reapply(inputs, new[] { upKey, downKey, leftKey, rightKey }, threshold);
 
-    protected override void UpdateChildren(Vector2 input)
-    {
-        foreach (var child in inputs)
-            if (child != null) child.UpdateValue(input);
-    }
+    protected override void UpdateChildren(Vector2 input) => Feed(inputs, input);
 }

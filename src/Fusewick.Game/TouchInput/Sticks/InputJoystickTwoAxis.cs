@@ -16,34 +16,13 @@ public class InputJoystickTwoAxis : CompositeStick
     {
         inputs = new[]
         {
-            Child(verticalKey, new Vector2(0, 1)),
-            Child(horizontalKey, new Vector2(1, 0)),
+            CreateChild<AxisInput>(verticalKey, new Vector2(0, 1), threshold),
+            CreateChild<AxisInput>(horizontalKey, new Vector2(1, 0), threshold),
         };
     }
 
-    AxisInput Child(string key, Vector2 axis)
-    {
-        var child = CreateChild<AxisInput>(Transform, key);
-        child.PositiveAxis = axis;
-        child.Threshold = threshold;
-        return child;
-    }
-
     /// <summary>Gives the existing children the stick's keys and threshold again.</summary>
-    public void ApplySettings()
-    {
-        var keys = new[] { verticalKey, horizontalKey };
-        for (int i = 0; i < inputs.Length && i < keys.Length; i++)
-        {
-            if (inputs[i] == null) continue;
-            inputs[i].InputKey = keys[i];
-            inputs[i].Threshold = threshold;
-        }
-    }
+    public void ApplySettings() => Reapply(inputs, new[] { verticalKey, horizontalKey }, threshold);
 
-    protected override void UpdateChildren(Vector2 input)
-    {
-        foreach (var child in inputs)
-            if (child != null) child.UpdateValue(input);
-    }
+    protected override void UpdateChildren(Vector2 input) => Feed(inputs, input);
 }
