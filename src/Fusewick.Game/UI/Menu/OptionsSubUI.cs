@@ -92,24 +92,21 @@ public sealed class OptionsSubUI : Behaviour, MenuController.IMenuSubUI
 
         volumeSlider = sound?.Q<Slider>();
         musicSlider = music?.Q<Slider>();
-        if (volumeSlider is not null)
-        {
-            var slider = volumeSlider;
-            slider.LowValue = 0; slider.HighValue = 100;
-            SyncSliderVisual(slider, slider.Value);
-            volumeChanged = e => { SyncSliderVisual(slider, e.NewValue); GameSettings.SetVolume(e.NewValue); };
-            slider.RegisterValueChangedCallback(volumeChanged);
-        }
-        if (musicSlider is not null)
-        {
-            var slider = musicSlider;
-            slider.LowValue = 0; slider.HighValue = 100;
-            SyncSliderVisual(slider, slider.Value);
-            musicChanged = e => { SyncSliderVisual(slider, e.NewValue); GameSettings.SetMusicVolume(e.NewValue); };
-            slider.RegisterValueChangedCallback(musicChanged);
-        }
+        volumeChanged = WireSlider(volumeSlider, GameSettings.SetVolume);
+        musicChanged = WireSlider(musicSlider, GameSettings.SetMusicVolume);
         backButton = containerElement.Q<Button>("Back");
         if (backButton is not null) backButton.Clicked += Button_Back;
+    }
+
+    /// <summary>A 0 to 100 slider whose changes move its picture and go to the setting; the callback, to unwire it.</summary>
+    static EventCallback<ChangeEvent<float>>? WireSlider(Slider? slider, Action<float> setSetting)
+    {
+        if (slider is null) return null;
+        slider.LowValue = 0; slider.HighValue = 100;
+        SyncSliderVisual(slider, slider.Value);
+        EventCallback<ChangeEvent<float>> changed = e => { SyncSliderVisual(slider, e.NewValue); setSetting(e.NewValue); };
+        slider.RegisterValueChangedCallback(changed);
+        return changed;
     }
 
     public void Unwire()
