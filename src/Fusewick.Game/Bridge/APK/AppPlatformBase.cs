@@ -85,55 +85,27 @@ public abstract class AppPlatformBase : IPlatform
     }
 
     protected bool Call(string method, object[] args)
-    {
-        try
-        {
-            DesktopJavaBridge.Current.GetCurrentActivity().Call(method, args ?? []);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Report(JavaCallKind.Instance, method, args, e);
-            return false;
-        }
-    }
+        => Guarded(JavaCallKind.Instance, method, args, a => { a.Call(method, args ?? []); return true; });
 
     protected T? Call<T>(string method, object[] args)
-    {
-        try
-        {
-            return DesktopJavaBridge.Current.GetCurrentActivity().Call<T>(method, args ?? []);
-        }
-        catch (Exception e)
-        {
-            Report(JavaCallKind.InstanceWithResult, method, args, e);
-            return default;
-        }
-    }
+        => Guarded(JavaCallKind.InstanceWithResult, method, args, a => a.Call<T>(method, args ?? []));
 
     protected bool CallStatic(string method, object[] args)
-    {
-        try
-        {
-            DesktopJavaBridge.Current.GetCurrentActivity().CallStatic(method, args ?? []);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Report(JavaCallKind.Static, method, args, e);
-            return false;
-        }
-    }
+        => Guarded(JavaCallKind.Static, method, args, a => { a.CallStatic(method, args ?? []); return true; });
 
     protected T? CallStatic<T>(string method, object[] args)
+        => Guarded(JavaCallKind.StaticWithResult, method, args, a => a.CallStatic<T>(method, args ?? []));
+
+    /// <summary>One call on the current activity; a failure is reported and gives the default.</summary>
+    T? Guarded<T>(JavaCallKind kind, string method, object[] args, Func<IJavaObject, T> call)
     {
         try
         {
-            return DesktopJavaBridge.Current.GetCurrentActivity().CallStatic<T>(method, args ?? []);
+            return call(DesktopJavaBridge.Current.GetCurrentActivity());
         }
         catch (Exception e)
         {
-            Report(JavaCallKind.StaticWithResult, method, args, e);
+            Report(kind, method, args, e);
             return default;
         }
     }
