@@ -122,44 +122,31 @@ public sealed partial class PlayerBlind
     bool TryGetInteractable(Transform t, out IInteractable? interactable)
     {
         if (interaction != null && interaction.TryGetInteractable(t, out interactable)) return true;
-        for (var at = t; at != null; at = at.Parent)
-            foreach (var c in at.GameObject.GetComponents<IInteractable>())
-                if (c.CanInteract(PlayerRole.Blind))
-                {
-                    interactable = c;
-                    return true;
-                }
-        interactable = null;
-        return false;
+        interactable = NearestForBlind<IInteractable>(t, static c => c.CanInteract(PlayerRole.Blind));
+        return interactable is not null;
     }
 
     bool TryGetFocusable(Transform t, out IFocusable? focusable)
     {
         if (interaction != null && interaction.TryGetFocusable(t, out focusable)) return true;
-        for (var at = t; at != null; at = at.Parent)
-            foreach (var c in at.GameObject.GetComponents<IFocusable>())
-                if (c.CanFocus(PlayerRole.Blind))
-                {
-                    focusable = c;
-                    return true;
-                }
-        focusable = null;
-        return false;
+        focusable = NearestForBlind<IFocusable>(t, static c => c.CanFocus(PlayerRole.Blind));
+        return focusable is not null;
     }
 
     static bool TryGetLookable(Transform t, out ILookable? lookable, out Transform? lookableTransform)
     {
+        lookable = NearestForBlind<ILookable>(t, static c => c.CanLook(PlayerRole.Blind));
+        lookableTransform = lookable is null ? null : ((Component)lookable).Transform;
+        return lookable is not null;
+    }
+
+    /// <summary>The first component of that kind on the transform or its ancestors that lets the Blind player in.</summary>
+    static T? NearestForBlind<T>(Transform t, Func<T, bool> admitsBlind) where T : class
+    {
         for (var at = t; at != null; at = at.Parent)
-            foreach (var c in at.GameObject.GetComponents<ILookable>())
-                if (c.CanLook(PlayerRole.Blind))
-                {
-                    lookable = c;
-                    lookableTransform = ((Component)c).Transform;
-                    return true;
-                }
-        lookable = null;
-        lookableTransform = null;
-        return false;
+            foreach (var c in at.GameObject.GetComponents<T>())
+                if (admitsBlind(c)) return c;
+        return null;
     }
 
     ILookable? UpdateLookable(Transform hitTransform)
