@@ -56,24 +56,10 @@ public sealed class LobbyHandler : NetworkBehaviour, IModuleOperators
     public static LobbyHandler? Create()
     {
         if (Handler != null) return null;
-        var template = Resources.Load<GameObject>(TemplatePath);
-        if (template is null)
-        {
-            Log.Error("[LobbyHandler] The lobby template \"" + TemplatePath + "\" is missing.");
-            return null;
-        }
-        var copy = Instantiate(template);
-        var handler = copy.GetComponent<LobbyHandler>();
-        var networkObject = copy.GetComponent<NetworkObject>();
-        if (handler is null || networkObject is null)
-        {
-            Log.Error("[LobbyHandler] The lobby template has no lobby or networked-object component.");
-            Destroy(copy);
-            return null;
-        }
-        networkObject.Spawn(destroyWithScene: false);
+        var handler = HandlerTemplate.Spawn<LobbyHandler>(TemplatePath, "LobbyHandler", "lobby");
+        if (handler is null) return null;
         Handler = handler;
-        DontDestroyOnLoad(copy);
+        DontDestroyOnLoad(handler.GameObject);
         return handler;
     }
 

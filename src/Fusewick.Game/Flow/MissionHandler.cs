@@ -59,26 +59,12 @@ public sealed class MissionHandler : NetworkBehaviour
     public static MissionHandler? Create()
     {
         if (Handler != null) return null;
-        var template = Resources.Load<GameObject>(TemplatePath);
-        if (template is null)
-        {
-            Log.Error("[MissionHandler] The mission template \"" + TemplatePath + "\" is missing.");
-            return null;
-        }
-        var copy = Instantiate(template);
-        var handler = copy.GetComponent<MissionHandler>();
-        var networkObject = copy.GetComponent<NetworkObject>();
-        if (handler is null || networkObject is null)
-        {
-            Log.Error("[MissionHandler] The mission template has no mission or networked-object component.");
-            Destroy(copy);
-            return null;
-        }
-        networkObject.Spawn(destroyWithScene: false);
+        var handler = HandlerTemplate.Spawn<MissionHandler>(TemplatePath, "MissionHandler", "mission");
+        if (handler is null) return null;
         Handler = handler;
         // The seed stays on the host; peers receive the puzzle itself.
         handler.Seed = World.Current.App.Chance.Next(0, int.MaxValue);
-        DontDestroyOnLoad(copy);
+        DontDestroyOnLoad(handler.GameObject);
         return handler;
     }
 
