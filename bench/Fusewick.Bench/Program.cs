@@ -35,7 +35,7 @@ if (Wanted("mission"))
     {
         Console.WriteLine($"  {row.Role} {row.Level}: the frame {row.Drawn}; replay against the game's picture: {row.Match} (side by side: {row.SideBySide})");
         foreach (var (name, run) in new[] { ("game", row.Game), ("replay", row.Replay) })
-            Console.WriteLine($"    {name,-7} wall ms {run.WallMs}; processor ms {run.CpuMs}; resident MB {run.RssMb}" + (name == "game" ? $"; bytes/frame, all threads {run.BytesPerFrame}, loop thread {run.LoopBytesPerFrame}; gen-0 {run.Gen0}" : ""));
+            Console.WriteLine($"    {name,-7} wall ms {run.WallMs}; processor ms {run.CpuMs}; resident MB {run.RssMb}" + (name == "game" ? $"; bytes/frame, all threads {run.BytesPerFrame} (in all {run.SteadyBytes}), loop thread {run.LoopBytesPerFrame}; gen-0 {run.Gen0}" : ""));
     }
     foreach (var row in rows)
         table.Ratio($"{(row.Role == "deaf" ? "Deaf" : "Blind")} mission frame, level {row.Level} (processor time a frame, against its replay)", row.Game.CpuMs.Median, row.Replay.CpuMs.Median, 1.25, true,
@@ -44,10 +44,10 @@ if (Wanted("mission"))
     var hb = Fusewick.Bench.Mission.HeadlessMission.Measure("blind");
     var dd = rows[0].Game; var db = rows[2].Game;
     bool zero = dd.BytesPerFrame.Median == 0 && db.BytesPerFrame.Median == 0 && hd.BytesPerFrame == 0 && hb.BytesPerFrame == 0;
-    double worst = rows.Max(r => r.Game.BytesPerFrame.Max);
+    double worst = rows.Max(r => r.Game.SteadyBytes.Max);
     table.Add("managed bytes a steady frame, all threads (desktop / headless)", "0, no gen-0 in 10,000 frames",
         $"desktop Deaf {dd.BytesPerFrame.Median:0} B (gen-0 {dd.Gen0.Median:0} in {Fusewick.Bench.Mission.MissionBench.Frames / 2}), Blind {db.BytesPerFrame.Median:0} B (gen-0 {db.Gen0.Median:0}); " +
-        $"headless Deaf {hd.BytesPerFrame:0.#} B (gen-0 {hd.Gen0} in 10,000), Blind {hb.BytesPerFrame:0.#} B (gen-0 {hb.Gen0}); most in one desktop run {worst:0} B",
+        $"headless Deaf {hd.BytesPerFrame:0.#} B (gen-0 {hd.Gen0} in 10,000), Blind {hb.BytesPerFrame:0.#} B (gen-0 {hb.Gen0}); most in one desktop run's 300 frames {worst:0} B",
         zero && hd.Gen0 == 0 && hb.Gen0 == 0);
     table.Ratio("resident memory during a mission (Deaf level 1, against its replay)", dd.RssMb.Median, rows[0].Replay.RssMb.Median, 2, true,
         $"{dd.RssMb.Median:0} MB vs {rows[0].Replay.RssMb.Median:0} MB");

@@ -17,7 +17,7 @@ static partial class MissionBench
 
     public sealed class Run
     {
-        public readonly Samples WallMs = new(), CpuMs = new(), BytesPerFrame = new(), LoopBytesPerFrame = new(), Gen0 = new(), RssMb = new();
+        public readonly Samples WallMs = new(), CpuMs = new(), BytesPerFrame = new(), SteadyBytes = new(), LoopBytesPerFrame = new(), Gen0 = new(), RssMb = new();
     }
 
     /// <summary>A row: the game's runs, its replay's, the recorded frame's size and how the two pictures compare.</summary>
@@ -25,6 +25,9 @@ static partial class MissionBench
 
     [GeneratedRegex(@"Steady frames \d+-\d+: ([\d.]+) ms median, ([\d.]+) ms processor a frame, (\d+) bytes a frame, (\d+) gen-0 collections")]
     private static partial Regex SteadyLine();
+
+    [GeneratedRegex(@"steady half: (\d+) bytes in all")]
+    private static partial Regex OffLoopLine();
 
     [GeneratedRegex(@"replay steady ([\d.]+) ms median, ([\d.]+) ms processor a frame, ([\d.]+) MB resident; (.*)")]
     private static partial Regex ReplayLine();
@@ -65,7 +68,7 @@ static partial class MissionBench
         }
     }
 
-    static (double Wall, double Cpu, double Bytes, double LoopBytes, double Gen0, double Rss) Mission(string role, int level, string data, string[]? record)
+    static (double Wall, double Cpu, double Bytes, double Total, double LoopBytes, double Gen0, double Rss) Mission(string role, int level, string data, string[]? record)
     {
         var args = new List<string> { "child", "mission", role, level.ToString(CultureInfo.InvariantCulture), Frames.ToString(CultureInfo.InvariantCulture), data };
         if (record is not null) args.AddRange(record);
@@ -74,10 +77,13 @@ static partial class MissionBench
         child.WaitForExit();
         var lines = child.Lines;
         foreach (var w in lines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal))) Console.WriteLine($"  {role} {level}: {w}");
+        if (lines.FirstOrDefault(l => l.StartsWith("steady half:", StringComparison.Ordinal) && !l.Contains(": 0 bytes", StringComparison.Ordinal)) is { } off)
+            Console.WriteLine($"  {role} {level}: {off}");
         var m = SteadyLine().Match(lines.First(l => l.Contains("[DesktopHost] Steady frames", StringComparison.Ordinal)));
         double rss = double.Parse(lines.First(l => l.StartsWith(MissionChild.RssPrefix, StringComparison.Ordinal))[MissionChild.RssPrefix.Length..], CultureInfo.InvariantCulture);
         double bytes = double.Parse(lines.First(l => l.StartsWith(MissionChild.BytesPrefix, StringComparison.Ordinal))[MissionChild.BytesPrefix.Length..], CultureInfo.InvariantCulture);
-        return (D(m, 1), D(m, 2), bytes, D(m, 3), D(m, 4), rss);
+        var total = OffLoopLine().Match(lines.First(l => l.StartsWith("steady half:", StringComparison.Ordinal)));
+        return (D(m, 1), D(m, 2), bytes, D(total, 1), D(m, 3), D(m, 4), rss);
     }
 
     /// <summary>One replay run into <paramref name="into"/>; returns what the frame draws, as the replay counted it.</summary>
@@ -94,12 +100,13 @@ static partial class MissionBench
         return m.Groups[4].Value;
     }
 
-    static void Add(Run into, (double Wall, double Cpu, double Bytes, double LoopBytes, double Gen0, double Rss) r)
+    static void Add(Run into, (double Wall, double Cpu, double Bytes, double Total, double LoopBytes, double Gen0, double Rss) r)
     {
         into.WallMs.Add(r.Wall);
         into.CpuMs.Add(r.Cpu);
         into.BytesPerFrame.Add(r.Bytes);
         into.LoopBytesPerFrame.Add(r.LoopBytes);
+        into.SteadyBytes.Add(r.Total);
         into.Gen0.Add(r.Gen0);
         into.RssMb.Add(r.Rss);
     }

@@ -65,7 +65,8 @@ static class MissionChild
     {
         int frame;
         bool up;
-        long bytesAtSteady, bytesAtEnd;
+        long bytesAtSteady, bytesAtEnd, itemsAtSteady, itemsAtEnd;
+        int poolAtSteady, poolAtEnd;
 
         public void OnFrameEnd()
         {
@@ -89,10 +90,17 @@ static class MissionChild
             {
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RssPrefix}{ProcStatus.Megabytes("self", "VmRSS"):0.0}"));
                 Console.Out.Flush();
+                itemsAtSteady = ThreadPool.CompletedWorkItemCount;
+                poolAtSteady = ThreadPool.ThreadCount;
                 bytesAtSteady = GC.GetTotalAllocatedBytes(precise: true);
             }
             // Every thread's allocations, the audio's and the pools' too: work moved off the loop still counts.
-            if (frame == frames) bytesAtEnd = GC.GetTotalAllocatedBytes(precise: true);
+            if (frame == frames)
+            {
+                bytesAtEnd = GC.GetTotalAllocatedBytes(precise: true);
+                itemsAtEnd = ThreadPool.CompletedWorkItemCount;
+                poolAtEnd = ThreadPool.ThreadCount;
+            }
         }
 
         public void PrintBytes()
@@ -101,6 +109,9 @@ static class MissionChild
             int n = frames - frames / 2;
             // Rounded up: any allocation at all shows.
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{BytesPrefix}{Math.Ceiling((bytesAtEnd - bytesAtSteady) / (double)n):0}"));
+            // Every thread's bytes in all, and the thread pool's work and threads over the same frames (where bytes off the loop come from).
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"steady half: {bytesAtEnd - bytesAtSteady} bytes in all, {itemsAtEnd - itemsAtSteady} pool work items, pool threads {poolAtSteady} to {poolAtEnd}"));
         }
     }
 }
