@@ -28,7 +28,8 @@ public static class SymbolModuleTemplate
     const float TileLean = 52f;
     /// <summary>The frame lies on the tile's margin, inside its edges, so it stands no higher than the tile.</summary>
     const float FrameWidth = 0.0045f;
-    public static readonly Color FrameColor = new(1f, 0.5f, 0f);
+    /// <summary>A deep orange: the bright one stood out from the tile's cream face by less than 2:1.</summary>
+    public static readonly Color FrameColor = new(0.72f, 0.13f, 0f);
 
     [ProcessWide("a constant layout table")]
     static readonly Vector3[] ButtonPlaces =
