@@ -61,51 +61,58 @@ public sealed class InputActions : IDisposable
     /// <summary>Switches every action off; a held one raises Canceled first.</summary>
     public void Dispose() => asset.Disable();
 
-    public sealed class GameActions
+    /// <summary>One map's typed view: switching it and registering callback instances, each once.</summary>
+    public abstract class MapActions<TCallbacks> where TCallbacks : class
     {
         readonly InputActionMap map;
-        readonly List<IGameActions> callbacks = new();
+        readonly List<TCallbacks> callbacks = new();
 
-        internal GameActions(InputActionMap map)
-        {
-            this.map = map;
-            Pause = map.FindAction("Pause", throwIfNotFound: true)!;
-        }
+        private protected MapActions(InputActionMap map) => this.map = map;
 
         public InputActionMap Map => map;
-        public InputAction Pause { get; }
         public bool Enabled => map.Enabled;
         public void Enable() => map.Enable();
         public void Disable() => map.Disable();
 
-        public void AddCallbacks(IGameActions instance)
+        public void AddCallbacks(TCallbacks instance)
         {
             if (instance is null || callbacks.Contains(instance)) return;
             callbacks.Add(instance);
-            Hook(Pause, instance.OnPause);
+            Hook(instance, on: true);
         }
 
-        public void RemoveCallbacks(IGameActions instance)
+        public void RemoveCallbacks(TCallbacks instance)
         {
             if (!callbacks.Remove(instance)) return;
-            Unhook(Pause, instance.OnPause);
+            Hook(instance, on: false);
         }
 
-        public void SetCallbacks(IGameActions instance)
+        public void SetCallbacks(TCallbacks instance)
         {
             foreach (var c in callbacks.ToArray()) RemoveCallbacks(c);
             AddCallbacks(instance);
         }
+
+        /// <summary>Hooks or unhooks the instance's handler of each action of the map.</summary>
+        private protected abstract void Hook(TCallbacks instance, bool on);
     }
 
-    public sealed class PlayerActions
+    public sealed class GameActions : MapActions<IGameActions>
     {
-        readonly InputActionMap map;
-        readonly List<IPlayerActions> callbacks = new();
-
-        internal PlayerActions(InputActionMap map)
+        internal GameActions(InputActionMap map) : base(map)
         {
-            this.map = map;
+            Pause = map.FindAction("Pause", throwIfNotFound: true)!;
+        }
+
+        public InputAction Pause { get; }
+
+        private protected override void Hook(IGameActions instance, bool on) => HookPhases(Pause, instance.OnPause, on);
+    }
+
+    public sealed class PlayerActions : MapActions<IPlayerActions>
+    {
+        internal PlayerActions(InputActionMap map) : base(map)
+        {
             Look = map.FindAction("Look", throwIfNotFound: true)!;
             Interact = map.FindAction("Interact", throwIfNotFound: true)!;
             Focus = map.FindAction("Focus", throwIfNotFound: true)!;
@@ -113,55 +120,36 @@ public sealed class InputActions : IDisposable
             EmoteWheel = map.FindAction("Emote Wheel", throwIfNotFound: true)!;
         }
 
-        public InputActionMap Map => map;
         public InputAction Look { get; }
         public InputAction Interact { get; }
         public InputAction Focus { get; }
         public InputAction Emote { get; }
         public InputAction EmoteWheel { get; }
-        public bool Enabled => map.Enabled;
-        public void Enable() => map.Enable();
-        public void Disable() => map.Disable();
 
-        public void AddCallbacks(IPlayerActions instance)
+        private protected override void Hook(IPlayerActions instance, bool on)
         {
-            if (instance is null || callbacks.Contains(instance)) return;
-            callbacks.Add(instance);
-            Hook(Look, instance.OnLook);
-            Hook(Interact, instance.OnInteract);
-            Hook(Focus, instance.OnFocus);
-            Hook(Emote, instance.OnEmote);
-            Hook(EmoteWheel, instance.OnEmoteWheel);
-        }
-
-        public void RemoveCallbacks(IPlayerActions instance)
-        {
-            if (!callbacks.Remove(instance)) return;
-            Unhook(Look, instance.OnLook);
-            Unhook(Interact, instance.OnInteract);
-            Unhook(Focus, instance.OnFocus);
-            Unhook(Emote, instance.OnEmote);
-            Unhook(EmoteWheel, instance.OnEmoteWheel);
-        }
-
-        public void SetCallbacks(IPlayerActions instance)
-        {
-            foreach (var c in callbacks.ToArray()) RemoveCallbacks(c);
-            AddCallbacks(instance);
+            HookPhases(Look, instance.OnLook, on);
+            HookPhases(Interact, instance.OnInteract, on);
+            HookPhases(Focus, instance.OnFocus, on);
+            HookPhases(Emote, instance.OnEmote, on);
+            HookPhases(EmoteWheel, instance.OnEmoteWheel, on);
         }
     }
 
-    static void Hook(InputAction action, Action<InputActionContext> handler)
+    // Started, performed and cancelled all go to the one handler.
+    static void HookPhases(InputAction action, Action<InputActionContext> handler, bool on)
     {
-        action.Started += handler;
-        action.Performed += handler;
-        action.Canceled += handler;
-    }
-
-    static void Unhook(InputAction action, Action<InputActionContext> handler)
-    {
-        action.Started -= handler;
-        action.Performed -= handler;
-        action.Canceled -= handler;
+        if (on)
+        {
+            action.Started += handler;
+            action.Performed += handler;
+            action.Canceled += handler;
+        }
+        else
+        {
+            action.Started -= handler;
+            action.Performed -= handler;
+            action.Canceled -= handler;
+        }
     }
 }
