@@ -124,22 +124,8 @@ public sealed partial class MobileInputCanvas : Behaviour
                 trigger.Add(EventTriggerType.Drag, e => OnLookDrag(e as PointerEventData));
                 trigger.Add(EventTriggerType.PointerUp, _ => { });
             }
-            if (FindInside(panel.Transform, "InteractBtn") is { } interact)
-            {
-                if (interact.GetComponent<MobileInputLabel>() is { } face) touchOnlyFaces.Add(face);
-                var trigger = TriggerOn(interact.GameObject);
-                trigger.Add(EventTriggerType.PointerDown, e => { if (IsTouch(e)) InteractDown(); });
-                trigger.Add(EventTriggerType.PointerUp, e => { if (IsTouch(e)) InteractUp(); });
-                trigger.Add(EventTriggerType.PointerExit, e => { if (IsTouch(e)) InteractUp(); });
-            }
-            if (FindInside(panel.Transform, "Zoom") is { } zoom)
-            {
-                if (zoom.GetComponent<MobileInputLabel>() is { } face) touchOnlyFaces.Add(face);
-                var trigger = TriggerOn(zoom.GameObject);
-                trigger.Add(EventTriggerType.PointerDown, e => { if (IsTouch(e)) ZoomDown(); });
-                trigger.Add(EventTriggerType.PointerUp, e => { if (IsTouch(e)) ZoomUp(); });
-                trigger.Add(EventTriggerType.PointerExit, e => { if (IsTouch(e)) ZoomUp(); });
-            }
+            if (FindInside(panel.Transform, "InteractBtn") is { } interact) HookHeldButton(interact, InteractDown, InteractUp);
+            if (FindInside(panel.Transform, "Zoom") is { } zoom) HookHeldButton(zoom, ZoomDown, ZoomUp);
             foreach (var (name, target) in RoleButtonNames)
                 foreach (var t in AllInside(panel.Transform, name))
                     if (t.GetComponent<Button>() is { } button) button.OnClick.AddListener(() => RequestRole(target));
@@ -151,6 +137,16 @@ public sealed partial class MobileInputCanvas : Behaviour
     {
         ("Blind", PlayerRole.Blind), ("Mute", PlayerRole.Mute), ("Deaf", PlayerRole.Deaf),
     };
+
+    /// <summary>A button held by a touch: let go when the touch lifts or leaves it; its face shows on touch screens only.</summary>
+    void HookHeldButton(Transform button, Action down, Action up)
+    {
+        if (button.GetComponent<MobileInputLabel>() is { } face) touchOnlyFaces.Add(face);
+        var trigger = TriggerOn(button.GameObject);
+        trigger.Add(EventTriggerType.PointerDown, e => { if (IsTouch(e)) down(); });
+        trigger.Add(EventTriggerType.PointerUp, e => { if (IsTouch(e)) up(); });
+        trigger.Add(EventTriggerType.PointerExit, e => { if (IsTouch(e)) up(); });
+    }
 
     void RegisterPanel(string name, PlayerRole role)
     {

@@ -295,25 +295,17 @@ public sealed partial class EmotesWheel : Behaviour
         return decorIcons.TryGetValue(view[segment], out var icon) ? icon : null;
     }
 
-    void ScaleIcon(int segment, float to, float duration)
+    void ScaleIcon(int segment, float to, float duration, int loops = 1)
     {
         var view = CurrentViewDecorations;
         if (segment < 0 || segment >= view.Count) return;
         var decor = view[segment];
         var icon = IconOf(segment);
         if (decor == null || icon == null) return;
-        StartIconTween(decor, icon, to, duration, 1);
+        StartIconTween(decor, icon, to, duration, loops);
     }
 
-    void PulseIcon(int segment)
-    {
-        var view = CurrentViewDecorations;
-        if (segment < 0 || segment >= view.Count) return;
-        var decor = view[segment];
-        var icon = IconOf(segment);
-        if (decor == null || icon == null) return;
-        StartIconTween(decor, icon, IconClickPeakScale, ClickAnimDuration, 2);
-    }
+    void PulseIcon(int segment) => ScaleIcon(segment, IconClickPeakScale, ClickAnimDuration, loops: 2);
 
     void StartIconTween(GameObject decor, Transform icon, float to, float duration, int loops)
     {

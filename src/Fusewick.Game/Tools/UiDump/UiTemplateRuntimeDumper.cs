@@ -94,15 +94,7 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
     public static void Output() => OutputForSeconds(DefaultOutputSeconds, DefaultOutputIntervalSeconds);
 
     public static void OutputForSeconds(float seconds, float intervalSeconds)
-    {
-        var tool = EnsureInstance();
-        if (started)
-        {
-            Log.Info(Prefix + "already started. output=" + OutputRoot);
-            return;
-        }
-        tool.running = tool.StartRoutine(tool.TimedScan(seconds > 0 ? seconds : 0, intervalSeconds > 0 ? intervalSeconds : 1));
-    }
+        => StartScan(tool => tool.TimedScan(seconds > 0 ? seconds : 0, intervalSeconds > 0 ? intervalSeconds : 1));
 
     [EditorButton("Output Now")]
     public static void OutputNow() => DumpOnce();
@@ -116,6 +108,10 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
     public static void OutputAllBuildScenes() => OutputAllBuildScenes(DefaultSceneWarmupSeconds, DefaultScansPerScene);
 
     public static void OutputAllBuildScenes(float sceneWarmupSeconds, int scansPerScene)
+        => StartScan(tool => tool.BuildSceneScan(Math.Max(0f, sceneWarmupSeconds), Math.Max(1, scansPerScene)));
+
+    /// <summary>Runs one scan at a time; asking again while one runs only says so.</summary>
+    static void StartScan(Func<UiTemplateRuntimeDumper, IEnumerator> scan)
     {
         var tool = EnsureInstance();
         if (started)
@@ -123,7 +119,7 @@ public sealed partial class UiTemplateRuntimeDumper : Behaviour
             Log.Info(Prefix + "already started. output=" + OutputRoot);
             return;
         }
-        tool.running = tool.StartRoutine(tool.BuildSceneScan(Math.Max(0f, sceneWarmupSeconds), Math.Max(1, scansPerScene)));
+        tool.running = tool.StartRoutine(scan(tool));
     }
 
     [EditorButton("Stop")]
