@@ -7,7 +7,8 @@ namespace Fusewick;
 /// <summary>
 /// The game's cursor operations. The system cursor is never shown: "showing" only unlocks it.
 /// Wherever the pointer is free the game draws its own cursor instead, so a mouse user sees
-/// where a click lands; a locked pointer (a player looking around) shows none.
+/// where a click lands; a locked pointer (a player looking around) shows none, and neither does
+/// a view that has a pointer of its own or must stay clear (see <see cref="DrawsArrow"/>).
 /// </summary>
 public sealed class CursorWrapper : Behaviour, IPointerCursor
 {
@@ -42,6 +43,19 @@ public sealed class CursorWrapper : Behaviour, IPointerCursor
     /// <summary>Whether the pointer is free, so the game draws its cursor.</summary>
     public static bool IsPointerFree => Cursor.LockState != CursorLockMode.Locked;
 
+    /// <summary>
+    /// Whether the game draws its arrow: wherever the pointer is free, but not over the focused Blind
+    /// player's hand, which is that player's pointer, nor over the manual the Mute player reads zoomed,
+    /// whose overlay is put away then. The pause menu wants the arrow whatever lies under it.
+    /// </summary>
+    public static bool DrawsArrow => IsPointerFree && !ActiveViewKeepsArrowOff();
+
+    static bool ActiveViewKeepsArrowOff()
+    {
+        if (SinglePlayerMode.ActivePlayer?.GameObject.GetComponent<PlayerBase>() is not { Hud: { } hud } || hud.isPaused) return false;
+        return hud.OnVirtualMouse || PlayerMute.ReadingManual();
+    }
+
     public static void LockCursor()
     {
         isShown = false;
@@ -54,7 +68,7 @@ public sealed class CursorWrapper : Behaviour, IPointerCursor
     public static void FreeCursor()
     {
         Cursor.LockState = CursorLockMode.None;
-        SoftwareCursor.Visible = true;
+        SoftwareCursor.Visible = DrawsArrow;
     }
 
     public static void HideCursor()
@@ -108,7 +122,7 @@ public sealed class CursorWrapper : Behaviour, IPointerCursor
         ClearCursorImage();
         Cursor.Visible = false;
         isShown = false;
-        SoftwareCursor.Visible = IsPointerFree;
+        SoftwareCursor.Visible = DrawsArrow;
     }
 
     protected override void OnDestroy()
