@@ -39,7 +39,7 @@ internal static class VanInterior
     static readonly Color Orange = Palette.Orange;
     static readonly Color Wood = Palette.Wood;
     static readonly Color Ink = Palette.Ink;
-    const float OutlineWidth = 0.012f;
+    const float OutlineWidth = 0.014f;
 
     public static void Build(Transform parent)
     {

@@ -87,7 +87,7 @@ internal static class Hands
     static readonly Color Skin = Fusewick.UI.Art.Palette.Face;
 
     // The hands the other seats see get the monkey's ink line; the pointing hand, seen only in the Blind view, none.
-    const float HandOutline = 0.005f;
+    const float HandOutline = 0.006f;
 
     /// <summary>
     /// Monkey-sized hands for the players whose hands only gesture, so a thumbs-up reads from the

@@ -19,7 +19,7 @@ internal static class MonkeyModel
     const float R = 0.2f;
 
     /// <summary>The ink line round the monkey's shapes.</summary>
-    public const float OutlineWidth = 0.011f;
+    public const float OutlineWidth = 0.014f;
 
     static readonly Color Fur = Palette.Fur;
     static readonly Color Limb = Palette.FurDark;

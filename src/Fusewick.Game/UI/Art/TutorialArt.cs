@@ -90,11 +90,12 @@ internal static class TutorialArt
         return p.ToTexture("Tutorial Page 1");
     }
 
+    // The mission's case: near black with a gold band round its lid.
     static void BombCase(Painter p, float x, float y, float w, float h)
     {
         p.RoundRect(x + 8, y + 12, w, h, 30, Alpha(Ink, 0.35f));
-        p.RoundRect(x, y, w, h, 30, Steel);
-        p.RoundRectStroke(x + 12, y + 12, w - 24, h - 24, 20, 5, Hex(0x6A6A78));
+        p.RoundRect(x, y, w, h, 30, Hex(0x1F2220));
+        p.RoundRectStroke(x + 12, y + 12, w - 24, h - 24, 20, 8, Hex(0xC9A227));
     }
 
     static void CableModule(Painter p, float x, float y, float s)
@@ -115,15 +116,17 @@ internal static class TutorialArt
         float x = 110, y = 150, w = 980, h = 330;
         BombCase(p, x, y, w, h);
         for (int i = 0; i < 3; i++) CableModule(p, x + 40 + i * 250, y + 45, 220);
-        // The screen with the time and the mistake marks.
+        // The screen as the mission's bomb shows it: dark time on green, red marks for the mistakes made.
         float sx = x + 790, sy = y + 55;
         p.RoundRect(sx - 10, sy - 10, 180, 220, 18, Hex(0x15151A));
-        StrokeFont.Draw(p, "3:00", sx + 8, sy + 22, 44, 7, Hex(0xFF3B30));
+        p.RoundRect(sx - 2, sy - 2, 164, 204, 12, Hex(0x2EDB33));
+        StrokeFont.Draw(p, "3:00", sx + 14, sy + 26, 38, 7, Hex(0x111111));
         for (int i = 0; i < 3; i++)
         {
             float mx = sx + 30 + i * 46, my = sy + 150;
-            p.Line(mx - 14, my - 14, mx + 14, my + 14, 7, i == 0 ? Hex(0xFF3B30) : Hex(0x55555F));
-            p.Line(mx + 14, my - 14, mx - 14, my + 14, 7, i == 0 ? Hex(0xFF3B30) : Hex(0x55555F));
+            var mark = i == 0 ? Hex(0xF10026) : Alpha(Hex(0xF10026), 0.25f);
+            p.Line(mx - 14, my - 14, mx + 14, my + 14, 7, mark);
+            p.Line(mx + 14, my - 14, mx - 14, my + 14, 7, mark);
         }
         Pointer(p, sx + 80, sy - 10, 900, 118);
         Pointer(p, sx + 76, sy + 178, 860, 500);
