@@ -1,3 +1,5 @@
+using Fusewick.Engine;
+
 namespace AdEvent;
 
 /// <summary>The strict parsers of the command arguments: a failure throws a format error.</summary>
@@ -33,5 +35,21 @@ internal static class CommandArgs
     public static void RequireAtMostOne(string[] args, string command)
     {
         if (args.Length >= 2) throw new CmdException($"{command} takes at most one argument, got {args.Length}");
+    }
+
+    /// <summary>
+    /// A show-or-set command: with no argument it logs the value under the command's name, with one
+    /// it sets it. Too many arguments are refused before the target is looked for.
+    /// </summary>
+    public static void ShowOrSet<T>(string[] args, string command, Func<T> target, Func<T, string> shown, Action<T, string> set)
+    {
+        RequireAtMostOne(args, command);
+        var on = target();
+        if (args.Length == 0)
+        {
+            Log.Info($"[{command}] {shown(on)}");
+            return;
+        }
+        set(on, args[0]);
     }
 }

@@ -10,17 +10,13 @@ public sealed class SetPlatform : ICmdExecutor
 
     internal static void ResetStatics() => OnPlatformChanged = null;
 
-    public void Execute(string[] args)
-    {
-        CommandArgs.RequireAtMostOne(args, nameof(SetPlatform));
-        var settings = AutoAdSettings.Instance ?? throw new InvalidOperationException("no AutoAdSettings object");
-        if (args.Length == 0)
+    public void Execute(string[] args) => CommandArgs.ShowOrSet(args, nameof(SetPlatform),
+        static () => AutoAdSettings.Instance ?? throw new InvalidOperationException("no AutoAdSettings object"),
+        static settings => "Current Platform:" + settings.platform,
+        static (settings, arg) =>
         {
-            Log.Info("[SetPlatform] Current Platform:" + settings.platform);
-            return;
-        }
-        var platform = CommandArgs.ParseEnum<GamePlatform>(args[0]);
-        settings.platform = platform;
-        OnPlatformChanged?.Invoke(platform);
-    }
+            var platform = CommandArgs.ParseEnum<GamePlatform>(arg);
+            settings.platform = platform;
+            OnPlatformChanged?.Invoke(platform);
+        });
 }
