@@ -17,7 +17,7 @@ static class MissionChild
     public const string RssPrefix = "rss ";
     public const string BytesPrefix = "all threads ";
 
-    /// <summary>The frame a recording run records: steady, and before the host starts counting.</summary>
+    /// <summary>The last frame a recording run records: steady, and before the host starts counting.</summary>
     public static int RecordedFrame(int frames) => frames / 2 - 10;
 
     /// <summary>With <paramref name="recordFile"/>, the run records one steady frame's draws there and its picture in <paramref name="picture"/>.</summary>
@@ -63,6 +63,8 @@ static class MissionChild
 
     sealed class Probe(bool blind, int frames, Replay.Recorder? recorder, string? recordFile, string? picture) : IDesktopModule
     {
+        const int RecordedFrames = 5;
+        readonly List<(Replay.FrameRecord Frame, string Picture)> recorded = new();
         int frame;
         bool up;
         long bytesAtSteady, bytesAtEnd, itemsAtSteady, itemsAtEnd;
@@ -82,8 +84,21 @@ static class MissionChild
             if (recorder is not null)
             {
                 int at = RecordedFrame(frames);
-                if (frame == at - 1) recorder.Start();
-                else if (frame == at) recorder.Stop(picture!).Write(recordFile!);
+                // A few frames in a row, and the one of them with the median number of draws kept: a
+                // frame that also redraws a kept page (the clock's, once a second) is not the typical one.
+                if (frame >= at - RecordedFrames && frame < at)
+                {
+                    if (frame > at - RecordedFrames) recorded.Add((recorder.Stop(Numbered(picture!, recorded.Count)), Numbered(picture!, recorded.Count)));
+                    recorder.Start();
+                }
+                else if (frame == at)
+                {
+                    recorded.Add((recorder.Stop(Numbered(picture!, recorded.Count)), Numbered(picture!, recorded.Count)));
+                    var typical = recorded.OrderBy(r => r.Frame.Ops.Count).ElementAt(recorded.Count / 2);
+                    typical.Frame.Write(recordFile!);
+                    File.Move(typical.Picture, picture!, overwrite: true);
+                    FrameRecording.Recorder = null;
+                }
             }
             // Just before the host starts counting: what the report gathers is the bench's, not the game's.
             if (frame == frames / 2)
@@ -102,6 +117,9 @@ static class MissionChild
                 poolAtEnd = ThreadPool.ThreadCount;
             }
         }
+
+        // Raylib picks the picture's format by its extension.
+        static string Numbered(string picture, int n) => Path.ChangeExtension(picture, $"{n}.png");
 
         public void PrintBytes()
         {
