@@ -72,6 +72,7 @@ interface IPointerDevice
     Vector2 Position { get; }
     /// <summary>Where the window system has the pointer, in the same pixels, when it is inside the window and known.</summary>
     Vector2? SystemPosition { get; }
+    int WindowHeight { get; }
     void Lock();
     void Unlock();
     void Warp(Vector2 position);
@@ -97,6 +98,8 @@ sealed class RaylibPointer : IPointerDevice
         }
     }
 
+    public int WindowHeight => Rl.GetScreenHeight();
+
     public void Lock() => Rl.DisableCursor();
     public void Unlock() => Rl.EnableCursor();
     public void Warp(Vector2 position) => Rl.SetMousePosition((int)MathF.Round(position.X), (int)MathF.Round(position.Y));
@@ -108,8 +111,9 @@ sealed class RaylibPointer : IPointerDevice
 /// Applies the cursor the game asks for. Freeing a locked pointer puts it back where it was
 /// before the lock: Raylib re-centres it on unlock while the window system's own restore of the
 /// old place only arrives with the next events, so the pointer would first show at the centre,
-/// then jump back, and the next move would jump again from the centre. A free pointer is kept
-/// where the window system has it, so the drawn cursor and the clicks are where the pointer is.
+/// then jump back, and the next move would jump again from the centre. The game may name another
+/// place for the freed pointer. A free pointer is kept where the window system has it, so the
+/// drawn cursor and the clicks are where the pointer is.
 /// </summary>
 sealed class CursorApplier
 {
@@ -134,7 +138,8 @@ sealed class CursorApplier
             else
             {
                 pointer.Unlock();
-                pointer.Warp(beforeLock);
+                // The game's points have their origin at the bottom-left.
+                pointer.Warp(cursor.FreeAt is { } at ? new Vector2(at.X, pointer.WindowHeight - at.Y) : beforeLock);
             }
             locked = wantLocked;
             hidden = wantLocked;
@@ -151,5 +156,6 @@ sealed class CursorApplier
             else pointer.Show();
             hidden = wantHidden;
         }
+        cursor.FreeAt = null;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Fusewick.Engine;
 
 public enum CursorLockMode
@@ -15,6 +17,12 @@ public sealed class CursorState
 {
     public CursorLockMode LockState { get; set; } = CursorLockMode.None;
     public bool Visible { get; set; } = true;
+
+    /// <summary>
+    /// Where a pointer freed this frame is put, in screen points, in place of where it was locked;
+    /// the backend forgets it once the frame's input is taken, whether or not it freed the pointer.
+    /// </summary>
+    public Vector2? FreeAt { get; set; }
 }
 
 /// <summary>The current world's cursor request.</summary>
@@ -32,5 +40,11 @@ public static class Cursor
     {
         get => State.Visible;
         set => State.Visible = value;
+    }
+
+    public static Vector2? FreeAt
+    {
+        get => State.FreeAt;
+        set => State.FreeAt = value;
     }
 }

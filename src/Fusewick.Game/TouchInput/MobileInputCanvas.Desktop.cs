@@ -59,7 +59,15 @@ public sealed partial class MobileInputCanvas
     {
         if (!touchSeen && TutorialWaitsOnOverlay)
         {
-            if (!CursorWrapper.IsPointerFree) CursorWrapper.FreeCursor();
+            if (!CursorWrapper.IsPointerFree)
+            {
+                // Not while the click that opened the book is held: its release would land on Continue.
+                if (Mouse.Current is { } mouse && mouse.IsPressed(MouseButton.Left)) return;
+                CursorWrapper.FreeCursor();
+                // On the Continue it waits for, not where it was locked: that is often the middle of the open manual.
+                if (tutorialContinueButton != null && tutorialContinueButton.GameObject.ActiveSelf)
+                    Cursor.FreeAt = RectTransform.On(tutorialContinueButton.GameObject).ScreenRect.Center;
+            }
             pointerFreedForTutorial = true;
             return;
         }

@@ -13,6 +13,7 @@ public class CursorApplierTests
     {
         public Vector2 Position { get; set; }
         public Vector2? SystemPosition { get; set; }
+        public int WindowHeight => 600;
         public bool Locked, Hidden;
         public void Lock() { Locked = Hidden = true; Position = Centre; }
         public void Unlock() { Locked = Hidden = false; Position = Centre; }
@@ -74,5 +75,30 @@ public class CursorApplierTests
         pointer.SystemPosition = null;
         applier.Apply(state);
         Assert.Equal(new Vector2(640, 374), pointer.Position);
+    }
+
+    [Fact]
+    public void A_pointer_freed_at_a_named_place_goes_there_and_a_place_named_in_a_frame_that_frees_nothing_is_forgotten()
+    {
+        var pointer = new WindowPointer { Position = new Vector2(88, 66) };
+        var applier = new CursorApplier(pointer);
+        var state = new CursorState { LockState = CursorLockMode.Locked };
+        applier.Apply(state);
+
+        // Named in the game's bottom-left points; the window's are top-left.
+        state.LockState = CursorLockMode.None;
+        state.FreeAt = new Vector2(700, 520);
+        applier.Apply(state);
+        Assert.Equal(new Vector2(700, 80), pointer.Position);
+        Assert.Null(state.FreeAt);
+
+        state.FreeAt = new Vector2(10, 10);
+        applier.Apply(state);
+        Assert.Null(state.FreeAt);
+        state.LockState = CursorLockMode.Locked;
+        applier.Apply(state);
+        state.LockState = CursorLockMode.None;
+        applier.Apply(state);
+        Assert.Equal(new Vector2(700, 80), pointer.Position);
     }
 }

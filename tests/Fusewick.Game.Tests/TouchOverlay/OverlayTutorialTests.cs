@@ -1,4 +1,5 @@
 using Fusewick.Engine;
+using Fusewick.Engine.Canvas;
 using Fusewick.Game.Tests.Mission;
 
 namespace Fusewick.Game.Tests.TouchOverlay;
@@ -76,6 +77,33 @@ public class OverlayTutorialTests
     }
 
     [Fact]
+    public void The_click_that_opens_the_book_is_let_go_before_the_pointer_comes_back_on_Continue()
+    {
+        using var m = new OverlayMission(tutorialAlreadyShown: false);
+        WaitForTutorial(m);
+        while (m.Overlay.TutorialStepIndex < 5) m.Overlay.AdvanceTutorial();
+        Hud.HudDriver.Key(m, Fusewick.Engine.Key.F2);
+        Assert.False(CursorWrapper.IsPointerFree);
+        var book = EngineObject.FindObjectOfType<ManualInteractable>()!;
+        m.Player(PlayerRole.Mute).Controller!.LookAt(book.Transform.Position);
+        var input = InputSystem.Of(m.World.Host.World).Pending;
+        // Wherever the pointer was locked, the button held down must not press Continue once it shows.
+        input.MousePosition = RectTransform.On(m.Overlay.TutorialContinueButton!.GameObject).ScreenRect.Center;
+
+        input.SetMouseButton(MouseButton.Left, true);
+        m.World.RunFrames(5);
+        Assert.True(book.IsOpen);
+        Assert.True(ContinueShown(m));
+        Assert.False(CursorWrapper.IsPointerFree);
+        input.SetMouseButton(MouseButton.Left, false);
+        m.World.RunFrames(2);
+
+        Assert.Equal(5, m.Overlay.TutorialStepIndex);
+        Assert.True(CursorWrapper.IsPointerFree);
+        Assert.Equal(RectTransform.On(m.Overlay.TutorialContinueButton.GameObject).ScreenRect.Center, Cursor.FreeAt);
+    }
+
+    [Fact]
     public void On_a_desktop_the_mouse_clicks_what_each_step_says_and_Enter_still_continues()
     {
         using var m = new OverlayMission(tutorialAlreadyShown: false);
@@ -105,10 +133,13 @@ public class OverlayTutorialTests
 
         // Opening the book is done in the world: the Mute's own locked pointer comes back.
         Assert.False(CursorWrapper.IsPointerFree);
+        Cursor.FreeAt = null;
         var book = EngineObject.FindObjectOfType<ManualInteractable>()!;
         Fusewick.Game.Tests.Manual.BookFixture.Press(book, Fusewick.Game.Tests.Manual.BookFixture.RightPage);
         m.World.RunFrames(2);
         Assert.True(CursorWrapper.IsPointerFree);
+        // Freed again, it comes back on the Continue it is wanted for, off the open manual.
+        Assert.Equal(RectTransform.On(m.Overlay.TutorialContinueButton.GameObject).ScreenRect.Center, Cursor.FreeAt);
         m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
         Assert.StartsWith("可以看到\n当前由", Text(m));
         m.MouseClick(m.Overlay.TutorialContinueButton.GameObject);
