@@ -31,12 +31,14 @@ public class MinivanSceneTests
         world.Tap(seat);
         world.RunFrames(2);
         var camera = SinglePlayerMode.ActivePlayer!.Camera!;
+        // The blast is not drawn until it goes off; it is counted as it will be then.
+        var blast = EngineObject.FindObjectOfType<Explosion>()!.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.All(blast, r => Assert.False(r.IsDrawn));
 
         long triangles = 0;
         foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
         {
-            // The blast waits drawn at no size, so it is counted as it will be when it goes off.
-            if (!r.IsDrawn || r.Mesh is not { } mesh || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!(r.IsDrawn || blast.Contains(r)) || r.Mesh is not { } mesh || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             for (int s = 0; s < mesh.SubMeshCount; s++) triangles += mesh.GetTriangleData(s).Length / 3;
         }
         Assert.InRange(triangles, 1, TriangleBudget);

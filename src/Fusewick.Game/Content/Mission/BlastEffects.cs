@@ -7,6 +7,7 @@ namespace Fusewick.Content.Mission;
 /// What the blast does to the room while its clip plays: a white-hot flash that lights every
 /// surface, the fire's orange glow, then soot dimming the van; and a jolt that shakes every
 /// camera that is drawing and dies away. The light goes back to the room's own when the clip ends.
+/// Between blasts its parts are not drawn at all: waiting at no size they would still cost draws.
 /// </summary>
 public sealed class BlastEffects : Behaviour
 {
@@ -17,14 +18,21 @@ public sealed class BlastEffects : Behaviour
     static readonly Vector3 Fire = new(1.4f, 0.6f, 0.15f);
 
     Animator? animator;
-    bool playing;
+    MeshRenderer[] parts = [];
+    bool playing, shown = true;
     readonly List<(Transform Camera, Vector3 AtRest, Vector3 Placed)> shaken = new();
 
-    protected override void Awake() => animator = GetComponent<Animator>();
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>();
+        parts = GetComponentsInChildren<MeshRenderer>(true);
+        Show(false);
+    }
 
     protected override void LateUpdate()
     {
         bool now = animator != null && animator.IsInState(0, "Explode");
+        if (now != shown) Show(now);
         if (!now)
         {
             if (playing) Stop();
@@ -46,6 +54,12 @@ public sealed class BlastEffects : Behaviour
         playing = false;
         Unshake();
         RoomLighting.Apply();
+    }
+
+    void Show(bool visible)
+    {
+        shown = visible;
+        foreach (var part in parts) part.Enabled = visible;
     }
 
     void Light(float t)
