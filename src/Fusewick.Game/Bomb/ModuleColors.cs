@@ -14,6 +14,27 @@ public static class ModuleColors
     [ProcessWide("a constant table")]
     public static readonly Color[] LightPalette = [Red, Green, Blue, Yellow];
 
+    /// <summary>What a bulb or lamp stands on: a dark surround for bright lights, a light one for blue.</summary>
+    public static readonly Color BezelDark = new(0.04f, 0.04f, 0.04f, 1f);
+    public static readonly Color BezelLight = new(0.85f, 0.85f, 0.85f, 1f);
+
+    /// <summary>The surround a light is seen against: whichever of the two sets it off more.</summary>
+    public static Color SurroundOf(Color light) => Contrast(light, BezelDark) >= Contrast(light, BezelLight) ? BezelDark : BezelLight;
+
+    /// <summary>Relative luminance of an sRGB colour, as the contrast guidelines for the web define it.</summary>
+    public static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     public static bool Same(Color a, Color b)
     {
         float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;

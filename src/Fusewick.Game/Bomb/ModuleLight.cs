@@ -6,8 +6,11 @@ namespace Fusewick;
 /// <summary>Tints a module's lightbulb on its renderer's own material, in every colour slot it has.</summary>
 public static class ModuleLight
 {
+    /// <summary>The name its surround's parts start with, children of the bulb tinted to set its colour off.</summary>
+    public const string BezelName = "Bezel";
+
     /// <summary>False when there is no bulb, renderer or material to show the colour on.</summary>
-    public static bool Apply(Transform? bulb, Color color) => Edit(bulb, material => Tint(material, color));
+    public static bool Apply(Transform? bulb, Color color) => Edit(bulb, material => Tint(material, color)) && Surround(bulb!, color);
 
     /// <summary>Puts the colour in every colour slot the material has, emission included and switched on.</summary>
     public static void Tint(Material material, Color color)
@@ -22,7 +25,18 @@ public static class ModuleLight
     }
 
     /// <summary>Only the material's main colour, as the cable module's bulb takes it.</summary>
-    public static bool ApplyMainColor(Transform? bulb, Color color) => Edit(bulb, material => material.Color = color);
+    public static bool ApplyMainColor(Transform? bulb, Color color) => Edit(bulb, material => material.Color = color) && Surround(bulb!, color);
+
+    static bool Surround(Transform bulb, Color color)
+    {
+        var surround = ModuleColors.SurroundOf(color);
+        for (int i = 0; i < bulb.ChildCount; i++)
+        {
+            var part = bulb.GetChild(i);
+            if (part.Name.StartsWith(BezelName, StringComparison.Ordinal)) Edit(part, material => material.Color = surround);
+        }
+        return true;
+    }
 
     static bool Edit(Transform? bulb, Action<Material> edit)
     {

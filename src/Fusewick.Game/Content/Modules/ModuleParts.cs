@@ -28,6 +28,10 @@ internal static class ModuleParts
     public static readonly Color LampWhite = new(0.92f, 0.92f, 0.92f);
     public static readonly Color LampGreen = new(0.1f, 0.95f, 0.25f);
 
+    /// <summary>The colours a step lamp can show.</summary>
+    [ProcessWide("a constant table")]
+    public static readonly Color[] LampColors = [LampWhite, LampGreen];
+
     public static void Plate(Transform root, Color? color = null) =>
         Parts.Box("Plate", root, new Vector3(0, 0.01f, 0), new Vector3(Size, 0.02f, Size), Parts.Lit(color ?? PlateColor));
 
@@ -45,6 +49,7 @@ internal static class ModuleParts
         {
             var lamp = Parts.Node("Module LED_" + (i + 1), root, positions[i]);
             Parts.Box("Lamp", lamp.Transform, Vector3.Zero, LampSize, Parts.Unlit(LampWhite));
+            LampHousing(lamp.Transform);
             lamps[i] = lamp.Transform;
         }
         module.StepLeds = lamps;
@@ -52,12 +57,44 @@ internal static class ModuleParts
         module.LedGreenMaterial = Parts.Unlit(LampGreen);
     }
 
-    /// <summary>A bulb in a socket; its own material carries every colour slot the modules tint.</summary>
+    /// <summary>
+    /// A dark pad under the lamp and a dark halo behind it, facing the Deaf player's seat: lit or not,
+    /// the lamp is seen against them, where the grey plate gave a green lamp too little contrast.
+    /// </summary>
+    static void LampHousing(Transform lamp)
+    {
+        var dark = Parts.Unlit(ModuleColors.BezelDark);
+        const float margin = 0.004f;
+        var half = LampSize / 2f;
+        Parts.Box("Lamp Pad", lamp, new Vector3(0, 0.001f - half.Y, 0), new Vector3(LampSize.X + 2f * margin, 0.002f, LampSize.Z + 2f * margin), dark);
+        // The lamp's outline as the seat sees it, and how far its back reaches away from the seat.
+        var up = Vector3.Cross(TowardSeat, Vector3.UnitX);
+        float tall = half.Y * MathF.Abs(up.Y) + half.Z * MathF.Abs(up.Z);
+        float depth = half.Y * TowardSeat.Y + half.Z * TowardSeat.Z;
+        var halo = Parts.Box("Lamp Halo", lamp, -TowardSeat * (depth + 0.002f), new Vector3(LampSize.X + 2f * margin, 2f * (tall + margin), 0.002f), dark);
+        // Tipped back so its thin side faces the seat.
+        halo.Transform.LocalEulerAngles = new Vector3(-SeatElevation, 0, 0);
+    }
+
+    /// <summary>How far the seat the bulbs and lamps face sits above a module's plane, in degrees, on its +z side.</summary>
+    const float SeatElevation = 30f;
+
+    static Vector3 TowardSeat => new(0, MathF.Sin(SeatElevation * MathF.PI / 180f), MathF.Cos(SeatElevation * MathF.PI / 180f));
+
+    /// <summary>
+    /// A bulb on a socket, with a halo behind it that faces the Deaf player's seat: the bulb is seen
+    /// against the halo and the socket, which <see cref="ModuleLight"/> tints dark or light so the
+    /// bulb's colour stands out from them. The bulb's own material carries every colour slot the modules tint.
+    /// </summary>
     public static Transform Lightbulb(Transform root, string name, Vector3 position, float radius = 0.012f)
     {
-        var bulb = Parts.Sphere(name, root, position, radius, Parts.Unlit(Color.White));
-        Parts.Cylinder(name + " Socket", root, position - new Vector3(0, radius * 0.8f, 0), radius * 0.85f, 0.008f, Parts.Lit(new Color(0.15f, 0.15f, 0.15f)));
-        return bulb.Transform;
+        var bulb = Parts.Sphere(name, root, position, radius, Parts.Unlit(Color.White)).Transform;
+        var surround = ModuleColors.SurroundOf(Color.White);
+        Parts.Cylinder(ModuleLight.BezelName + " Socket", bulb, new Vector3(0, -radius * 0.8f, 0), radius * 0.85f, 0.008f, Parts.Unlit(surround));
+        var halo = Parts.Cylinder(ModuleLight.BezelName + " Halo", bulb, -TowardSeat * radius * 1.1f, radius * 1.6f, radius * 0.15f, Parts.Unlit(surround));
+        // Turned so its axis, the cylinder's y, points at the seat.
+        halo.Transform.LocalEulerAngles = new Vector3(90f - SeatElevation, 0, 0);
+        return bulb;
     }
 
     /// <summary>
