@@ -143,6 +143,26 @@ public sealed class GeneratedAssetCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_vans_window_view_is_painted_at_the_first_mission_and_read_back_at_later_starts()
+    {
+        var cache = new GeneratedAssetCache(folder, BuildA);
+        var painted = WindowView(cache);
+        Assert.Single(Directory.GetFiles(folder));
+
+        var marked = painted.RawData.ToArray();
+        marked[0] ^= 0xFF;
+        cache.Store(painted.Name, painted.Width, painted.Height, marked);
+        Assert.Equal(marked, WindowView(cache).RawData.ToArray());
+    }
+
+    static Texture2D WindowView(GeneratedAssetCache cache)
+    {
+        var registry = new ResourceRegistry(null);
+        MissionContent.Register(registry, cache);
+        return Assert.IsType<Texture2D>(registry.Load<Texture>("Minivan Window View"));
+    }
+
+    [Fact]
     public void A_kept_picture_whose_size_does_not_match_its_pixels_is_drawn_again()
     {
         var cache = new GeneratedAssetCache(folder, BuildA);

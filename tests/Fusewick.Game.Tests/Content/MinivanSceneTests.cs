@@ -46,6 +46,17 @@ public class MinivanSceneTests
     }
 
     [Fact]
+    public void The_window_view_wraps_round_the_van_however_the_picture_was_got()
+    {
+        using var world = StartLevel(0);
+        var windows = GameObject.Find("Van Windows")!.GetComponent<MeshRenderer>()!;
+
+        var view = Assert.IsType<Texture2D>(windows.SharedMaterial!.MainTexture);
+        Assert.Equal(TextureWrapMode.Repeat, view.WrapMode);
+        Assert.Equal("Minivan Window View", view.Name);
+    }
+
+    [Fact]
     public void The_vans_furnishings_add_nothing_a_ray_can_hit()
     {
         using var world = StartLevel(0);

@@ -200,7 +200,10 @@ internal static class VanInterior
         Pane(b, new Vector3(BackX + 0.08f, 1f, HalfWidth - 0.6f), new Vector3(BackX + 0.08f, 1f, -HalfWidth + 0.6f), 0.7f, Vector3.UnitX, 0.7f, 0.3f);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = b.Build("Van Windows");
-        renderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!) { Name = "Van Windows", Color = Color.White, MainTexture = VanView.Paint() };
+        var view = Resources.Load<Texture2D>(VanView.ResourcePath) ?? VanView.Paint();
+        // The view runs on round the van, so it wraps whatever the picture was read back with.
+        view.WrapMode = TextureWrapMode.Repeat;
+        renderer.SharedMaterial = new Material(Shader.Find(Shader.UnlitName)!) { Name = "Van Windows", Color = Color.White, MainTexture = view };
     }
 
     /// <summary>A pane from <paramref name="from"/> to <paramref name="to"/> along its bottom edge, <paramref name="height"/> tall, facing <paramref name="normal"/>.</summary>

@@ -11,6 +11,8 @@ namespace Fusewick.Content.Mission;
 /// </summary>
 internal static class VanView
 {
+    public const string ResourcePath = "Minivan Window View";
+
     const int Width = 2048;
     const int Height = 512;
     // How much of the van's side one turn of the picture spans, and how tall the band of windows
@@ -49,16 +51,20 @@ internal static class VanView
 
     public static Texture2D Paint()
     {
-        var texture = new Texture2D(Width, Height, "Minivan Window View") { WrapMode = TextureWrapMode.Repeat };
+        var texture = new Texture2D(Width, Height, ResourcePath) { WrapMode = TextureWrapMode.Repeat };
         var pixels = texture.RawData;
         float pixel = MathF.Max(SpanX / Width, SpanY / Height);
+        // The sky's shade depends on the height alone.
+        var sky = new Vector3[Height];
+        for (int y = 0; y < Height; y++)
+            sky[y] = Vector3.Lerp(SkyLow, SkyTop, MathF.Pow(Math.Clamp(((y + 0.5f) / Height - 0.35f) / 0.65f, 0f, 1f), 0.8f));
         for (int x = 0; x < Width; x++)
         {
             float u = (x + 0.5f) / Width;
             var column = Column.At(u);
             for (int y = 0; y < Height; y++)
             {
-                var c = Pixel(column, u, (y + 0.5f) / Height * SpanY, pixel);
+                var c = Pixel(column, sky[y], u, (y + 0.5f) / Height * SpanY, pixel);
                 int i = (y * Width + x) * 4;
                 pixels[i] = (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f);
                 pixels[i + 1] = (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f);
@@ -90,29 +96,35 @@ internal static class VanView
         }
     }
 
-    static Vector3 Pixel(Column c, float u, float y, float pixel)
+    static Vector3 Pixel(Column c, Vector3 sky, float u, float y, float pixel)
     {
         float v = y / SpanY;
-        var colour = Vector3.Lerp(SkyLow, SkyTop, MathF.Pow(Math.Clamp((v - 0.35f) / 0.65f, 0f, 1f), 0.8f));
-        if (v > 0.6f) colour = Clouded(colour, u, y, pixel);
+        var colour = sky;
+        // No cloud hangs lower than its base, the lowest a little under 0.48 m.
+        if (y > 0.47f) colour = Clouded(colour, u, y, pixel);
         colour = Vector3.Lerp(colour, FarHill, Cover(c.Far - y, pixel));
         var near = Vector3.Lerp(NearHillShade, NearHill, Math.Clamp(y / c.Near, 0f, 1f));
         colour = Vector3.Lerp(colour, near, Cover(c.Near - y, pixel));
 
-        // A round tree top on a short trunk, standing on the near hill.
+        // A round tree top on a short trunk, standing on the near hill; only near it is worth working out.
         float r = 0.045f * c.TreeSize;
         float ground = c.Near - 0.01f;
         float top = ground + 0.035f * c.TreeSize + r;
-        float trunk = MathF.Max(MathF.Abs(c.TreeX) - 0.008f * c.TreeSize, MathF.Max(ground - y, y - top));
-        colour = Vector3.Lerp(colour, Trunk, Cover(-trunk, pixel));
-        float crown = MathF.Sqrt(c.TreeX * c.TreeX + (y - top) * (y - top)) - r;
-        float light = MathF.Sqrt((c.TreeX + r * 0.3f) * (c.TreeX + r * 0.3f) + (y - top - r * 0.3f) * (y - top - r * 0.3f)) - r * 0.55f;
-        colour = Vector3.Lerp(colour, Leaves, Cover(-crown, pixel));
-        colour = Vector3.Lerp(colour, LeavesLight, Cover(-light, pixel) * Cover(-crown, pixel));
+        if (MathF.Abs(c.TreeX) < r + pixel && y > ground - pixel && y < top + r + pixel) colour = Tree(colour, c.TreeX, y, r, ground, top, c.TreeSize, pixel);
 
         float fieldTop = SpanY * 0.2f;
         colour = Vector3.Lerp(colour, Field * (0.85f + 0.6f * v), Cover(fieldTop - y, pixel));
         return colour;
+    }
+
+    static Vector3 Tree(Vector3 colour, float dx, float y, float r, float ground, float top, float size, float pixel)
+    {
+        float trunk = MathF.Max(MathF.Abs(dx) - 0.008f * size, MathF.Max(ground - y, y - top));
+        colour = Vector3.Lerp(colour, Trunk, Cover(-trunk, pixel));
+        float crown = MathF.Sqrt(dx * dx + (y - top) * (y - top)) - r;
+        float light = MathF.Sqrt((dx + r * 0.3f) * (dx + r * 0.3f) + (y - top - r * 0.3f) * (y - top - r * 0.3f)) - r * 0.55f;
+        colour = Vector3.Lerp(colour, Leaves, Cover(-crown, pixel));
+        return Vector3.Lerp(colour, LeavesLight, Cover(-light, pixel) * Cover(-crown, pixel));
     }
 
     /// <summary>Puffs with a flat base, a paler shade along the bottom.</summary>

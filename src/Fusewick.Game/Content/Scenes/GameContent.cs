@@ -21,7 +21,7 @@ public static class GameContent
         scenes.Register(Scenes.MISSION, 3, RoomScenes.BuildMission);
         Content.Sounds.AudioResources.Register(world.Resources, disk);
         world.Services.Set<IGameSound>(new Audio.GameSound());
-        Content.MissionContent.Register(world.Resources);
+        Content.MissionContent.Register(world.Resources, disk);
         Tandrel.TandrelResources.Register(world);
         Graphics.BlindVisionPipeline.Install(world);
         MobileInputTemplate.Register(world.Resources);

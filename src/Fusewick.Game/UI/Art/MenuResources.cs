@@ -17,7 +17,7 @@ public static class MenuResources
     [ProcessWide("pixels drawn once per process, so a new world starts fast")]
     static readonly Dictionary<string, (int Width, int Height, byte[] Pixels)> Drawn = new();
 
-    static Texture2D Cached(string name, Func<Texture2D> draw, GeneratedAssetCache? disk)
+    internal static Texture2D Cached(string name, Func<Texture2D> draw, GeneratedAssetCache? disk)
     {
         // With a data folder, the pictures are drawn once per build and read back at later starts.
         if (disk is not null)
