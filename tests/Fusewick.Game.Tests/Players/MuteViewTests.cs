@@ -63,7 +63,7 @@ public class MuteViewTests
         return new Rect(b.XMin * k, b.YMin * k, b.Width * k, b.Height * k);
     }
 
-    static ManualInteractable TakeBook(PlayerWorld w)
+    internal static ManualInteractable TakeBook(PlayerWorld w)
     {
         w.Tap(Key.F2);
         var mute = w.Player(PlayerRole.Mute);
