@@ -16,6 +16,10 @@ if (args is ["child", "headless", var headlessRole]) return Fusewick.Bench.Missi
 if (args is ["child", "mission", var role, var level, var frames, var data, ..])
     return Fusewick.Bench.Mission.MissionChild.Run(role, int.Parse(level), int.Parse(frames), data, args.ElementAtOrDefault(6), args.ElementAtOrDefault(7));
 
+// The bench's display goes with it, also when a row fails or the bench is stopped.
+AppDomain.CurrentDomain.UnhandledException += (_, _) => VirtualDisplay.CloseShared();
+AppDomain.CurrentDomain.ProcessExit += (_, _) => VirtualDisplay.CloseShared();
+
 int runs = 5;
 var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
 for (int i = 0; i < args.Length; i++)
