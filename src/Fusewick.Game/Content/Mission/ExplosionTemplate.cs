@@ -111,13 +111,7 @@ internal static class ExplosionTemplate
     }
 
     /// <summary>Fire glows by itself and still takes the flash's light, so it shows its round shape.</summary>
-    static Material Fire(Color colour)
-    {
-        var material = Parts.Lit(colour);
-        material.SetColor("_EmissionColor", colour * 0.65f);
-        material.EnableKeyword("_EMISSION");
-        return material;
-    }
+    static Material Fire(Color colour) => Parts.Glowing(colour, colour * 0.65f);
 
     // A mirrored copy winds the other way round, so its faces show from the inside.
     static Mesh DoubleSided(Mesh mesh) =>

@@ -13,6 +13,15 @@ internal static class Parts
 
     public static Material Lit(Color color) => new(Shader.Find(Shader.StandardName)!) { Color = color };
 
+    /// <summary>A lit material that also gives off <paramref name="emission"/> of its own.</summary>
+    public static Material Glowing(Color color, Color emission)
+    {
+        var material = Lit(color);
+        material.SetColor("_EmissionColor", emission);
+        material.EnableKeyword("_EMISSION");
+        return material;
+    }
+
     public static Material Unlit(Color color) => new(Shader.Find(Shader.UnlitName)!) { Color = color };
 
     public static GameObject Node(string name, Transform parent, Vector3 localPosition)

@@ -107,6 +107,9 @@ internal static class VanInterior
     static void Shell(GameObject go)
     {
         var kit = new ModelKit();
+        // The cream roof faces down, away from the light from above: it glows a little of its
+        // own, as if lit by the dome light, so it reads cream as the menus paint it, not grey.
+        var roof = new ModelKit();
         float w = 2 * HalfWidth;
         // Floor: carpet, a rubber mat down the middle, and the wheel arches under the side trim.
         kit.Box(new Vector3(MidX, -0.05f, 0), new Vector3(Length, 0.1f, w), Carpet)
@@ -120,11 +123,11 @@ internal static class VanInterior
             float z = side * (HalfWidth + 0.05f);
             float face = side * HalfWidth;
             // Lower panel, the band above the windows and the rails where the roof curves down.
-            kit.Box(new Vector3(MidX, SillY / 2f, z), new Vector3(Length, SillY, 0.1f), Trim)
-                .Box(new Vector3(MidX, (WindowTopY + RoofY) / 2f, z), new Vector3(Length, RoofY - WindowTopY, 0.1f), Headliner)
-                .Rounded(new Vector3(MidX, SillY, face - side * 0.03f), new Vector3(Length, 0.05f, 0.1f), 0.02f, TrimDark, steps: 1)
-                .Box(new Vector3(MidX, WindowTopY, face - side * 0.01f), new Vector3(Length, 0.04f, 0.04f), Rubber)
+            roof.Box(new Vector3(MidX, (WindowTopY + RoofY) / 2f, z), new Vector3(Length, RoofY - WindowTopY, 0.1f), Headliner)
                 .Box(new Vector3(MidX, RoofY - 0.08f, face - side * 0.12f), new Vector3(Length, 0.06f, 0.34f), Headliner, new Vector3(side * 40f, 0, 0));
+            kit.Box(new Vector3(MidX, SillY / 2f, z), new Vector3(Length, SillY, 0.1f), Trim)
+                .Rounded(new Vector3(MidX, SillY, face - side * 0.03f), new Vector3(Length, 0.05f, 0.1f), 0.02f, TrimDark, steps: 1)
+                .Box(new Vector3(MidX, WindowTopY, face - side * 0.01f), new Vector3(Length, 0.04f, 0.04f), Rubber);
             // Pillars between the windows, each with its grab handle above.
             foreach (var x in new[] { BackX + 0.15f, 2.1f, 4.55f, 6.6f, FrontX - 0.7f })
             {
@@ -143,19 +146,22 @@ internal static class VanInterior
         }
 
         // Headliner with a seam down its middle.
-        kit.Box(new Vector3(MidX, RoofY + 0.05f, 0), new Vector3(Length, 0.1f, w), Headliner)
-            .Box(new Vector3(MidX, RoofY - 0.002f, 0), new Vector3(Length - 0.4f, 0.006f, 0.02f), TrimDark);
+        roof.Box(new Vector3(MidX, RoofY + 0.05f, 0), new Vector3(Length, 0.1f, w), Headliner)
+            .Box(new Vector3(BackX + 0.05f, 1.85f, 0), new Vector3(0.1f, 0.3f, w), Headliner);
+        kit.Box(new Vector3(MidX, RoofY - 0.002f, 0), new Vector3(Length - 0.4f, 0.006f, 0.02f), TrimDark);
 
         // The back hatch: its panel round the rear window and the tail lights' housings.
         float back = BackX + 0.05f;
         kit.Box(new Vector3(back, 0.5f, 0), new Vector3(0.1f, 1f, w), Trim)
-            .Box(new Vector3(back, 1.85f, 0), new Vector3(0.1f, 0.3f, w), Headliner)
             .Box(new Vector3(back, 1.35f, -1.3f), new Vector3(0.1f, 0.7f, 0.6f), Trim)
             .Box(new Vector3(back, 1.35f, 1.3f), new Vector3(0.1f, 0.7f, 0.6f), Trim)
             .Rounded(new Vector3(back + 0.06f, 0.75f, 0), new Vector3(0.04f, 0.1f, 0.5f), 0.02f, Rubber, steps: 1);
 
         Dashboard(kit);
         kit.Attach(go, "Van Shell");
+        var glow = Parts.Glowing(Color.White, Palette.Hex(0x5E5244));
+        glow.Name = "Van Headliner";
+        roof.Attach(Parts.Node("Van Headliner", go.Transform, Vector3.Zero), "Van Headliner", glow);
     }
 
     static void Dashboard(ModelKit kit)
