@@ -38,7 +38,7 @@ public static class DirectionModuleTemplate
         ModuleParts.Plate(t);
         Parts.Box("Plate Stand", t, new Vector3(0, 0.026f, 0), new Vector3(0.03f, 0.012f, 0.03f), Parts.Lit(new Color(0.18f, 0.18f, 0.2f)));
         var container = Parts.Node("Braille Container", t, new Vector3(0, 0.042f, 0));
-        Parts.Box("Braille Plate", container.Transform, Vector3.Zero, new Vector3(0.036f, 0.004f, 0.036f), Parts.Lit(new Color(0.62f, 0.58f, 0.5f)));
+        Parts.Box("Braille Plate", container.Transform, Vector3.Zero, new Vector3(0.04f, 0.004f, 0.04f), Parts.Lit(new Color(0.62f, 0.58f, 0.5f)));
         module.BrailleContainer = container.Transform;
         module.BrailleDot = ModuleParts.BrailleCell(container.Transform, "Braille Dot", new Vector3(0, 0.005f, 0));
 

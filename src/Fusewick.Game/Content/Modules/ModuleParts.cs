@@ -126,21 +126,33 @@ internal static class ModuleParts
     /// A braille cell with its hidden dot template; the dots are built when a digit arrives. The cell
     /// sizes its own collider 0.05 wider than its dots in its local units, which at full size reached
     /// over the next cell a row of cells: built at <see cref="BrailleCellScale"/>, the collider keeps
-    /// to the cell. <paramref name="gap"/> is the dots' spacing as seen on the module.
+    /// to the cell. <paramref name="gap"/> is the dots' spacing as seen on the module: a dot is half of
+    /// it across at most, so the space between two dots is wider than a dot and two read apart from one. The dark
+    /// pad under the dots is the cell's neighbour, not its child: it is not felt, so the Blind view
+    /// shades it dark like the plate and the dots stand out light on it.
     /// </summary>
-    public static BrailleObject BrailleCell(Transform parent, string name, Vector3 position, float gap = 0.012f)
+    public static BrailleObject BrailleCell(Transform parent, string name, Vector3 position, float gap = BrailleDotGap)
     {
         var node = Parts.Node(name, parent, position);
         node.Transform.LocalScale = new Vector3(BrailleCellScale);
+        // The focused Blind player sees a module's +x as up and its -z as right; turned so, dot 1 is
+        // top left and dot 4 top right, as braille is read.
+        node.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
         float g = gap / BrailleCellScale;
         var cell = node.AddComponent<BrailleObject>();
         cell.DotGap = g;
-        var dot = Parts.Sphere("Dot", node.Transform, Vector3.Zero, g * 0.32f, Parts.Lit(new Color(0.9f, 0.88f, 0.8f)));
+        var dot = Parts.Sphere("Dot", node.Transform, Vector3.Zero, g * BrailleDotRadius, Parts.Lit(new Color(0.9f, 0.88f, 0.8f)));
         dot.SetActive(false);
         cell.DotOriginal = dot;
-        Parts.Box("Pad", node.Transform, new Vector3(0, -0.003f / BrailleCellScale, 0), new Vector3(g * 2.2f, 0.003f / BrailleCellScale, g * 2.2f), Parts.Lit(new Color(0.12f, 0.12f, 0.14f)));
+        Parts.Box(name + " Pad", parent, position - new Vector3(0, 0.003f, 0), new Vector3(gap * BraillePadSide, 0.003f, gap * BraillePadSide), Parts.Lit(new Color(0.12f, 0.12f, 0.14f)));
         return cell;
     }
 
-    public const float BrailleCellScale = 0.5f;
+    public const float BrailleCellScale = 0.4f;
+    /// <summary>The dots' spacing on the module, centre to centre.</summary>
+    public const float BrailleDotGap = 0.018f;
+    /// <summary>A dot's radius as a share of the spacing: drawn with its outline, a dot is still narrower than the space to the next.</summary>
+    public const float BrailleDotRadius = 0.22f;
+    /// <summary>The pad's side as a share of the spacing: a row of cells 0.04 apart keeps a gap between pads.</summary>
+    public const float BraillePadSide = 1.9f;
 }

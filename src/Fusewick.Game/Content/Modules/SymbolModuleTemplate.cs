@@ -31,6 +31,10 @@ public static class SymbolModuleTemplate
     /// <summary>A deep orange: the bright one stood out from the tile's cream face by less than 2:1.</summary>
     public static readonly Color FrameColor = new(0.72f, 0.13f, 0f);
 
+    /// <summary>A pip's side, and the pips' spacing in a row: more than a pip's width of space between two, so two are not taken for three.</summary>
+    public const float PipSize = 0.005f;
+    public const float PipSpacing = 2.5f * PipSize;
+
     [ProcessWide("a constant layout table")]
     static readonly Vector3[] ButtonPlaces =
     [
@@ -74,7 +78,7 @@ public static class SymbolModuleTemplate
             var button = Parts.Box("Button " + (i + 1), t, ButtonPlaces[i], new Vector3(0.036f, 0.012f, 0.036f), buttonMaterial, collider: true);
             for (int p = 0; p <= i; p++)
                 // Raised enough that the Blind player makes them out too: the pips are how the others name a button.
-                Parts.Box("Pip", button.Transform, new Vector3(-0.0055f * i + 0.011f * p, 0.0075f, 0), new Vector3(0.008f, 0.004f, 0.008f), pipMaterial);
+                Parts.Box("Pip", button.Transform, new Vector3(PipSpacing * (p - i / 2f), 0.0075f, 0), new Vector3(PipSize, 0.004f, PipSize), pipMaterial);
             module.Buttons.Add(button.Transform);
         }
 

@@ -55,7 +55,8 @@ public sealed class BlindVisionPipeline
         var blindeds = new GameObject(BlindedsObjectName).AddComponent<Blindeds>();
         blindeds.ObjectsLayer = 1 << LayerMask.DefaultLayer;
         blindeds.BlindedMaterial = Blinded("Blinded", new Color(0.62f, 0.62f, 0.66f, 1f), lightsUp: true);
-        blindeds.PermaBlindedMaterial = Blinded("Perma Blinded", new Color(0.42f, 0.42f, 0.46f, 1f), lightsUp: false);
+        // What is not felt stays dark even under the pointer, so the outlines and the felt braille dots on it read at 4.5:1 and more.
+        blindeds.PermaBlindedMaterial = Blinded("Perma Blinded", new Color(0.24f, 0.24f, 0.27f, 1f), lightsUp: false);
         if (BlindVisionShaders.Find(BlindVisionShaders.BlindableHand) is { } hand)
         {
             blindeds.HandBlindedMaterial = new Material(hand) { Name = "Hand Blinded" };
