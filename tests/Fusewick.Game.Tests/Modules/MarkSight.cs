@@ -29,15 +29,23 @@ internal sealed record Mark(string Name, Transform Frame, Vector3 Centre, Vector
     /// <summary>How tall the box stands on the screen, in pixels.</summary>
     public float ScreenHeight(Camera camera)
     {
-        float low = float.MaxValue, high = float.MinValue;
+        var (low, high) = ScreenBox(camera);
+        return high.Y - low.Y;
+    }
+
+    /// <summary>The screen rectangle the box covers, in pixels: its lowest and its highest corner.</summary>
+    public (Vector2 Low, Vector2 High) ScreenBox(Camera camera)
+    {
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * Size;
-            float y = camera.WorldToScreenPoint(Frame.TransformPoint(Centre + corner)).Y;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
+            var p = camera.WorldToScreenPoint(Frame.TransformPoint(Centre + corner));
+            low = Vector2.Min(low, new Vector2(p.X, p.Y));
+            high = Vector2.Max(high, new Vector2(p.X, p.Y));
         }
-        return high - low;
+        return (low, high);
     }
 }
 

@@ -47,8 +47,8 @@ public class ModulePartsTests
         foreach (var cell in cells)
         {
             var t = cell.Transform;
-            // The dark pad under the dots reaches 1.1 dot spacings out from the centre.
-            float reach = 0.9f * 1.1f * cell.DotGap * t.LocalScale.X;
+            // The dark pad under the dots reaches half its side out from the centre.
+            float reach = 0.9f * ModuleParts.BraillePadSide / 2f * cell.DotGap * t.LocalScale.X;
             foreach (var (x, z) in new[] { (0f, 0f), (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f), (1f, 1f), (-1f, -1f) })
             {
                 var at = t.Position + Vector3.Normalize(t.Right) * (x * reach) + Vector3.Normalize(t.Forward) * (z * reach);

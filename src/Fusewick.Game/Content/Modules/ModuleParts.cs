@@ -148,11 +148,11 @@ internal static class ModuleParts
         return cell;
     }
 
-    public const float BrailleCellScale = 0.4f;
+    public const float BrailleCellScale = 0.35f;
     /// <summary>The dots' spacing on the module, centre to centre.</summary>
-    public const float BrailleDotGap = 0.018f;
+    public const float BrailleDotGap = 0.02f;
     /// <summary>A dot's radius as a share of the spacing: drawn with its outline, a dot is still narrower than the space to the next.</summary>
-    public const float BrailleDotRadius = 0.22f;
+    public const float BrailleDotRadius = 0.2f;
     /// <summary>The pad's side as a share of the spacing: a row of cells 0.04 apart keeps a gap between pads.</summary>
-    public const float BraillePadSide = 1.9f;
+    public const float BraillePadSide = 1.75f;
 }

@@ -32,8 +32,8 @@ public static class SymbolModuleTemplate
     public static readonly Color FrameColor = new(0.72f, 0.13f, 0f);
 
     /// <summary>A pip's side, and the pips' spacing in a row: more than a pip's width of space between two, so two are not taken for three.</summary>
-    public const float PipSize = 0.005f;
-    public const float PipSpacing = 2.5f * PipSize;
+    public const float PipSize = 0.0035f;
+    public const float PipSpacing = 0.0125f;
 
     [ProcessWide("a constant layout table")]
     static readonly Vector3[] ButtonPlaces =

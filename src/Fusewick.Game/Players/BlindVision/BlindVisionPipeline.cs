@@ -54,7 +54,7 @@ public sealed class BlindVisionPipeline
 
         var blindeds = new GameObject(BlindedsObjectName).AddComponent<Blindeds>();
         blindeds.ObjectsLayer = 1 << LayerMask.DefaultLayer;
-        blindeds.BlindedMaterial = Blinded("Blinded", new Color(0.62f, 0.62f, 0.66f, 1f), lightsUp: true);
+        blindeds.BlindedMaterial = Blinded("Blinded", new Color(0.68f, 0.68f, 0.72f, 1f), lightsUp: true);
         // What is not felt stays dark even under the pointer, so the outlines and the felt braille dots on it read at 4.5:1 and more.
         blindeds.PermaBlindedMaterial = Blinded("Perma Blinded", new Color(0.24f, 0.24f, 0.27f, 1f), lightsUp: false);
         if (BlindVisionShaders.Find(BlindVisionShaders.BlindableHand) is { } hand)
