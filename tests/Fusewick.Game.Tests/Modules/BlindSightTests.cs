@@ -31,23 +31,8 @@ public class BlindSightTests
             World.StartLevel(level, m => m.Length = 600);
             Bomb = World.RunToMission();
             World.RunFrames(2);
-            var input = InputSystem.Of(World.Host.World).Pending;
-            Tap(() => input.SetKey(Key.F3, true), () => input.SetKey(Key.F3, false));
-            var blind = (PlayerBlind)MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!.Players.Single(p => p.Role == PlayerRole.Blind);
-            PlayerWorld.LookAt(blind.Controller!, Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
-            Tap(() => input.SetMouseButton(MouseButton.Right, true), () => input.SetMouseButton(MouseButton.Right, false));
-            World.RunFrames(10);
-            Assert.True(blind.IsFocused);
-            Camera = blind.Controller!.Camera!;
+            Camera = PlayerWorld.FocusBlind(World, Bomb).Controller!.Camera!;
             Assert.Equal((1280, 720), (Camera.PixelWidth, Camera.PixelHeight));
-        }
-
-        void Tap(Action down, Action up)
-        {
-            down();
-            World.Host.RunFrame();
-            up();
-            World.Host.RunFrame();
         }
 
         public void Dispose() => World.Dispose();

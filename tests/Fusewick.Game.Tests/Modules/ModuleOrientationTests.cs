@@ -37,25 +37,7 @@ public class ModuleOrientationTests
             return c.Camera!;
         }
 
-        public Camera BlindFocused()
-        {
-            var input = InputSystem.Of(World.Host.World).Pending;
-            Tap(input, () => input.SetKey(Key.F3, true), () => input.SetKey(Key.F3, false));
-            var blind = (PlayerBlind)Player(PlayerRole.Blind);
-            PlayerWorld.LookAt(blind.Controller!, Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
-            Tap(input, () => input.SetMouseButton(MouseButton.Right, true), () => input.SetMouseButton(MouseButton.Right, false));
-            World.RunFrames(10);
-            Assert.True(blind.IsFocused);
-            return blind.Controller!.Camera!;
-        }
-
-        void Tap(InputState input, Action down, Action up)
-        {
-            down();
-            World.Host.RunFrame();
-            up();
-            World.Host.RunFrame();
-        }
+        public Camera BlindFocused() => PlayerWorld.FocusBlind(World, Bomb).Controller!.Camera!;
 
         public void Dispose() => World.Dispose();
     }

@@ -46,14 +46,24 @@ internal sealed class PlayerWorld : IDisposable
     }
 
     /// <summary>Switches to the Blind player, looks at the bomb and focuses it.</summary>
-    public PlayerBlind FocusBlind()
+    public PlayerBlind FocusBlind() => FocusBlind(World, Bomb);
+
+    /// <summary>In a running mission: switches to the Blind player by F3, looks at the bomb and focuses it with the right button.</summary>
+    public static PlayerBlind FocusBlind(GameWorld world, Bomb bomb)
     {
-        Tap(Key.F3);
-        var blind = (PlayerBlind)Player(PlayerRole.Blind);
-        LookAt(blind.Controller!, Bomb.Transform.Position + new Vector3(0, 0.07f, 0));
-        Press(MouseButton.Right, true);
-        Press(MouseButton.Right, false);
-        Host.RunFrames(8);
+        var input = InputSystem.Of(world.Host.World).Pending;
+        void Tap(Action<bool> set)
+        {
+            set(true);
+            world.Host.RunFrame();
+            set(false);
+            world.Host.RunFrame();
+        }
+        Tap(down => input.SetKey(Key.F3, down));
+        var blind = (PlayerBlind)MissionHandler.Handler!.GetComponent<SinglePlayerRoleSwitcher>()!.Players.Single(p => p.Role == PlayerRole.Blind);
+        LookAt(blind.Controller!, bomb.Transform.Position + new Vector3(0, 0.07f, 0));
+        Tap(down => input.SetMouseButton(MouseButton.Right, down));
+        world.Host.RunFrames(8);
         Assert.True(blind.IsFocused);
         return blind;
     }
