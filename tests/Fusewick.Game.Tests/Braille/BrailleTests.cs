@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fusewick.Engine;
+using Fusewick.Engine.UI;
 using Fusewick.Game.Tests.Fixtures;
 
 namespace Fusewick.Game.Tests.Braille;
@@ -90,6 +91,19 @@ public class BrailleTests
 
 public class BraillePopupPlacementTests
 {
+    [Fact]
+    public void The_popup_s_violet_digit_has_a_rim_it_reads_against_at_4_5_to_1_on_the_Blind_view_s_dark_and_light_alike()
+    {
+        using var world = new GameWorld();
+        var popup = Fusewick.Content.Players.BraillePopup.Build();
+        world.RunFrames(2);
+        var message = popup.GameObject.GetComponent<UIDocument>()!.RootVisualElement!.Q<Label>("Message")!;
+        Assert.Equal(BrailleUI.MessageColor, message.Style.Color.Value);
+        Assert.Equal(42f, message.Style.FontSize.Value.Value);
+        Assert.True(message.Style.TextOutlineWidth.Value >= 2f);
+        Assert.True(ModuleColors.Contrast(BrailleUI.MessageColor, message.Style.TextOutlineColor.Value) >= 4.5f);
+    }
+
     [Fact]
     public void The_popup_sits_above_right_of_the_hand_and_follows_the_pointer_when_the_hand_is_behind_the_camera()
     {

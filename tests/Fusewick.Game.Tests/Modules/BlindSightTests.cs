@@ -132,15 +132,7 @@ public class BlindSightTests
             Assert.Same(blindeds.PermaBlindedMaterial, pad.SharedMaterial);
             Assert.All(cell.generatedDots, d => Assert.Same(blindeds.BlindedMaterial, d.GetComponent<MeshRenderer>()!.SharedMaterial));
         }
-        float contrast = Contrast(blindeds.BlindedMaterial!.Color, blindeds.PermaBlindedMaterial!.Color);
+        float contrast = ModuleColors.Contrast(blindeds.BlindedMaterial!.Color, blindeds.PermaBlindedMaterial!.Color);
         Assert.True(contrast >= 4.5f, $"felt against unfelt: {contrast:0.00}:1");
-    }
-
-    static float Contrast(Color a, Color b)
-    {
-        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-        float la = Luminance(a), lb = Luminance(b);
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 }

@@ -14,6 +14,12 @@ public sealed class BrailleUI : Behaviour
     public const float OffsetX = 10f;
     public const float OffsetY = 34f;
     public static readonly Color MessageColor = new(0.35f, 0.23f, 1f, 1f);
+    /// <summary>
+    /// The digit's rim: the violet stands at 3.5:1 at best on the dark of the Blind view, and at 6:1
+    /// on white, so a white rim lets it read on the dark plates and the light outlines alike.
+    /// </summary>
+    public static readonly Color MessageOutlineColor = Color.White;
+    public const float MessageOutlineWidth = 3f;
 
     public static BrailleUI? Instance;
 
@@ -62,6 +68,8 @@ public sealed class BrailleUI : Behaviour
             s.FontStyle = FontStyle.Bold;
             s.TextAlign = TextAnchor.MiddleCenter;
             s.Color = MessageColor;
+            s.TextOutlineColor = MessageOutlineColor;
+            s.TextOutlineWidth = MessageOutlineWidth;
             s.MarginLeft = 0; s.MarginRight = 0; s.MarginTop = 0; s.MarginBottom = 0;
             s.PaddingLeft = 0; s.PaddingRight = 0; s.PaddingTop = 0; s.PaddingBottom = 0;
         }
