@@ -152,4 +152,68 @@ public class DeafSightTests
             }
         Assert.True(small.Count == 0, "too small at the Deaf zoom:\n" + string.Join("\n", small));
     }
+
+    /// <summary>Each bulb and step lamp with the colours it can show: a bulb white until given one of the four, a lamp white or green.</summary>
+    static IEnumerable<(string Name, MeshRenderer Light, Color[] Shows, Func<Color, bool> Show)> Lights(BombModule module)
+    {
+        string who = module.GameObject.Name.Replace("(Clone)", "");
+        Transform[] bulbs = module switch
+        {
+            BombCableModule m => [m.Lightbulb!],
+            BombCalculatorModule m => [m.Lightbulb!],
+            BombDirectionModule m => [m.Lightbulb!],
+            BombColorSwitchModule m => m.Lights,
+            _ => [],
+        };
+        Color[] bulbColours = [Color.White, .. ModuleColors.LightPalette];
+        foreach (var bulb in bulbs)
+            yield return ($"{who} {bulb.Name}", bulb.GetComponent<MeshRenderer>()!, bulbColours,
+                c => module is BombCableModule ? ModuleLight.ApplyMainColor(bulb, c) : ModuleLight.Apply(bulb, c));
+        Color[] lampColours = [module.LedWhiteMaterial!.Color, module.LedGreenMaterial!.Color];
+        foreach (var lamp in module.StepLeds)
+            yield return ($"{who} {lamp.Name}", lamp.GetChild(0).GetComponent<MeshRenderer>()!, lampColours, _ => true);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_bulb_and_lamp_stands_out_from_what_is_seen_round_it_from_the_Deaf_seat_in_every_socket(int level)
+    {
+        const float leastContrast = 4.5f;
+        using var seat = new Seat(level);
+        var camera = seat.Camera;
+        var sockets = seat.Bomb.SocketsContainer!.GetAllChildren().Select(s => s.Position).ToArray();
+        var bomb = seat.Bomb.GetComponentsInChildren<MeshRenderer>();
+        var faint = new SortedSet<string>();
+        foreach (var module in seat.Bomb.ActiveModules)
+        {
+            // The module alone in each socket: a neighbour standing before a light is the other sight test's to find.
+            var own = module.GetComponentsInChildren<MeshRenderer>();
+            var rest = bomb.Where(r => r.GetComponentInParent<BombModule>() is null).ToArray();
+            for (int s = 0; s < sockets.Length; s++)
+            {
+                module.Transform.Position = sockets[s];
+                foreach (var (name, light, shows, show) in Lights(module))
+                {
+                    // The light's outline on the screen, from its mesh's corners; each probe lies just outside it.
+                    var drawn = light.Mesh!.Vertices.Select(v => camera.WorldToScreenPoint(light.Transform.TransformPoint(v))).Select(p => new Vector2(p.X, p.Y)).ToArray();
+                    var centre = drawn.Aggregate(Vector2.Add) / drawn.Length;
+                    foreach (var colour in shows)
+                    {
+                        Assert.True(show(colour));
+                        for (int k = 0; k < 8; k++)
+                        {
+                            var towards = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f));
+                            float reach = drawn.Max(p => Vector2.Dot(p - centre, towards));
+                            var ray = camera.ScreenPointToRay(centre + towards * (reach + 1.5f));
+                            var seen = Sight.Nearest(ray.Origin, ray.Direction, own.Where(r => r != light)) ?? Sight.Nearest(ray.Origin, ray.Direction, rest);
+                            float ratio = seen is null ? 0f : ModuleColors.Contrast(colour, seen.SharedMaterial!.Color);
+                            if (ratio < leastContrast)
+                                faint.Add($"{name} in ({colour.R:0.##}, {colour.G:0.##}, {colour.B:0.##}) in socket {s + 1}, {k * 45}° round: {ratio:0.00}:1 against {seen?.GameObject.Name ?? "nothing of the bomb"}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(faint.Count == 0, "lights too faint against what is seen round them:\n" + string.Join("\n", faint));
+    }
 }

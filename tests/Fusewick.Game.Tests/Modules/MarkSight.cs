@@ -66,25 +66,45 @@ internal static class Sight
         return null;
     }
 
-    // The slab test on the part of the segment short of its end, so a mark lying on a face is not hidden by it.
-    static bool Crosses(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    /// <summary>The renderer whose box a ray from <paramref name="eye"/> along <paramref name="direction"/> enters first, or null.</summary>
+    public static MeshRenderer? Nearest(Vector3 eye, Vector3 direction, IEnumerable<MeshRenderer> boxes)
     {
-        float enter = 0f, leave = 0.995f;
+        MeshRenderer? nearest = null;
+        float best = float.MaxValue;
+        var far = eye + Vector3.Normalize(direction) * 10f;
+        foreach (var r in boxes)
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh is null) continue;
+            var toLocal = r.Transform.WorldToLocal;
+            // A point's share of the way along the segment is the same in every frame the transform maps to.
+            var enter = Entry(Vector3.Transform(eye, toLocal), Vector3.Transform(far, toLocal), r.Mesh.Bounds.Min, r.Mesh.Bounds.Max, 1f);
+            if (enter is float t && t < best) (best, nearest) = (t, r);
+        }
+        return nearest;
+    }
+
+    // The slab test on the part of the segment short of its end, so a mark lying on a face is not hidden by it.
+    static bool Crosses(Vector3 a, Vector3 b, Vector3 min, Vector3 max) => Entry(a, b, min, max, 0.995f) is not null;
+
+    /// <summary>Where, as a share of the segment up to <paramref name="end"/>, it enters the box; null if it misses.</summary>
+    static float? Entry(Vector3 a, Vector3 b, Vector3 min, Vector3 max, float end)
+    {
+        float enter = 0f, leave = end;
         var d = b - a;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = a[axis], v = d[axis], lo = min[axis], hi = max[axis];
             if (MathF.Abs(v) < 1e-9f)
             {
-                if (o < lo || o > hi) return false;
+                if (o < lo || o > hi) return null;
                 continue;
             }
             float t0 = (lo - o) / v, t1 = (hi - o) / v;
             if (t0 > t1) (t0, t1) = (t1, t0);
             enter = MathF.Max(enter, t0);
             leave = MathF.Min(leave, t1);
-            if (enter > leave) return false;
+            if (enter > leave) return null;
         }
-        return true;
+        return enter;
     }
 }

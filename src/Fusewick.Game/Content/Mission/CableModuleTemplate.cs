@@ -57,7 +57,7 @@ public static class CableModuleTemplate
         // cables' ends: behind the cables they were half hidden. The taller bulb goes on the side the
         // seat looks away from, where it stands before no cable.
         module.Lightbulb = Modules.ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.077f, 0.036f, 0.078f));
-        Modules.ModuleParts.StepLamps(module, t, new Vector3(-0.082f, 0.034f, 0.078f));
+        Modules.ModuleParts.StepLamps(module, t, new Vector3(-0.082f, Modules.ModuleParts.LampY, 0.078f));
         return root;
     }
 }

@@ -65,8 +65,10 @@ public static class CalculatorModuleTemplate
         }
 
         // The lamps stand low at the front edge and the bulb, taller, well behind them: seen over the lamps, not hidden by them.
-        Parts.Box("Lightbulb Post", t, new Vector3(0.074f, 0.024f, 0.03f), new Vector3(0.012f, 0.008f, 0.012f), Parts.Lit(new Color(0.15f, 0.15f, 0.15f)));
-        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.074f, 0.042f, 0.03f));
+        // Tall enough that the bulb is seen above the lamps' halos, against its own.
+        const float bulbY = 0.052f, postTop = bulbY - 0.012f * 0.8f - 0.004f;
+        Parts.Box("Lightbulb Post", t, new Vector3(0.08f, (0.02f + postTop) / 2f, 0.03f), new Vector3(0.012f, postTop - 0.02f, 0.012f), Parts.Lit(new Color(0.15f, 0.15f, 0.15f)));
+        module.Lightbulb = ModuleParts.Lightbulb(t, "Lightbulb", new Vector3(0.08f, bulbY, 0.03f));
         ModuleParts.StepLamps(module, t, new Vector3(0.064f, ModuleParts.LampY, ModuleParts.LampZ), new Vector3(0.088f, ModuleParts.LampY, ModuleParts.LampZ));
         return root;
     }

@@ -17,7 +17,7 @@ public static class ColorSwitchModuleTemplate
 
     // Light and digit 1 come first where the players read from: the Deaf player's left, the focused Blind player's top.
     [ProcessWide("a constant layout table")]
-    static readonly float[] ColumnX = [0.06f, 0.02f, -0.02f, -0.06f];
+    static readonly float[] ColumnX = [0.07f, 0.03f, -0.01f, -0.05f];
     const float LeverHeight = 0.03f;
 
     public static GameObject Build(ResourceRegistry resources)
@@ -51,7 +51,7 @@ public static class ColorSwitchModuleTemplate
         var enter = Parts.Box("Enter Button", t, new Vector3(-0.01f, BombColorSwitchModule.EnterUpY, -0.064f), new Vector3(0.07f, 0.012f, 0.024f),
             Parts.Lit(new Color(0.2f, 0.55f, 0.25f)), collider: true);
         module.EnterButton = enter.Transform;
-        ModuleParts.StepLamps(module, t, new Vector3(-0.082f, ModuleParts.LampY, ModuleParts.LampZ));
+        ModuleParts.StepLamps(module, t, new Vector3(-0.084f, ModuleParts.LampY, ModuleParts.LampZ));
         return root;
     }
 }

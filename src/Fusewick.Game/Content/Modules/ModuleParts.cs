@@ -35,10 +35,13 @@ internal static class ModuleParts
     public static void Plate(Transform root, Color? color = null) =>
         Parts.Box("Plate", root, new Vector3(0, 0.01f, 0), new Vector3(Size, 0.02f, Size), Parts.Lit(color ?? PlateColor));
 
-    /// <summary>A step lamp's size: tall and deep enough to count from the Deaf player's seat at full zoom, narrow enough that a row of them stands apart.</summary>
-    public static readonly Vector3 LampSize = new(0.016f, 0.018f, 0.022f);
+    /// <summary>
+    /// A step lamp's size: tall enough to count from the Deaf player's seat at full zoom, narrow and
+    /// shallow enough that a row of them, seen from that seat's side, stands apart.
+    /// </summary>
+    public static readonly Vector3 LampSize = new(0.010f, 0.022f, 0.012f);
     /// <summary>Where the lamps stand: on the plate, along its edge nearest the Deaf player's seat, where nothing stands before them.</summary>
-    public const float LampY = 0.029f;
+    public const float LampY = 0.031f;
     public const float LampZ = 0.078f;
 
     /// <summary>Step lamps named "Module LED_1" and on, each lit through its child's renderer.</summary>
@@ -64,22 +67,23 @@ internal static class ModuleParts
     static void LampHousing(Transform lamp)
     {
         var dark = Parts.Unlit(ModuleColors.BezelDark);
-        const float margin = 0.004f;
+        const float margin = 0.0065f;
         var half = LampSize / 2f;
         Parts.Box("Lamp Pad", lamp, new Vector3(0, 0.001f - half.Y, 0), new Vector3(LampSize.X + 2f * margin, 0.002f, LampSize.Z + 2f * margin), dark);
         // The lamp's outline as the seat sees it, and how far its back reaches away from the seat.
-        var up = Vector3.Cross(TowardSeat, Vector3.UnitX);
-        float tall = half.Y * MathF.Abs(up.Y) + half.Z * MathF.Abs(up.Z);
-        float depth = half.Y * TowardSeat.Y + half.Z * TowardSeat.Z;
-        var halo = Parts.Box("Lamp Halo", lamp, -TowardSeat * (depth + 0.002f), new Vector3(LampSize.X + 2f * margin, 2f * (tall + margin), 0.002f), dark);
-        // Tipped back so its thin side faces the seat.
-        halo.Transform.LocalEulerAngles = new Vector3(-SeatElevation, 0, 0);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, TowardSeat));
+        var up = Vector3.Cross(TowardSeat, right);
+        static float Reach(Vector3 half, Vector3 axis) => MathF.Abs(half.X * axis.X) + MathF.Abs(half.Y * axis.Y) + MathF.Abs(half.Z * axis.Z);
+        var halo = Parts.Box("Lamp Halo", lamp, -TowardSeat * (Reach(half, TowardSeat) + 0.002f),
+            new Vector3(2f * (Reach(half, right) + margin), 2f * (Reach(half, up) + margin), 0.002f), dark);
+        halo.Transform.LocalRotation = Quaternion.FromToRotation(Vector3.UnitZ, TowardSeat);
     }
 
-    /// <summary>How far the seat the bulbs and lamps face sits above a module's plane, in degrees, on its +z side.</summary>
-    const float SeatElevation = 30f;
-
-    static Vector3 TowardSeat => new(0, MathF.Sin(SeatElevation * MathF.PI / 180f), MathF.Cos(SeatElevation * MathF.PI / 180f));
+    /// <summary>
+    /// Where the Deaf player's seat lies from a module on the bomb, in the module's frame: low over its
+    /// +z edge and off to its −x side, the same within a few degrees from every socket.
+    /// </summary>
+    static Vector3 TowardSeat => Vector3.Normalize(new Vector3(-0.3f, 0.31f, 0.9f));
 
     /// <summary>
     /// A bulb on a socket, with a halo behind it that faces the Deaf player's seat: the bulb is seen
@@ -91,9 +95,9 @@ internal static class ModuleParts
         var bulb = Parts.Sphere(name, root, position, radius, Parts.Unlit(Color.White)).Transform;
         var surround = ModuleColors.SurroundOf(Color.White);
         Parts.Cylinder(ModuleLight.BezelName + " Socket", bulb, new Vector3(0, -radius * 0.8f, 0), radius * 0.85f, 0.008f, Parts.Unlit(surround));
-        var halo = Parts.Cylinder(ModuleLight.BezelName + " Halo", bulb, -TowardSeat * radius * 1.1f, radius * 1.6f, radius * 0.15f, Parts.Unlit(surround));
+        var halo = Parts.Cylinder(ModuleLight.BezelName + " Halo", bulb, -TowardSeat * radius * 1.1f, radius * 1.45f, radius * 0.15f, Parts.Unlit(surround));
         // Turned so its axis, the cylinder's y, points at the seat.
-        halo.Transform.LocalEulerAngles = new Vector3(90f - SeatElevation, 0, 0);
+        halo.Transform.LocalRotation = Quaternion.FromToRotation(Vector3.UnitY, TowardSeat);
         return bulb;
     }
 
