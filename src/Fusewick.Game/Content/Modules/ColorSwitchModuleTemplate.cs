@@ -34,7 +34,8 @@ public static class ColorSwitchModuleTemplate
         {
             float x = ColumnX[i];
             lights[i] = ModuleParts.Lightbulb(t, "Light " + (i + 1), new Vector3(x, 0.038f, 0.062f), 0.011f);
-            cells[i] = ModuleParts.BrailleCell(t, "Braille " + (i + 1), new Vector3(x, 0.026f, 0.025f));
+            // Nearer the switches than the lights: seen from off the camera's axis, the tall lights lean over the cells beside them.
+            cells[i] = ModuleParts.BrailleCell(t, "Braille " + (i + 1), new Vector3(x, 0.026f, 0.019f));
 
             Parts.Box("Switch Base " + (i + 1), t, new Vector3(x, 0.023f, -0.02f), new Vector3(0.022f, 0.006f, 0.014f), baseMaterial);
             // The lever turns about its foot, so its collider sits above the pivot.
