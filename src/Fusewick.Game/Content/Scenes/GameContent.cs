@@ -26,7 +26,9 @@ public static class GameContent
         Graphics.BlindVisionPipeline.Install(world);
         MobileInputTemplate.Register(world.Resources);
         EmoteWheelTemplate.Register(world.Resources);
-        UI.Art.MenuResources.Register(world.Resources, disk);
+        var ahead = new UI.Art.PicturesAhead();
+        world.Services.Set(ahead);
+        UI.Art.MenuResources.Register(world.Resources, disk, ahead);
     }
 
     /// <summary>Registers the content and queues the boot scene, as the executable does.</summary>
@@ -37,6 +39,9 @@ public static class GameContent
         Register(world, disk);
         // The largest generated asset, not wanted before the menu: read (or made) while the window opens.
         Content.Sounds.GameSoundBank.Prefetch("Menu Music", disk);
+        // The menu's first frames' pictures, painted on two threads of their own meanwhile.
+        bool tutorialOpens = PlayerPrefs.For(world).GetInt(UI.MenuController.InitialTutorialShownKey, 0) == 0;
+        world.Services.Get<UI.Art.PicturesAhead>()?.Start(UI.Art.MenuResources.FirstFramePictures(tutorialOpens), 2);
         // The executable sets up while its window opens: what the menu's first frame reads is read now.
         MenuPanels.Prefetch(world.Resources);
         // The on-screen control library comes up before the first scene.

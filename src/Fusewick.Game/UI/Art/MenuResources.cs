@@ -47,10 +47,34 @@ public static class MenuResources
         return tex;
     }
 
-    /// <summary>Registers the pictures; with <paramref name="disk"/>, drawn pictures are kept there for later starts.</summary>
-    public static void Register(ResourceRegistry r, GeneratedAssetCache? disk = null)
+    /// <summary>
+    /// The pictures the menu's first frames show, in the order they are wanted: the options page's
+    /// panel, and the tutorial book when it will open by itself.
+    /// </summary>
+    public static string[] FirstFramePictures(bool tutorialOpens)
     {
-        void Picture(ResourceRegistry r, string path, Func<Texture2D> draw) => r.Register(path, () => Cached(path, draw, disk));
+        var names = new List<string> { "Options Panel" };
+        if (tutorialOpens)
+        {
+            names.Add(TutorialCoverPath);
+            for (int i = 1; i <= 5; i++) names.Add(TutorialPagePrefix + i);
+            names.Add(TutorialClosePath);
+        }
+        return names.ToArray();
+    }
+
+    /// <summary>
+    /// Registers the pictures; with <paramref name="disk"/>, drawn pictures are kept there for later
+    /// starts; through <paramref name="ahead"/>, some can be made before they are first wanted.
+    /// </summary>
+    public static void Register(ResourceRegistry r, GeneratedAssetCache? disk = null, PicturesAhead? ahead = null)
+    {
+        var shelf = ahead ?? new PicturesAhead();
+        void Picture(ResourceRegistry r, string path, Func<Texture2D> draw)
+        {
+            shelf.Add(path, () => Cached(path, draw, disk));
+            r.Register(path, () => shelf.Take(path));
+        }
         r.Register(TitleController.TitleSoResourcePath, () => new TitleSO { title = Sprite.Create(Cached("Title", MenuArt.Title, disk)) });
         Picture(r, "LobbyBackground", () => MenuArt.Gradient("LobbyBackground", Hex(0x2E1A47), Hex(0x7B3F7A)));
         Picture(r, "Background Gradient2", () => MenuArt.Gradient("Background Gradient2", Hex(0x5B2A86), Hex(0xF2953A)));
