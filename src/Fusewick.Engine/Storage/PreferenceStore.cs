@@ -159,6 +159,22 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Readies the file's writer on a thread of its own, for a start that saves in its first frames:
+    /// the serializer's first use would otherwise cost the frame that saves.
+    /// </summary>
+    public static void PrepareWriterAhead() => new Thread(() =>
+    {
+        var sample = new PreferenceFile
+        {
+            Ints = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["i"] = 1 },
+            Floats = new SortedDictionary<string, float>(StringComparer.Ordinal) { ["f"] = 0.5f },
+            Strings = new SortedDictionary<string, string>(StringComparer.Ordinal) { ["s"] = "s" },
+        };
+        try { JsonSerializer.Serialize(Stream.Null, sample, FileOptions); }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or IOException) { }
+    }) { Name = "Preferences ahead", IsBackground = true }.Start();
+
     void Load()
     {
         if (FilePath is null || !File.Exists(FilePath)) return;

@@ -19,11 +19,11 @@ public class PicturesAheadTests
     }
 
     [Fact]
-    public void The_tutorial_book_and_options_panel_painted_ahead_are_the_pictures_painted_when_first_shown()
+    public void The_menus_first_pictures_painted_ahead_are_the_pictures_painted_when_first_shown()
     {
         var there = FirstFramePictures(ahead: false);
         var ahead = FirstFramePictures(ahead: true);
-        Assert.Equal(8, ahead.Count);
+        Assert.Equal(14, ahead.Count);
         foreach (var (name, pixels) in there) Assert.True(pixels.AsSpan().SequenceEqual(ahead[name]), name);
     }
 

@@ -42,6 +42,8 @@ public static class GameContent
         // The menu's first frames' pictures, painted on two threads of their own meanwhile.
         bool tutorialOpens = PlayerPrefs.For(world).GetInt(UI.MenuController.InitialTutorialShownKey, 0) == 0;
         world.Services.Get<UI.Art.PicturesAhead>()?.Start(UI.Art.MenuResources.FirstFramePictures(tutorialOpens), 2);
+        // The book's shown-flag is saved as it opens.
+        if (tutorialOpens) PreferenceStore.PrepareWriterAhead();
         // The executable sets up while its window opens: what the menu's first frame reads is read now.
         MenuPanels.Prefetch(world.Resources);
         // The on-screen control library comes up before the first scene.

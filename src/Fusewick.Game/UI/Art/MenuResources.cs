@@ -48,12 +48,16 @@ public static class MenuResources
     }
 
     /// <summary>
-    /// The pictures the menu's first frames show, in the order they are wanted: the options page's
-    /// panel, and the tutorial book when it will open by itself.
+    /// The pictures the menu's first frames show, in the order the pages are built: the menu's and the
+    /// lobby's buttons, the options page, and the tutorial book when it will open by itself.
     /// </summary>
     public static string[] FirstFramePictures(bool tutorialOpens)
     {
-        var names = new List<string> { "Options Panel" };
+        var names = new List<string>
+        {
+            "Menu Button", "Book Button", "Options Button",
+            "Options Panel", "Slider Knob", "Level_Select_Button_L", "Level_Select_Button_R",
+        };
         if (tutorialOpens)
         {
             names.Add(TutorialCoverPath);
