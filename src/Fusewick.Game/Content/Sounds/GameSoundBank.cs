@@ -40,10 +40,11 @@ public static class GameSoundBank
     public static IEnumerable<string> Keys => recipes.Keys;
 
     /// <summary>
-    /// Makes or reads a clip on a worker thread, for a caller that will want it shortly (the menu
-    /// music while the window opens); <see cref="Get"/> then finds it made, or waits for it.
+    /// Makes or reads a clip on a thread of its own, for a caller that will want it shortly (the
+    /// menu music while the window opens); <see cref="Get"/> then finds it made, or waits for it.
+    /// Not a pool task: a busy pool could start it after the menu has made the clip itself.
     /// </summary>
-    public static void Prefetch(string key, GeneratedAssetCache? disk) => Task.Run(() =>
+    public static void Prefetch(string key, GeneratedAssetCache? disk) => new Thread(() =>
     {
         try
         {
@@ -53,7 +54,7 @@ public static class GameSoundBank
         {
             Log.Warning($"[GameSoundBank] Making \"{key}\" ahead failed; it is made when first played: {e.Message}");
         }
-    });
+    }) { Name = "Sound ahead", IsBackground = true }.Start();
 
     /// <summary>The clip of a sound key, or null when the game has no such sound.</summary>
     public static AudioClip? Get(string key, GeneratedAssetCache? disk = null)
